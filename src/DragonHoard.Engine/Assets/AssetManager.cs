@@ -1,0 +1,162 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// Loads game data by path from the assets folder: text, sounds, layout templates and atlases.
+/// Loads are asynchronous: requested now, completed at the start of a later frame.
+/// </summary>
+public sealed class AssetManager
+{
+    private readonly Dictionary<(string, AssetKind), object> _cache = new();
+    private readonly List<AssetRequest> _pending = new();
+    private readonly List<AssetRequest> _ready = new();
+
+    public AssetManager(string root, Log log)
+    {
+        Root = Path.GetFullPath(root);
+        Log = log;
+    }
+
+    public string Root { get; }
+    internal Log Log { get; }
+
+    /// <summary>Finds the shipped assets folder: next to the program, or up from it in a source checkout.</summary>
+    public static string FindDefaultRoot()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var beside = Path.Combine(baseDir, "assets");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "DragonHoard.sln"))) return candidate;
+        }
+        return beside;
+    }
+
+    public AssetRequest LoadAsync(string path, AssetKind kind)
+    {
+        var request = new AssetRequest(path, kind);
+        _pending.Add(request);
+        return request;
+    }
+
+    /// <summary>Completes the loads requested before this frame.</summary>
+    internal void CompletePending()
+    {
+        if (_pending.Count == 0) return;
+        _ready.Clear();
+        _ready.AddRange(_pending);
+        _pending.Clear();
+        foreach (var r in _ready)
+        {
+            try
+            {
+                r.Complete(Load(r.Path, r.Kind), null);
+            }
+            catch (AssetException e)
+            {
+                Log.Error(e.Message);
+                r.Complete(null, e.Message);
+            }
+        }
+    }
+
+    public T Load<T>(string path) where T : class
+    {
+        var kind = typeof(T) == typeof(string) ? AssetKind.Text
+            : typeof(T) == typeof(SoundClip) ? AssetKind.Sound
+            : typeof(T) == typeof(LayoutTemplate) ? AssetKind.Template
+            : typeof(T) == typeof(SpriteAtlas) ? AssetKind.Atlas
+            : throw new ArgumentException($"no asset kind for {typeof(T).Name}");
+        return (T)Load(path, kind);
+    }
+
+    /// <summary>Loads at once; throws <see cref="AssetException"/> naming the path on any fault.</summary>
+    public object Load(string path, AssetKind kind)
+    {
+        if (_cache.TryGetValue((path, kind), out var cached)) return cached;
+        var file = Resolve(path, kind);
+        object asset = kind switch
+        {
+            AssetKind.Text => ReadText(path, file),
+            AssetKind.Sound => new SoundClip(path, file, ReadBytes(path, file)),
+            AssetKind.Template => TemplateParser.Parse(path, ReadText(path, file), this),
+            AssetKind.Atlas => ReadAtlas(path, file),
+            _ => throw new AssetException(path, $"asset \"{path}\": unknown kind"),
+        };
+        _cache[(path, kind)] = asset;
+        return asset;
+    }
+
+    private static readonly Dictionary<AssetKind, string[]> Extensions = new()
+    {
+        [AssetKind.Text] = new[] { ".txt", "" },
+        [AssetKind.Sound] = new[] { ".wav", ".ogg" },
+        [AssetKind.Template] = new[] { ".json" },
+        [AssetKind.Atlas] = new[] { ".json" },
+    };
+
+    private string Resolve(string path, AssetKind kind)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
+            throw new AssetException(path, $"asset path \"{path}\" is not a path inside the assets folder");
+        foreach (var ext in Extensions[kind])
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file)) return file;
+        }
+        throw new AssetException(path, $"asset \"{path}\" ({kind.ToString().ToLowerInvariant()}) is missing from {Root}");
+    }
+
+    private static string ReadText(string path, string file)
+    {
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(path, $"asset \"{path}\" cannot be read: {e.Message}");
+        }
+    }
+
+    private static byte[] ReadBytes(string path, string file)
+    {
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(path, $"asset \"{path}\" cannot be read: {e.Message}");
+        }
+    }
+
+    private static SpriteAtlas ReadAtlas(string path, string file)
+    {
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(ReadText(path, file)) as JsonObject ?? throw new JsonException("not an object");
+        }
+        catch (JsonException e)
+        {
+            throw new AssetException(path, $"asset \"{path}\" is not valid JSON: {e.Message}");
+        }
+        if (root["image"]?.GetValueKind() != JsonValueKind.String || root["sprites"] is not JsonObject sprites)
+            throw new AssetException(path, $"asset \"{path}\" is not an atlas (needs \"image\" and \"sprites\")");
+        var imageFile = Path.Combine(Path.GetDirectoryName(file)!, root["image"]!.GetValue<string>());
+        var atlas = new SpriteAtlas(path, imageFile, ReadBytes(path, imageFile));
+        foreach (var (name, value) in sprites)
+        {
+            try
+            {
+                var o = (JsonObject)value!;
+                atlas.Add(name, o["x"]!.GetValue<int>(), o["y"]!.GetValue<int>(), o["w"]!.GetValue<int>(), o["h"]!.GetValue<int>(),
+                    o["border"]?.GetValue<int>() ?? 0);
+            }
+            catch (Exception e) when (e is InvalidCastException or NullReferenceException or FormatException or InvalidOperationException)
+            {
+                throw new AssetException(path, $"asset \"{path}\": sprite \"{name}\" needs integer x, y, w, h");
+            }
+        }
+        return atlas;
+    }
+}

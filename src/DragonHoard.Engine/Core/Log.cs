@@ -1,0 +1,54 @@
+namespace DragonHoard.Engine;
+
+public enum LogLevel { Info, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>Plain and error lines; sinks decide where they go (stderr, a file, memory for tests).</summary>
+public sealed class Log
+{
+    private readonly List<Action<LogLine>> _sinks = new();
+    private readonly List<LogLine> _recent = new();
+
+    /// <summary>When set, every line is also kept in <see cref="Lines"/> (tests and the headless host).</summary>
+    public bool Record { get; set; }
+
+    public IReadOnlyList<LogLine> Lines => _recent;
+
+    public void AddSink(Action<LogLine> sink) => _sinks.Add(sink);
+
+    public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
+
+    public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    public void ClearRecorded() => _recent.Clear();
+
+    private void Write(LogLine line)
+    {
+        if (Record) _recent.Add(line);
+        foreach (var sink in _sinks)
+        {
+            try { sink(line); }
+            catch (IOException) { /* a broken sink must never stop the game */ }
+        }
+    }
+
+    public static Action<LogLine> StderrSink => line =>
+        Console.Error.WriteLine(line.Level == LogLevel.Error ? "[error] " + line.Text : line.Text);
+
+    /// <summary>Appends lines to a file; failures to open it are reported once on stderr and ignored.</summary>
+    public static Action<LogLine> FileSink(string path)
+    {
+        StreamWriter? writer = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+        }
+        return line => writer?.WriteLine((line.Level == LogLevel.Error ? "[error] " : "") + line.Text);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// Runs a scene without a window at a fixed frame time. Tests, benchmarks and the simulator use
+/// it to step frames, click nodes through the real input path and read labels and the log.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(ulong seed = 1, string? assetsRoot = null, IKeyValueStore? store = null, float frameTime = 1f / 60f,
+        bool propagateExceptions = true)
+    {
+        Log = new Log { Record = true };
+        Audio = new HeadlessAudioDevice();
+        Platform = new HeadlessPlatform();
+        Store = store ?? new MemoryStore();
+        FrameTime = frameTime;
+        Scene = new Scene(new SceneServices
+        {
+            Log = Log,
+            Random = new SeededRandom(seed),
+            Store = Store,
+            Assets = new AssetManager(assetsRoot ?? AssetManager.FindDefaultRoot(), Log),
+            Audio = Audio,
+            Platform = Platform,
+        })
+        { PropagateExceptions = propagateExceptions };
+    }
+
+    public Scene Scene { get; }
+    public Log Log { get; }
+    public HeadlessAudioDevice Audio { get; }
+    public HeadlessPlatform Platform { get; }
+    public IKeyValueStore Store { get; }
+    public float FrameTime { get; set; }
+
+    public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false if it never did within the frame limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Node by slash path from the root ("Canvas/BattlePanel/Attack"), or by name anywhere when no slash.</summary>
+    public Node? Find(string path)
+    {
+        Scene.Current = Scene;
+        return path.Contains('/') ? Scene.Root.Find(path) : Scene.Root.FindDeep(path);
+    }
+
+    public Node Get(string path) => Find(path) ?? throw new InvalidOperationException($"no node \"{path}\"");
+
+    public string? LabelText(string path) => Find(path)?.GetComponentInChildren<Label>(includeInactive: true)?.Text;
+
+    /// <summary>
+    /// Clicks the middle of a node through the real input path. Returns true when the pointer
+    /// reached that node or one of its descendants (nothing covered it and its groups allow input).
+    /// </summary>
+    public bool Click(string path) => Click(Get(path));
+
+    public bool Click(Node node)
+    {
+        var point = node.WorldRect.Center;
+        var hit = Scene.Input.Raycast(point);
+        bool reaches = hit != null && IsSelfOrDescendant(hit, node) && ControlGroup.AllowsInput(hit);
+        ClickAt(point);
+        return reaches;
+    }
+
+    public void ClickAt(Vector2 point)
+    {
+        Scene.Current = Scene;
+        Scene.Input.PointerDown(point);
+        Scene.Input.PointerUp(point);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over some frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+    {
+        Scene.Current = Scene;
+        Scene.Input.PointerDown(from);
+        for (int i = 1; i <= frames; i++)
+        {
+            Scene.Input.PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        if (release) Scene.Input.PointerUp(to);
+    }
+
+    public void Wheel(Vector2 point, float delta)
+    {
+        Scene.Current = Scene;
+        Scene.Input.Scroll(point, delta);
+    }
+
+    private static bool IsSelfOrDescendant(Node n, Node ancestor)
+    {
+        for (var x = n; x != null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// Routes pointer events to the top-most raycast target under the pointer whose control groups all
+/// allow input, then up the tree to the nearest node that handles the event.
+/// </summary>
+public sealed class PointerInput
+{
+    /// <summary>Distance in canvas units before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly Scene _scene;
+    private PointerEventData? _press;
+    private Node? _pressHandler;
+    private Node? _downHandler;
+    private Node? _dragHandler;
+    private Node? _hover;
+    private bool _dragging;
+
+    internal PointerInput(Scene scene) => _scene = scene;
+
+    /// <summary>Touches or buttons held down now; the host sets it for multi-touch.</summary>
+    public int TouchCount { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPressed => _press != null;
+
+    /// <summary>The node whose text input has the keyboard focus.</summary>
+    public ITextInputHandler? Focus { get; set; }
+
+    /// <summary>Top-most raycast target at a canvas point, or null.</summary>
+    public Node? Raycast(Vector2 point) => RaycastNode(_scene.Root, point, null);
+
+    private static Node? RaycastNode(Node node, Vector2 point, RectF? clip)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        if (node.GetComponent<ControlGroup>() is { BlocksRaycasts: false }) return null;
+        var mask = node.GetComponent<RectMask>();
+        if (mask is { Enabled: true })
+        {
+            var r = mask.ClipRect;
+            clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        if (clip is { } cl && !cl.Contains(point)) return null;
+        var children = node.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(children[i], point, clip);
+            if (hit != null) return hit;
+        }
+        foreach (var comp in node.Components)
+        {
+            if (comp is Graphic { RaycastTarget: true, Enabled: true } && node.WorldRect.Contains(point))
+                return node;
+        }
+        return null;
+    }
+
+    /// <summary>The node the pointer would reach: a raycast hit whose groups all allow input.</summary>
+    private Node? InteractiveHit(Vector2 point)
+    {
+        var hit = Raycast(point);
+        return hit != null && ControlGroup.AllowsInput(hit) ? hit : null;
+    }
+
+    private static Node? HandlerFor<T>(Node? start) where T : class
+    {
+        for (var n = start; n != null; n = n.Parent)
+        {
+            foreach (var c in n.Components)
+                if (c is T && c.Enabled) return n;
+        }
+        return null;
+    }
+
+    private void Send<T>(Node? node, Action<T> call) where T : class
+    {
+        if (node == null || node.IsDestroyed) return;
+        foreach (var c in node.Components.ToArray())
+            if (c is T t && c.Enabled && !c.Destroyed) call(t);
+    }
+
+    public void PointerDown(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        PointerMove(position);
+        if (button != PointerButton.Left) return;
+        TouchCount = Math.Max(TouchCount, 1);
+        var hit = InteractiveHit(position);
+        _press = new PointerEventData { Position = position, PressPosition = position, Button = button, Target = hit };
+        _dragging = false;
+        _pressHandler = HandlerFor<IPointerDownHandler>(hit) ?? HandlerFor<IPointerClickHandler>(hit);
+        _press.PressTarget = _pressHandler;
+        _downHandler = HandlerFor<IPointerDownHandler>(hit);
+        Send<IPointerDownHandler>(_downHandler, h => h.OnPointerDown(_press));
+        _dragHandler = HandlerFor<IDragHandler>(hit);
+        Send<IInitializePotentialDragHandler>(HandlerFor<IInitializePotentialDragHandler>(hit), h => h.OnInitializePotentialDrag(_press));
+        if (Focus != null && HandlerFor<ITextInputHandler>(hit) == null) Focus = null;
+    }
+
+    public void PointerMove(Vector2 position)
+    {
+        var delta = position - PointerPosition;
+        PointerPosition = position;
+        UpdateHover(position);
+        if (_press == null) return;
+        _press.Position = position;
+        _press.Delta = delta;
+        _press.Target = Raycast(position);
+        if (!_dragging && _dragHandler != null && Vector2.Distance(position, _press.PressPosition) >= DragThreshold)
+        {
+            _dragging = true;
+            _press.Dragging = true;
+            Send<IBeginDragHandler>(_dragHandler, h => h.OnBeginDrag(_press));
+        }
+        if (_dragging) Send<IDragHandler>(_dragHandler, h => h.OnDrag(_press));
+    }
+
+    public void PointerUp(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        if (button != PointerButton.Left) return;
+        PointerMove(position);
+        var press = _press;
+        _press = null;
+        TouchCount = 0;
+        if (press == null) return;
+        press.Position = position;
+        var hit = InteractiveHit(position);
+        press.Target = hit;
+        Send<IPointerUpHandler>(_downHandler, h => h.OnPointerUp(press));
+        if (_dragging)
+        {
+            Send<IEndDragHandler>(_dragHandler, h => h.OnEndDrag(press));
+        }
+        else
+        {
+            var clickHandler = HandlerFor<IPointerClickHandler>(hit);
+            if (clickHandler != null && clickHandler == HandlerFor<IPointerClickHandler>(_pressHandler))
+                Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(press));
+        }
+        _dragging = false;
+        _dragHandler = null;
+        _pressHandler = null;
+        _downHandler = null;
+    }
+
+    /// <summary>Mouse wheel: positive scrolls content up (towards the start).</summary>
+    public void Scroll(Vector2 position, float delta)
+    {
+        PointerMove(position);
+        var hit = InteractiveHit(position);
+        var e = new PointerEventData { Position = position, ScrollDelta = delta, Target = hit };
+        Send<IScrollHandler>(HandlerFor<IScrollHandler>(hit), h => h.OnScroll(e));
+    }
+
+    public void TextInput(string text) => Focus?.OnTextInput(text);
+
+    public void Key(EditKey key) => Focus?.OnKey(key);
+
+    private void UpdateHover(Vector2 position)
+    {
+        var hit = InteractiveHit(position);
+        var enter = HandlerFor<IPointerEnterHandler>(hit) ?? HandlerFor<IPointerExitHandler>(hit);
+        if (enter == _hover) return;
+        var e = new PointerEventData { Position = position, Target = hit };
+        var old = _hover;
+        _hover = enter;
+        Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+        Send<IPointerEnterHandler>(enter, h => h.OnPointerEnter(e));
+    }
+}

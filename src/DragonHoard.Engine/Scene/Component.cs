@@ -1,0 +1,42 @@
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// Behaviour attached to a node. Lifecycle: Awake (when the node is first active, also while a
+/// layout template is copied, after all its fields are bound), Start (before the first Update),
+/// Update (each frame while active), OnDestroy (when the node tree is destroyed).
+/// </summary>
+public abstract class Component
+{
+    private Node? _node;
+
+    public Node Node => _node ?? throw new InvalidOperationException("Component is not attached.");
+    public Scene Scene => Node.Scene;
+    public bool Enabled { get; set; } = true;
+    public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool Destroyed { get; set; }
+
+    internal void Attach(Node node) => _node = node;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Removes this component from its node (runs OnDestroy).</summary>
+    public void DestroyComponent() => Scene.DestroyComponent(this);
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Node.GetComponentInChildren<T>(includeInactive);
+
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Scene.Routines.Start(routine, this);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null) Scene.Routines.Stop(routine);
+    }
+}

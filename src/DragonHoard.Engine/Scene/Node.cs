@@ -1,0 +1,305 @@
+using System.Numerics;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// A user-interface node: a name, ordered children, an active flag, a rectangle resolved against
+/// the parent (anchors, pivot, anchored position, size delta, uniform scale) and components.
+/// Canvas coordinates run x to the right and y upward.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public Node(string name, Scene? scene = null)
+    {
+        Name = name;
+        Scene = scene ?? Scene.Current ?? throw new InvalidOperationException("A node needs a scene.");
+    }
+
+    public string Name { get; set; }
+    public Scene Scene { get; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued { get; set; }
+
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public float LocalScale { get; set; } = 1f;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var n = this; n != null; n = n.Parent)
+                if (!n._activeSelf || n.IsDestroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && ActiveInHierarchy) Scene.AwakeTree(this);
+    }
+
+    // ---- hierarchy ----
+
+    public Node AddChild(string name)
+    {
+        var child = new Node(name, Scene);
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Moves this node under <paramref name="parent"/> (null detaches it), keeping its local values.</summary>
+    public void SetParent(Node? parent, int index = -1)
+    {
+        if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        Parent?._children.Remove(this);
+        Parent = parent;
+        if (parent == null) return;
+        if (index < 0 || index > parent._children.Count) parent._children.Add(this);
+        else parent._children.Insert(index, this);
+        if (ActiveInHierarchy) Scene.AwakeTree(this);
+    }
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Top/CE").</summary>
+    public Node? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return this;
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first search for the first descendant (self included) with this name.</summary>
+    public Node? FindDeep(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in _children)
+        {
+            var hit = c.FindDeep(name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>Destroys the node tree at the end of the current frame.</summary>
+    public void Destroy() => Scene.QueueDestroy(this);
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene.Register(component);
+        if (ActiveInHierarchy && !Scene.IsBuildingTemplate) Scene.AwakeComponent(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>First component of type T on this node or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var hit = c.GetComponentInChildren<T>(includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t) into.Add(t);
+        foreach (var c in _children) c.GetComponentsInChildren(into, includeInactive);
+    }
+
+    /// <summary>Nearest component of type T on this node or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.Parent)
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- rectangle ----
+
+    public Vector2 ParentSize => Parent?.Size ?? Scene.CanvasSize;
+
+    public Vector2 Size
+    {
+        get
+        {
+            var p = ParentSize;
+            return (AnchorMax - AnchorMin) * p + SizeDelta;
+        }
+        set
+        {
+            var p = ParentSize;
+            SizeDelta = value - (AnchorMax - AnchorMin) * p;
+        }
+    }
+
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var offsetMax = OffsetMax;
+            SizeDelta = offsetMax - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
+        }
+    }
+
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var offsetMin = OffsetMin;
+            SizeDelta = value - offsetMin;
+            AnchoredPosition = offsetMin + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>Position of this node's pivot relative to the parent's pivot, in the parent's units.</summary>
+    public Vector2 LocalPosition
+    {
+        get => AnchorReference() + AnchoredPosition;
+        set => AnchoredPosition = value - AnchorReference();
+    }
+
+    private Vector2 AnchorReference()
+    {
+        var p = ParentSize;
+        var parentPivot = Parent?.Pivot ?? Vector2.Zero;
+        var aMin = (AnchorMin - parentPivot) * p;
+        var aMax = (AnchorMax - parentPivot) * p;
+        return aMin + (aMax - aMin) * Pivot;
+    }
+
+    /// <summary>Product of the scales of this node and all its ancestors.</summary>
+    public float WorldScale
+    {
+        get
+        {
+            float s = 1;
+            for (var n = this; n != null; n = n.Parent) s *= n.LocalScale;
+            return s;
+        }
+    }
+
+    /// <summary>Canvas position of this node's pivot.</summary>
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            if (Parent == null) return LocalPosition;
+            return Parent.WorldPosition + LocalPosition * Parent.WorldScale;
+        }
+    }
+
+    /// <summary>The node's rectangle on the canvas (scale applied).</summary>
+    public RectF WorldRect
+    {
+        get
+        {
+            var size = Size * WorldScale;
+            var origin = WorldPosition - size * Pivot;
+            return new RectF(origin.X, origin.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Converts a canvas point into this node's local space (relative to its pivot, unscaled).</summary>
+    public Vector2 WorldToLocal(Vector2 world) => (world - WorldPosition) / WorldScale;
+
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Stretches the node over its parent with the given margins.</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(-right, -top);
+    }
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    internal List<Node> ChildrenList => _children;
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// The running world: the node tree under <see cref="Root"/>, the services the game reaches
+/// (time, tweens, routines, input, assets, store, random, log, audio) and the frame step.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<Component> _updateSnapshot = new();
+    private readonly List<Node> _destroyQueue = new();
+    private int _templateDepth;
+
+    public Scene(SceneServices services, Vector2? canvasSize = null)
+    {
+        Services = services;
+        CanvasSize = canvasSize ?? new Vector2(720, 1280);
+        Current = this;
+        Tweens = new TweenManager(this);
+        Routines = new RoutineRunner(this);
+        Input = new PointerInput(this);
+        Root = new Node("Root", this)
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = Vector2.Zero,
+            Pivot = Vector2.Zero,
+            SizeDelta = CanvasSize,
+        };
+    }
+
+    /// <summary>The scene of the calling thread; each thread can run its own scene.</summary>
+    public static Scene? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    public SceneServices Services { get; }
+    public Vector2 CanvasSize { get; }
+    public Node Root { get; }
+    public GameTime Time { get; } = new();
+    public TweenManager Tweens { get; }
+    public RoutineRunner Routines { get; }
+    public PointerInput Input { get; }
+    public Log Log => Services.Log;
+    public IRandomSource Random => Services.Random;
+    public IKeyValueStore Store => Services.Store;
+    public AssetManager Assets => Services.Assets;
+    public IAudioDevice Audio => Services.Audio;
+    public IPlatform Platform => Services.Platform;
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Atlas used to resolve images that name a sprite but hold none yet.</summary>
+    public SpriteAtlas? DefaultAtlas { get; set; }
+
+    /// <summary>Tests set this so a fault in a callback fails the test instead of becoming a log line.</summary>
+    public bool PropagateExceptions { get; set; }
+
+    internal bool IsBuildingTemplate => _templateDepth > 0;
+
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    // ---- frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        Current = this;
+        Time.DeltaTime = deltaTime;
+        Time.Time += deltaTime;
+        Time.FrameCount++;
+
+        Assets.CompletePending();
+        StartPending();
+
+        _updateSnapshot.Clear();
+        _updateSnapshot.AddRange(_components);
+        foreach (var c in _updateSnapshot)
+        {
+            if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (!UpdateOverrides.Has(c.GetType())) continue;
+            c.Update();
+        }
+
+        Tweens.Advance(deltaTime);
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+    }
+
+    private void StartPending()
+    {
+        // Components created during Start start in the same pass.
+        for (int guard = 0; guard < 8; guard++)
+        {
+            bool any = false;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                if (c.Started || c.Destroyed || !c.Awoken || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                any = true;
+                c.Start();
+            }
+            if (!any) break;
+        }
+    }
+
+    // ---- lifecycle ----
+
+    internal void Register(Component c) => _components.Add(c);
+
+    internal void AwakeComponent(Component c)
+    {
+        if (c.Awoken || c.Destroyed) return;
+        c.Awoken = true;
+        c.Awake();
+    }
+
+    internal void AwakeTree(Node node)
+    {
+        if (IsBuildingTemplate) return;
+        _pendingAwake.Clear();
+        CollectAwake(node, _pendingAwake);
+        foreach (var c in _pendingAwake.ToArray()) AwakeComponent(c);
+    }
+
+    private static void CollectAwake(Node node, List<Component> into)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var c in node.Components)
+            if (!c.Awoken) into.Add(c);
+        foreach (var child in node.Children) CollectAwake(child, into);
+    }
+
+    /// <summary>While a template is copied, Awake is held back until every field is bound.</summary>
+    internal void BeginTemplate() => _templateDepth++;
+
+    internal void EndTemplate(Node root)
+    {
+        _templateDepth--;
+        if (_templateDepth == 0 && root.ActiveInHierarchy) AwakeTree(root);
+    }
+
+    internal void QueueDestroy(Node node)
+    {
+        if (node.DestroyQueued || node.IsDestroyed) return;
+        node.DestroyQueued = true;
+        _destroyQueue.Add(node);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        c.Destroyed = true;
+        if (c.Awoken) c.OnDestroy();
+        c.Node.RemoveComponent(c);
+        _components.Remove(c);
+    }
+
+    /// <summary>Destroys queued node trees now; the frame step calls it at its end.</summary>
+    public void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var node in batch) DestroyNow(node);
+        }
+    }
+
+    private void DestroyNow(Node node)
+    {
+        if (node.IsDestroyed) return;
+        node.DetachForDestroy();
+        DestroyRecursive(node);
+    }
+
+    private void DestroyRecursive(Node node)
+    {
+        node.IsDestroyed = true;
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Awoken)
+            {
+                try { c.OnDestroy(); }
+                catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name} on {node.Name} failed: {e.Message}"); }
+            }
+            _components.Remove(c);
+        }
+        Tweens.KillTarget(node);
+        foreach (var child in node.ChildrenList.ToArray()) DestroyRecursive(child);
+    }
+}

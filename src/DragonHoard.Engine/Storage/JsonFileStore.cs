@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// The key-value store in a JSON file. Every change is written at once and atomically (temporary
+/// file in the same folder, flushed, then renamed over the old one). A corrupt or unreadable file
+/// is renamed aside, logged once, and the store starts empty.
+/// </summary>
+public sealed class JsonFileStore : MemoryStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly string _path;
+    private readonly Log _log;
+    private bool _writeFailureLogged;
+
+    public JsonFileStore(string path, Log log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    /// <summary>The settings folder: --config-dir, else $XDG_CONFIG_HOME/dragonhoard, else ~/.config/dragonhoard.</summary>
+    public static string DefaultFolder(string? configDirOverride = null)
+    {
+        if (!string.IsNullOrEmpty(configDirOverride)) return Path.GetFullPath(configDirOverride);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(baseDir, "dragonhoard");
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                ?? throw new JsonException("the settings are not a JSON object");
+            var ints = new Dictionary<string, int>();
+            var floats = new Dictionary<string, float>();
+            foreach (var (key, value) in root)
+            {
+                if (value is not JsonObject entry || entry.Count != 1) throw new JsonException($"bad entry \"{key}\"");
+                if (entry["int"] is JsonValue iv && iv.TryGetValue(out int i)) ints[key] = i;
+                else if (entry["float"] is JsonValue fv && fv.TryGetValue(out float f) && float.IsFinite(f)) floats[key] = f;
+                else throw new JsonException($"bad entry \"{key}\"");
+            }
+            foreach (var (k, v) in ints) Ints[k] = v;
+            foreach (var (k, v) in floats) Floats[k] = v;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            var aside = SetAside();
+            _log.Error($"settings file {_path} is unreadable ({e.Message}); moved to {aside ?? "nowhere"} and starting with defaults");
+        }
+    }
+
+    private string? SetAside()
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            var aside = _path + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(_path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    protected override void Changed()
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["int"] = v };
+        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["float"] = v };
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        var temp = Path.Combine(dir, "." + Path.GetFileName(_path) + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(fs))
+            {
+                w.Write(text);
+                w.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailureLogged) _log.Error($"cannot save settings to {_path}: {e.Message}");
+            _writeFailureLogged = true;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace DragonHoard.Engine;
+
+/// <summary>
+/// Advances every running tween once per frame. <see cref="TimeScale"/> speeds everything up;
+/// an infinite scale completes each tween, and the chains started by their completions, at once.
+/// </summary>
+public sealed class TweenManager
+{
+    private const int MaxChainRounds = 100_000;
+    private readonly Scene _scene;
+    private readonly List<TweenBase> _active = new();
+    private readonly List<TweenBase> _snapshot = new();
+
+    internal TweenManager(Scene scene) => _scene = scene;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public int ActiveCount => _active.Count;
+
+    public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Add(new Tween(getter, setter, to, duration));
+
+    /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public Tween Float(float from, float to, float duration, Action<float> onUpdate)
+    {
+        float value = from;
+        return To(() => value, v => value = v, to, duration).From(from).OnUpdate(onUpdate);
+    }
+
+    public Sequence Sequence() => Add(new Sequence());
+
+    private T Add<T>(T tween) where T : TweenBase
+    {
+        tween.Manager = this;
+        _active.Add(tween);
+        return tween;
+    }
+
+    internal void Remove(TweenBase tween) => _active.Remove(tween);
+
+    /// <summary>Kills, without completing, every tween that animates <paramref name="target"/>.</summary>
+    public void KillTarget(object target)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            if (i >= _active.Count) continue;
+            var t = _active[i];
+            if (t.HasTarget(target)) t.Kill();
+        }
+    }
+
+    internal void Advance(float deltaTime)
+    {
+        float dt = deltaTime * TimeScale;
+        bool instant = float.IsPositiveInfinity(dt) || float.IsPositiveInfinity(TimeScale);
+        if (instant) dt = float.PositiveInfinity;
+        for (int round = 0; round < MaxChainRounds; round++)
+        {
+            if (_active.Count == 0) return;
+            _snapshot.Clear();
+            _snapshot.AddRange(_active);
+            foreach (var t in _snapshot)
+            {
+                if (!t.IsActive || t.Manager != this) continue;
+                float rest;
+                try
+                {
+                    rest = t.Advance(dt);
+                }
+                catch (Exception e) when (!_scene.PropagateExceptions)
+                {
+                    _scene.Log.Error($"tween failed: {e.GetType().Name}: {e.Message}");
+                    t.Kill();
+                    continue;
+                }
+                if (rest < 0) continue;
+                _active.Remove(t);
+                t.Manager = null;
+                try
+                {
+                    t.Finish();
+                }
+                catch (Exception e) when (!_scene.PropagateExceptions)
+                {
+                    _scene.Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                }
+            }
+            // At normal speed new tweens wait for the next frame; at infinite speed the chain runs on.
+            if (!instant) return;
+        }
+        _scene.Log.Error("tween chain did not settle");
+    }
+}

@@ -1,0 +1,31 @@
+namespace DragonHoard.Engine;
+
+/// <summary>Runs its click actions when clicked; the actions can be cleared and replaced.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True between press and release; the renderer darkens the button meanwhile.</summary>
+    public bool IsHeld { get; private set; }
+
+    public void AddListener(Action action) => _onClick.Add(action);
+
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    public int ListenerCount => _onClick.Count;
+
+    /// <summary>Runs the click actions as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable) return;
+        foreach (var a in _onClick.ToArray()) a();
+    }
+
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    public void OnPointerDown(PointerEventData e) => IsHeld = true;
+
+    public void OnPointerUp(PointerEventData e) => IsHeld = false;
+}

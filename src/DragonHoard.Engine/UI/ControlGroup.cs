@@ -1,0 +1,28 @@
+namespace DragonHoard.Engine;
+
+/// <summary>Switches every control below it on or off and carries the subtree's opacity.</summary>
+public sealed class ControlGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Product of the opacities of every group from the root down to <paramref name="node"/>.</summary>
+    public static float EffectiveAlpha(Node node)
+    {
+        float a = 1;
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is ControlGroup g) a *= g.Alpha;
+        return a;
+    }
+
+    /// <summary>True when every group on the node and its ancestors lets input through.</summary>
+    public static bool AllowsInput(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is ControlGroup g && (!g.Interactable || !g.BlocksRaycasts)) return false;
+        return true;
+    }
+}

@@ -1,0 +1,35 @@
+namespace DragonHoard.Engine;
+
+/// <summary>Clips drawing and pointer hits of the subtree to the node's rectangle minus the padding.</summary>
+public sealed class RectMask : Component
+{
+    public float PaddingLeft { get; set; }
+    public float PaddingBottom { get; set; }
+    public float PaddingRight { get; set; }
+    public float PaddingTop { get; set; }
+
+    public RectF ClipRect
+    {
+        get
+        {
+            var r = Node.WorldRect;
+            float s = Node.WorldScale;
+            return new RectF(r.X + PaddingLeft * s, r.Y + PaddingBottom * s,
+                Math.Max(0, r.Width - (PaddingLeft + PaddingRight) * s),
+                Math.Max(0, r.Height - (PaddingBottom + PaddingTop) * s));
+        }
+    }
+
+    /// <summary>The intersection of every mask above and on <paramref name="node"/>, or null when none clips it.</summary>
+    public static RectF? ClipFor(Node node)
+    {
+        RectF? clip = null;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var m = n.GetComponent<RectMask>();
+            if (m == null || !m.Enabled) continue;
+            clip = clip is { } c ? c.Intersect(m.ClipRect) : m.ClipRect;
+        }
+        return clip;
+    }
+}
