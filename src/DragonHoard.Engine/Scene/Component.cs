@@ -18,6 +18,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool Destroyed { get; set; }
 
+    /// <summary>True once the component or its node tree has been destroyed.</summary>
+    public bool IsDestroyed => Destroyed;
+
     internal void Attach(Node node) => _node = node;
 
     protected internal virtual void Awake() { }

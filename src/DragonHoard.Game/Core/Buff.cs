@@ -1,0 +1,20 @@
+namespace DragonHoard.Game;
+
+/// <summary>A timed modifier held by a buff machine; lifeTime 0 or below never runs out.</summary>
+public class Buff<T>
+{
+    public BuffMachine<T> machine;
+    public int lifeTime;
+
+    public Buff(BuffMachine<T> machine, int lifeTime)
+    {
+        this.machine = machine;
+        this.lifeTime = lifeTime;
+    }
+
+    public virtual void Enter() { }
+
+    public virtual void Exit() { }
+
+    public virtual void Update() => lifeTime -= 1;
+}

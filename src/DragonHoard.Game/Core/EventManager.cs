@@ -1,0 +1,70 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// The event bus. Handlers are delegates bound to their owner; two handlers are equal when they
+/// have the same owner and method, so a subscriber can unsubscribe with a freshly built delegate.
+/// </summary>
+public sealed class EventManager : Component
+{
+    [ThreadStatic] private static EventManager? s_instance;
+
+    private readonly Dictionary<Type, List<Delegate>> events = new();
+
+    public static EventManager instance => s_instance ?? throw new InvalidOperationException("EventManager is not created yet");
+
+    public static bool HasInstance => s_instance != null;
+
+    protected override void Awake()
+    {
+        // The newest bus wins; the older one's object goes with its subscriptions.
+        if (s_instance != null && s_instance != this && !s_instance.IsDestroyed) s_instance.Node.Destroy();
+        s_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
+    {
+        if (!events.TryGetValue(typeof(T), out var list))
+        {
+            list = new List<Delegate>();
+            events[typeof(T)] = list;
+        }
+        // Newest first: the handler registered last runs first.
+        list.Insert(0, handler);
+    }
+
+    public void RemoveHandler<T>(Action<T> handler) where T : ModuleEvent
+    {
+        if (!events.TryGetValue(typeof(T), out var list))
+        {
+            Scene.Log.Error($"EventErr: class {typeof(T).Name} has not been registered");
+            return;
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (SameHandler(list[i], handler))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+        Scene.Log.Error($"EventErr: class {typeof(T).Name} has not this handler");
+    }
+
+    public void Dispatch<T>(T evt) where T : ModuleEvent
+    {
+        if (!events.TryGetValue(typeof(T), out var list) || list.Count == 0) return;
+        // A copy, so handlers may subscribe and unsubscribe while the dispatch runs.
+        var copy = list.ToArray();
+        foreach (var h in copy) ((Action<T>)h)(evt);
+    }
+
+    private static bool SameHandler(Delegate a, Delegate b) =>
+        ReferenceEquals(a.Target, b.Target) && a.Method == b.Method;
+}

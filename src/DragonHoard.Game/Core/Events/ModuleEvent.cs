@@ -1,0 +1,6 @@
+namespace DragonHoard.Game;
+
+/// <summary>Base of every event sent over the bus.</summary>
+public class ModuleEvent
+{
+}

@@ -1,0 +1,45 @@
+using System.Threading;
+
+namespace DragonHoard.Game;
+
+/// <summary>One owned item: its kind and the combat power this copy has grown to.</summary>
+public sealed class Item
+{
+    private static int s_lastUuid;
+
+    public readonly int id;
+    public bool isInField;
+    private int _uuid;
+    public int BaseCE;
+    public float CEUpper;
+    public int extraCE;
+    public readonly BuffMachine<Item> buffMachine;
+
+    public Item(int id)
+    {
+        this.id = id;
+        CEUpper = 1;
+        buffMachine = new BuffMachine<Item>(this);
+    }
+
+    /// <summary>Identity of this copy, issued on first use from a process-wide counter.</summary>
+    public int UUID
+    {
+        get
+        {
+            if (_uuid == 0) _uuid = Interlocked.Increment(ref s_lastUuid);
+            return _uuid;
+        }
+    }
+
+    public void Init()
+    {
+        BaseCE = Table_items.getByID(id)!.CE;
+        CEUpper = 1;
+        extraCE = 0;
+    }
+
+    public override bool Equals(object? obj) => obj is Item other && other.id == id && other.UUID == UUID;
+
+    public override int GetHashCode() => UUID;
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace DragonHoard.Game;
+
+/// <summary>One item kind of the item table; rows file themselves into the static lookups as they load.</summary>
+public sealed class Table_items : ITable
+{
+    [ThreadStatic] private static Dictionary<int, Table_items>? s_idMap;
+    [ThreadStatic] private static Dictionary<int, List<Table_items>>? s_typeMap;
+    [ThreadStatic] private static Dictionary<int, List<Table_items>>? s_qualityMap;
+
+    static Table_items() => ThreadGame.OnReset(() =>
+    {
+        s_idMap = null;
+        s_typeMap = null;
+        s_qualityMap = null;
+    });
+
+    public int ID;
+    public string Name = "";
+    public int Type;
+    public int Quality;
+    public int CE;
+    public string Introduce = "";
+
+    public static Dictionary<int, Table_items> ms_IDMap => s_idMap ??= new();
+    public static Dictionary<int, List<Table_items>> ms_TypeMap => s_typeMap ??= new();
+    public static Dictionary<int, List<Table_items>> ms_QualityMap => s_qualityMap ??= new();
+
+    public override void Load(string[] columns)
+    {
+        try
+        {
+            if (columns[0].Length != 0) ID = ParseInt(columns[0]);
+            Name = columns[1];
+            if (columns[2].Length != 0) Type = ParseInt(columns[2]);
+            if (columns[3].Length != 0) Quality = ParseInt(columns[3]);
+            if (columns[4].Length != 0) CE = ParseInt(columns[4]);
+            Introduce = columns[5];
+            if (!ms_TypeMap.TryGetValue(Type, out var byType)) ms_TypeMap[Type] = byType = new List<Table_items>();
+            byType.Add(this);
+            if (!ms_QualityMap.TryGetValue(Quality, out var byQuality)) ms_QualityMap[Quality] = byQuality = new List<Table_items>();
+            byQuality.Add(this);
+            ms_IDMap.Add(ID, this);
+            OnLoaded();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
+        {
+            TableManager.Log($"load Table_items Fail,ID:{ID},msg:{e.Message},trace:{e.StackTrace?.Trim()}");
+        }
+    }
+
+    /// <summary>Decimal integer with optional sign and surrounding white space, within 32 bits.</summary>
+    private static int ParseInt(string cell) =>
+        int.Parse(cell.Trim(' ', '\t', '\r', '\n'), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    public static Table_items? getByID(int id) => ms_IDMap.GetValueOrDefault(id);
+
+    public static List<Table_items>? getListByType(int type) => ms_TypeMap.GetValueOrDefault(type);
+
+    public static List<Table_items>? getListByQuality(int quality) => ms_QualityMap.GetValueOrDefault(quality);
+
+    public static Dictionary<int, Table_items> getMap() => ms_IDMap;
+}

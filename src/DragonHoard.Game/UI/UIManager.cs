@@ -1,0 +1,70 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>The panel stack: only the top panel's controls are on.</summary>
+public sealed class UIManager : Component
+{
+    [ThreadStatic] private static UIManager? s_instance;
+
+    public readonly Stack<BasePanel> stack = new();
+    public readonly Dictionary<string, LayoutTemplate> panels = new();
+
+    public static UIManager instance => s_instance ?? throw new InvalidOperationException("UIManager is not created yet");
+
+    public static bool HasInstance => s_instance != null;
+
+    protected override void Awake()
+    {
+        if (s_instance != null && s_instance != this && !s_instance.IsDestroyed) s_instance.Node.Destroy();
+        s_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    public void Push(LayoutTemplate panel, Node parent, Action<BasePanel>? callBack)
+    {
+        var root = panel.Instantiate(parent);
+        var basePanel = root.GetComponent<BasePanel>()
+            ?? throw new InvalidOperationException($"layout {panel.Path} carries no panel component");
+        if (stack.Count > 0) stack.Peek().Disable();
+        stack.Push(basePanel);
+        basePanel.Enter();
+        callBack?.Invoke(basePanel);
+    }
+
+    public void Push(string Name, Node parent, Action<BasePanel>? callBack)
+    {
+        if (!panels.TryGetValue(Name, out var template))
+        {
+            Scene.Log.Error(Name + "面板不存在");
+            return;
+        }
+        Push(template, parent, callBack);
+    }
+
+    public void Push(string Name, Action<BasePanel>? callBack = null) => Push(Name, GameManager.instance.MainCanvas, callBack);
+
+    public void Pop()
+    {
+        if (stack.Count == 0) return;
+        var top = stack.Peek();
+        top.Exit();
+        // Destroyed at the end of the frame, so the click handler that popped it can finish.
+        top.Node.Destroy();
+        stack.Pop();
+        if (stack.Count > 0) stack.Peek().Enable();
+    }
+
+    public void PopAll()
+    {
+        while (stack.Count > 0) Pop();
+    }
+
+    public string GetTopUIName() => stack.Count == 0 ? "" : stack.Peek().GetType().Name;
+
+    public T? GetTopPanel<T>() where T : BasePanel => stack.Count == 0 ? null : stack.Peek() as T;
+}
