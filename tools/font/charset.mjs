@@ -45,8 +45,9 @@ export function collectCharset(repoRoot) {
   addNonAscii(set, EXTRA);
 
   let sources = 0;
+  // assets/Fonts holds only the font and its licence, which the game never draws.
   for (const path of walk(join(repoRoot, 'assets'))) {
-    if (['.txt', '.json'].includes(extname(path))) {
+    if (['.txt', '.json'].includes(extname(path)) && !path.startsWith(join(repoRoot, 'assets', 'Fonts'))) {
       addNonAscii(set, readFileSync(path, 'utf8'));
       sources++;
     }
