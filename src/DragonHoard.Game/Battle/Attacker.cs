@@ -1,0 +1,105 @@
+namespace DragonHoard.Game;
+
+/// <summary>
+/// Behaviour of one placed item: its link table (how it reacts to a neighbouring kind), its turn
+/// step and its CE. One object per placement; what lasts is written into the item.
+/// </summary>
+public class Attacker
+{
+    [ThreadStatic] private static List<int>? s_characterId;
+
+    static Attacker() => ThreadGame.OnReset(() => s_characterId = null);
+
+    /// <summary>Ids of all character kinds in table order; filled when the first game starts.</summary>
+    public static List<int> characterId => s_characterId ??= new();
+
+    /// <summary>The neighbour ring; every walk over neighbours uses this order.</summary>
+    public static readonly IReadOnlyList<(int dx, int dy)> circles =
+        [(-1, -1), (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0)];
+
+    public SingleSite parent = null!;
+    public int itemID;
+    public BuffMachine<SingleSite> buffMachine = null!;
+    protected readonly Dictionary<int, List<Action<SingleSite>>> linkEffects = new();
+
+    protected virtual void InitLinkEffect() { }
+
+    public virtual void Enter()
+    {
+        buffMachine = new BuffMachine<SingleSite>(parent);
+        InitLinkEffect();
+        InterfaceManager();
+    }
+
+    public virtual void Exit() { }
+
+    public void TrigEffect(SingleSite site)
+    {
+        if (site.item == null || !linkEffects.TryGetValue(site.item.id, out var actions)) return;
+        for (int i = 0; i < actions.Count; i++) actions[i](site);
+    }
+
+    public bool ContainLink(int id) => linkEffects.ContainsKey(id);
+
+    public virtual void TrigNormal()
+    {
+        buffMachine.UpdateBuff();
+        parent.item?.buffMachine.UpdateBuff();
+    }
+
+    /// <summary>
+    /// ceil(multiplier × base + extra) in 32-bit float, as the game always did; huge values
+    /// saturate at the 32-bit limits instead of wrapping around.
+    /// </summary>
+    public int SumCE()
+    {
+        float b = parent.GetBase();
+        float u = parent.GetUpper();
+        float e = GetExtra();
+        float product = u * b;
+        float v = product + e;
+        if (float.IsNaN(v)) return 0;
+        double up = Math.Ceiling((double)v);
+        if (up >= int.MaxValue) return int.MaxValue;
+        if (up <= int.MinValue) return int.MinValue;
+        return (int)up;
+    }
+
+    /// <summary>The item uses itself up: out of the inventory and off the board, its picture left to fade.</summary>
+    public void DestroySelfDelay()
+    {
+        // Already gone (a second call from a later handler of the same link) — nothing more to do.
+        if (parent.attacker != this || parent.item == null) return;
+        PlayerManager.instance.RemoveItem(parent.item);
+        var battle = BattleManager.instance;
+        battle.siteManager.ClearAttacker(parent.pos.x, parent.pos.y);
+        parent.img.Color = Engine.Color.White;
+        battle.waitToDestroy.Enqueue(parent.pos);
+    }
+
+    public int GetBase() => parent.GetBase();
+
+    public float GetPercent() => parent.GetUpper();
+
+    public float GetExtra() => parent.GetExtra();
+
+    public void AddLink(int id, Action<SingleSite> action)
+    {
+        if (!linkEffects.TryGetValue(id, out var list)) linkEffects[id] = list = new List<Action<SingleSite>>(2);
+        list.Add(action);
+    }
+
+    public void AddCharacterLink(Action<SingleSite> callBack)
+    {
+        foreach (var id in characterId) AddLink(id, callBack);
+    }
+
+    private void InterfaceManager()
+    {
+        if (this is IACanBePickUpByAllCharacters all) all.IAllCharacters(this);
+        if (this is IACanBePickByMerchant merchant) merchant.IMerchant(this);
+        if (this is IACanBePickByAdvanture adventurer) adventurer.IAdvanture(this);
+        if (this is IACanBePickUpByWitch witch) witch.IWitch(this);
+        if (this is IACanBePickUpByEatDog eatDog) eatDog.IEatDog(this);
+    }
+}

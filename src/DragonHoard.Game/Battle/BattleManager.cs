@@ -1,0 +1,191 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// Runs one game: counters, the first dragon, and each attack from dealing the items onto the
+/// board to the damage and the round's end. Long-lived; the board and the dragon of each battle
+/// screen register themselves here.
+/// </summary>
+public sealed class BattleManager : Component
+{
+    [ThreadStatic] private static BattleManager? s_instance;
+
+    public Monster monster = null!;
+    public SiteManager siteManager = null!;
+    public int RefreshRewardCount;
+    public int AttackCount;
+    public int DropItemCount;
+    public int baseRound = 4;
+
+    /// <summary>Damage of the current attack; 64-bit so a long game cannot wrap it around.</summary>
+    public long CE;
+
+    public GameState state = GameState.PickReward;
+    public readonly Queue<(int x, int y)> waitToDestroy = new();
+    public int His_roundCount;
+    public long His_damageCount;
+    public long His_maxDamage;
+
+    private bool _subscribed;
+
+    public static BattleManager instance => s_instance ?? throw new InvalidOperationException("BattleManager is not created yet");
+
+    public static bool HasInstance => s_instance != null;
+
+    protected override void Awake() => s_instance = this;
+
+    protected override void Start()
+    {
+        EventManager.instance.RegisterHandler<E_OnBeginSumCE>(SumCE);
+        EventManager.instance.RegisterHandler<E_OnAttackDragon>(OnDetectOver);
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+        if (!_subscribed || !EventManager.HasInstance) return;
+        EventManager.instance.RemoveHandler<E_OnBeginSumCE>(SumCE);
+        EventManager.instance.RemoveHandler<E_OnAttackDragon>(OnDetectOver);
+    }
+
+    public void StartGame()
+    {
+        PlayerManager.instance.items.Clear();
+        InitSetting();
+        InitData();
+        if (Attacker.characterId.Count == 0)
+        {
+            var characters = Table_items.getListByType(1);
+            if (characters != null)
+                foreach (var row in characters) Attacker.characterId.Add(row.ID);
+        }
+        monster.Next();
+        siteManager.Init();
+        BattleReward.instance.StartPickItem();
+        EventManager.instance.Dispatch(new E_OnRoundStart());
+    }
+
+    public void BeginAction()
+    {
+        AttackCount -= 1;
+        Arraying();
+        Attack();
+    }
+
+    public void Settlement() => UIManager.instance.Push("SettlementPanel");
+
+    public void RandomAdd(int id) => siteManager.RandomAdd(id);
+
+    private void InitSetting()
+    {
+        DropItemCount = 1;
+        CE = 0;
+        RefreshRewardCount = 2;
+        AttackCount = 0;
+    }
+
+    private void InitData()
+    {
+        His_maxDamage = 0;
+        His_roundCount = 0;
+        His_damageCount = 0;
+    }
+
+    private void Arraying()
+    {
+        var random = Scene.Random;
+        var positions = new List<(int x, int y)>(SiteManager.Width * SiteManager.Height);
+        for (int y = 0; y < SiteManager.Height; y++)
+            for (int x = 0; x < SiteManager.Width; x++) positions.Add((x, y));
+        for (int i = 0; i < positions.Count; i++)
+        {
+            int j = random.Range(i, positions.Count);
+            (positions[i], positions[j]) = (positions[j], positions[i]);
+        }
+
+        var items = new List<Item>();
+        foreach (var item in PlayerManager.instance.items)
+            if (!item.isInField) items.Add(item);
+        // One step shorter than the first shuffle: the last step could only swap an entry with itself.
+        for (int i = 0; i < items.Count - 1; i++)
+        {
+            int j = random.Range(i, items.Count);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+
+        int placed = Math.Min(positions.Count, items.Count);
+        for (int k = 0; k < placed; k++) siteManager.PutItem(positions[k].x, positions[k].y, items[k]);
+        siteManager.Foreach((_, _, site) =>
+        {
+            if (!site.isNull && site.attacker != null) site.SetCE(site.attacker.SumCE());
+        });
+        state = GameState.WaitToAttack;
+    }
+
+    private void Attack()
+    {
+        EventManager.instance.Dispatch(new E_OnBeginAttack());
+        siteManager.DetectCharacters(0, 0, () => siteManager.DetectAll(0, 0, null));
+    }
+
+    private void SumCE(E_OnBeginSumCE e)
+    {
+        siteManager.Foreach((_, _, site) =>
+        {
+            if (!site.isNull && site.attacker != null) CE += site.attacker.SumCE();
+        });
+        EventManager.instance.Dispatch(new E_OnBeginNumberRun());
+    }
+
+    private void OnDetectOver(E_OnAttackDragon e)
+    {
+        monster.Damage(CE);
+        monster.PlayHitAnimation(RoundEnd);
+    }
+
+    private void RoundEnd()
+    {
+        bool dead = monster.Health <= 0;
+        if (dead) EventManager.instance.Dispatch(new E_OnKillDragon());
+        siteManager.Foreach((_, _, site) =>
+        {
+            if (site.isNull || site.attacker == null) return;
+            site.attacker.Exit();
+            if (site.item != null) site.item.isInField = false;
+            site.ClearSite();
+        });
+        if (dead)
+        {
+            monster.PlayDeadAnimation(() =>
+            {
+                EventManager.instance.RegisterHandler<E_OnPickReward>(BossInit);
+                BattleReward.instance.StartPickMonsterReward();
+            });
+        }
+        else if (AttackCount == 0)
+        {
+            Settlement();
+            return;
+        }
+        else
+        {
+            Round.instance.NextRound();
+            EventManager.instance.Dispatch(new E_OnOverAttack());
+        }
+        CE = 0;
+        state = GameState.WaitToPutItem;
+    }
+
+    private void BossInit(E_OnPickReward e)
+    {
+        EventManager.instance.RemoveHandler<E_OnPickReward>(BossInit);
+        monster.Next();
+        monster.PlayInitAnimation(() =>
+        {
+            Round.instance.NextRound();
+            EventManager.instance.Dispatch(new E_OnOverAttack());
+        });
+    }
+}

@@ -1,0 +1,150 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>Draws the item and monster reward offers, opens their screens and applies the pick.</summary>
+public sealed class BattleReward
+{
+    [ThreadStatic] private static BattleReward? _instance;
+
+    static BattleReward() => ThreadGame.OnReset(() => _instance = null);
+
+    public enum RewardType
+    {
+        RefreshCount_1 = 0,
+        DropCount_1 = 1,
+        RandomAllItem_2 = 2,
+        RandomType3_1 = 3,
+        RandomCharacter_1 = 4,
+        Rarity1BaseCEAdd_5 = 5,
+        Rarity2BaseCEAdd_6 = 6,
+        Rarity3BaseCEAdd_7 = 7,
+        Rarity4BaseCEAdd_8 = 8,
+        Rarity5BaseCEAdd_9 = 9,
+        Round_1 = 10,
+    }
+
+    /// <summary>Display text of each reward, indexed by its value.</summary>
+    public static readonly IReadOnlyList<string> names =
+    [
+        "刷新次数+1",
+        "放弃次数+1",
+        "随机获得2个补给（全物品随机）",
+        "随机获得一个神器",
+        "随机获得一个主角",
+        "所有的品质1的补给+5基础战力",
+        "所有的品质2的补给+6基础战力",
+        "所有的品质3的补给+7基础战力",
+        "所有的品质4的补给+8基础战力",
+        "所有的品质5的补给+9基础战力",
+        "剩余回合数+1",
+    ];
+
+    /// <summary>A fixed offer pool (the debug console fills it); while it holds ids, offers come from it alone.</summary>
+    public List<int> randPool = new();
+
+    public static BattleReward instance => _instance ??= new BattleReward();
+
+    private static IRandomSource Random =>
+        Scene.Current?.Random ?? throw new InvalidOperationException("no scene to draw from");
+
+    public void StartPickItem()
+    {
+        BattleManager.instance.state = GameState.PickReward;
+        var ui = UIManager.instance;
+        // Close whatever lies over the battle screen; an empty stack stops the popping and the
+        // offer still opens, so a game never stalls without one.
+        while (ui.stack.Count > 0 && ui.GetTopUIName() != "BattlePanel") ui.Pop();
+        ui.Push("RewardPanel", _ => { });
+    }
+
+    public void StartPickMonsterReward()
+    {
+        BattleManager.instance.state = GameState.PickReward;
+        UIManager.instance.Push("MonsterRewardPanel");
+    }
+
+    public RewardType RandomMonsterReward() => (RewardType)Random.Range(0, 10);
+
+    public int RandomItem()
+    {
+        var random = Random;
+        if (randPool.Count > 0) return randPool[random.Range(0, randPool.Count)];
+        int quality = QualityOf(random.Range(0, 100));
+        var rows = Table_items.getListByQuality(quality);
+        if (rows is { Count: > 0 }) return rows[random.Range(0, rows.Count)].ID;
+        // The table lacks that quality: any kind will do rather than no offer.
+        return AnyId(random);
+    }
+
+    /// <summary>Quality of an item draw r from 0 to 99: 35 %, 30 %, 20 %, 10 % and 5 %.</summary>
+    public static int QualityOf(int r) => r switch
+    {
+        < 35 => 1,
+        < 65 => 2,
+        < 85 => 3,
+        < 95 => 4,
+        _ => 5,
+    };
+
+    public void Choose(int id)
+    {
+        if (Table_items.getByID(id) == null)
+        {
+            Scene.Current?.Log.Error($"reward item {id} is not in the item table");
+            return;
+        }
+        PlayerManager.instance.AddItem(id);
+    }
+
+    public void Choose(RewardType type)
+    {
+        var battle = BattleManager.instance;
+        var random = Random;
+        switch (type)
+        {
+            case RewardType.RefreshCount_1:
+                battle.RefreshRewardCount += 1;
+                break;
+            case RewardType.DropCount_1:
+                battle.DropItemCount += 1;
+                break;
+            case RewardType.RandomAllItem_2:
+                var ids = new List<int>(Table_items.getMap().Keys);
+                for (int i = 0; i < 2 && ids.Count > 0; i++) PlayerManager.instance.AddItem(ids[random.Range(0, ids.Count)]);
+                break;
+            case RewardType.RandomType3_1:
+                AddOneOfType(3, random);
+                break;
+            case RewardType.RandomCharacter_1:
+                AddOneOfType(1, random);
+                break;
+            case >= RewardType.Rarity1BaseCEAdd_5 and <= RewardType.Rarity5BaseCEAdd_9:
+                int gain = (int)type;
+                int quality = gain - 4;
+                foreach (var item in PlayerManager.instance.items)
+                    if (Table_items.getByID(item.id)?.Quality == quality) item.BaseCE += gain;
+                break;
+            case RewardType.Round_1:
+                // Never offered; if it is ever chosen it does what its text says.
+                battle.AttackCount += 1;
+                break;
+        }
+    }
+
+    private static void AddOneOfType(int type, IRandomSource random)
+    {
+        var rows = Table_items.getListByType(type);
+        if (rows is not { Count: > 0 }) return;
+        var copy = new List<Table_items>(rows);
+        PlayerManager.instance.AddItem(copy[random.Range(0, copy.Count)].ID);
+    }
+
+    private static int AnyId(IRandomSource random)
+    {
+        var map = Table_items.getMap();
+        if (map.Count == 0) return 0;
+        var ids = new List<int>(map.Keys);
+        return ids[random.Range(0, ids.Count)];
+    }
+}

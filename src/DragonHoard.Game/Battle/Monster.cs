@@ -1,0 +1,93 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>The dragon of a battle screen: its health, its level and its three animations.</summary>
+public sealed class Monster : Component
+{
+    public long Health;
+    public long MaxHealth;
+    public Image img = null!;
+    public BossHPBar hpBar = null!;
+    public float hurtTime = 1f;
+    public float deadTime = 0.5f;
+    public float InitMoveTime = 1f;
+    public float InitScale = 1.3f;
+    public int level;
+
+    protected override void Awake()
+    {
+        if (BattleManager.HasInstance) BattleManager.instance.monster = this;
+        else Scene.Log.Error("Monster: no BattleManager to register with");
+    }
+
+    public void Next()
+    {
+        var battle = BattleManager.instance;
+        battle.AttackCount += battle.baseRound;
+        level += 1;
+        hpBar.SetLevel();
+        InitHealth();
+        hpBar.RefreshProgress();
+    }
+
+    /// <summary>40 × level², in 64 bits so that no level can overflow it.</summary>
+    public void InitHealth()
+    {
+        Health = 40L * level * level;
+        MaxHealth = Health;
+    }
+
+    public void Damage(long damage)
+    {
+        long left = Health - damage;
+        Health = left < 0 ? 0 : left;
+        var battle = BattleManager.instance;
+        battle.His_damageCount += damage;
+        if (damage > battle.His_maxDamage) battle.His_maxDamage = damage;
+        EventManager.instance.Dispatch(new E_OnMonsterHealthChange());
+    }
+
+    public void PlayHitAnimation(Action? callBack)
+    {
+        var seq = Scene.Tweens.Sequence();
+        seq.Append(img.DoColor(Color.Red, hurtTime * 0.5f)).Append(img.DoColor(Color.White, hurtTime * 0.5f));
+        seq.Target = img.Node;
+        seq.OnComplete(() => callBack?.Invoke());
+    }
+
+    public void PlayDeadAnimation(Action? callBack) =>
+        img.DoFade(0, deadTime).OnComplete(() => callBack?.Invoke());
+
+    /// <summary>A copy of the picture grows on the main canvas, then flies to the dragon's place.</summary>
+    public void PlayInitAnimation(Action? callBack)
+    {
+        var canvas = GameManager.instance.MainCanvas;
+        var own = img.Node;
+        var copy = canvas.AddChild(own.Name + "(entry)");
+        copy.AnchorMin = own.AnchorMin;
+        copy.AnchorMax = own.AnchorMax;
+        copy.Pivot = own.Pivot;
+        copy.SizeDelta = own.SizeDelta;
+        copy.AnchoredPosition = own.AnchoredPosition;
+        copy.LocalScale = 0;
+        var picture = copy.AddComponent<Image>();
+        picture.Sprite = img.Sprite;
+        picture.SpriteName = img.SpriteName;
+        picture.RaycastTarget = false;
+        picture.Color = Color.White;
+
+        var target = canvas.WorldToLocal(own.WorldPosition);
+        var seq = Scene.Tweens.Sequence();
+        seq.Append(copy.DoScale(InitScale, 1f))
+            .Append(copy.DoLocalMove(target, InitMoveTime))
+            .Join(copy.DoScale(1f, InitMoveTime));
+        seq.Target = copy;
+        seq.OnComplete(() =>
+        {
+            copy.Destroy();
+            if (!img.IsDestroyed) img.Color = Color.White;
+            callBack?.Invoke();
+        });
+    }
+}

@@ -1,0 +1,218 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// The board: twenty sites in 4 columns and 5 rows, and the two passes of an attack. The passes
+/// are chains of callbacks that go on when an animation ends (or at once when none is due).
+/// </summary>
+public sealed class SiteManager : Component
+{
+    public const int Width = 4;
+    public const int Height = 5;
+
+    public readonly List<(int dx, int dy)> circles = new(Attacker.circles);
+    public readonly SingleSite[][] field = new SingleSite[Height][];
+    public Node Region = null!;
+    public bool lastNeedPlay;
+
+    private Queue<(int x, int y)> WaitToDestroy => BattleManager.instance.waitToDestroy;
+
+    protected override void Awake()
+    {
+        if (BattleManager.HasInstance) BattleManager.instance.siteManager = this;
+        else Scene.Log.Error("SiteManager: no BattleManager to register with");
+    }
+
+    public void Init()
+    {
+        for (int y = 0; y < Height; y++) field[y] = new SingleSite[Width];
+        var children = Region.Children;
+        if (children.Count != Width * Height)
+            Scene.Log.Error($"SiteManager: Region has {children.Count} children, 20 expected");
+        for (int i = 0; i < children.Count && i < Width * Height; i++)
+        {
+            var site = children[i].GetComponent<SingleSite>();
+            if (site == null)
+            {
+                Scene.Log.Error($"SiteManager: child {i} of Region carries no site");
+                continue;
+            }
+            site.Init(i % Width, i / Width);
+            field[i / Width][i % Width] = site;
+        }
+    }
+
+    public SingleSite? GetSite(int x, int y) =>
+        x < 0 || x >= Width || y < 0 || y >= Height ? null : field[y]?[x];
+
+    public void PutItem(int x, int y, Item item)
+    {
+        var site = GetSite(x, y);
+        if (site == null)
+        {
+            Scene.Log.Error("PutItem数组越界");
+            return;
+        }
+        site.PutItem(item);
+        item.isInField = true;
+    }
+
+    /// <summary>A new item of kind <paramref name="id"/> joins the inventory and lands on a random free site.</summary>
+    public void RandomAdd(int id)
+    {
+        var item = PlayerManager.instance.AddItem(id);
+        var free = new List<(int x, int y)>(Width * Height);
+        Foreach((x, y, site) =>
+        {
+            if (site.isNull) free.Add((x, y));
+        });
+        if (free.Count == 0) return;
+        var (px, py) = free[Scene.Random.Range(0, free.Count)];
+        PutItem(px, py, item);
+        var placed = GetSite(px, py)!;
+        foreach (var (dx, dy) in circles)
+        {
+            var n = GetSite(px + dx, py + dy);
+            if (n == null || n.isNull) continue;
+            placed.attacker?.TrigEffect(n);
+            // The new item used itself up on this neighbour: it meets no more.
+            if (placed.isNull) return;
+        }
+    }
+
+    public void Foreach(Action<int, int, SingleSite>? callBack)
+    {
+        if (callBack == null) return;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var site = GetSite(x, y);
+                if (site != null) callBack(x, y, site);
+            }
+    }
+
+    public void ClearAttacker(int x, int y)
+    {
+        var site = GetSite(x, y);
+        if (site?.attacker == null) return;
+        var atk = site.attacker;
+        atk.Exit();
+        EventManager.instance.Dispatch(new E_OnRemoveAttacker(atk.itemID));
+        if (site.item != null) site.item.isInField = false;
+        site.ClearSite();
+    }
+
+    // ---- first pass: characters meet their neighbours ----
+
+    public void DetectCharacters(int x, int y, Action? callBack)
+    {
+        while (true)
+        {
+            if (x > Width - 1)
+            {
+                x -= Width;
+                y += 1;
+            }
+            if (y >= Height)
+            {
+                callBack?.Invoke();
+                return;
+            }
+            var site = GetSite(x, y);
+            if (site is { isNull: false, item: { } item } && Table_items.getByID(item.id)?.Type == 1)
+            {
+                DCSingleCharacter((x, y), callBack);
+                return;
+            }
+            x += 1;
+        }
+    }
+
+    private void DCSingleCharacter((int x, int y) pos, Action? callBack)
+    {
+        var c = GetSite(pos.x, pos.y)!;
+        int characterKind = c.item!.id;
+        bool needPlay = false;
+        foreach (var (dx, dy) in circles)
+        {
+            var n = GetSite(pos.x + dx, pos.y + dy);
+            if (n == null || n.isNull || n.attacker == null) continue;
+            if (!needPlay) needPlay = n.attacker.ContainLink(characterKind);
+            n.attacker.TrigEffect(c);
+        }
+        lastNeedPlay = needPlay;
+        PlayAnim(pos.x, pos.y, callBack);
+    }
+
+    private void PlayAnim(int x, int y, Action? callBack)
+    {
+        if (lastNeedPlay) TrigAnim(x, y, () => DeadAnim(() => DetectCharacters(x + 1, y, callBack)));
+        else DeadAnim(() => DetectCharacters(x + 1, y, callBack));
+    }
+
+    /// <summary>The character's pulse: up to 1.25 and back, 0.5 s each way.</summary>
+    private void TrigAnim(int x, int y, Action? then)
+    {
+        var node = GetSite(x, y)!.Node;
+        var seq = Scene.Tweens.Sequence();
+        seq.Append(node.DoScale(1.25f, 0.5f)).Append(node.DoScale(1f, 0.5f));
+        seq.Target = node;
+        seq.OnComplete(() => then?.Invoke());
+    }
+
+    /// <summary>Fades the queued removals one after another, 0.5 s each, then goes on.</summary>
+    private void DeadAnim(Action? then)
+    {
+        var queue = WaitToDestroy;
+        if (queue.Count == 0)
+        {
+            then?.Invoke();
+            return;
+        }
+        var (px, py) = queue.Dequeue();
+        Fade(px, py).OnComplete(() => DeadAnim(then));
+    }
+
+    private Tween Fade(int x, int y)
+    {
+        var img = GetSite(x, y)!.img;
+        img.Color = Color.White;
+        return img.DoFade(0, 0.5f);
+    }
+
+    // ---- second pass: every item takes its turn ----
+
+    public void DetectAll(int x, int y, Action? callBack)
+    {
+        while (true)
+        {
+            var queue = WaitToDestroy;
+            if (queue.Count > 0)
+            {
+                var (px, py) = queue.Dequeue();
+                int cx = x, cy = y;
+                Fade(px, py).OnComplete(() => DetectAll(cx, cy, callBack));
+                return;
+            }
+            if (x > Width - 1)
+            {
+                x -= Width;
+                y += 1;
+            }
+            if (y >= Height)
+            {
+                callBack?.Invoke();
+                EventManager.instance.Dispatch(new E_OnBeginSumCE());
+                return;
+            }
+            var site = GetSite(x, y);
+            if (site is { isNull: false, attacker: { } atk })
+            {
+                atk.TrigNormal();
+                if (!site.isNull && site.attacker != null) site.SetCE(site.attacker.SumCE());
+            }
+            x += 1;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace DragonHoard.Game;
+
+/// <summary>The adventurer: a character and the picker of everything keyed 101.</summary>
+public sealed class Atk_101Advanturer : Attacker;

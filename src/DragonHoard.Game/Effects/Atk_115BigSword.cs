@@ -1,0 +1,16 @@
+namespace DragonHoard.Game;
+
+/// <summary>A big sword: any character takes it for 10 base.</summary>
+public sealed class Atk_115BigSword : Attacker, IACanBePickUpByAllCharacters, IACanBePickByAdvanture
+{
+    protected override void InitLinkEffect()
+    {
+        AddCharacterLink(A);
+    }
+
+    private void A(SingleSite site)
+    {
+        site.AddBase(10);
+        DestroySelfDelay();
+    }
+}

@@ -1,0 +1,20 @@
+namespace DragonHoard.Game;
+
+/// <summary>The mask man: takes on the highest CE of the other pieces at his turn.</summary>
+public sealed class Atk_119MaskMan : Attacker
+{
+    public int max;
+
+    public override void TrigNormal()
+    {
+        base.TrigNormal();
+        BattleManager.instance.siteManager.Foreach((_, _, site) =>
+        {
+            if (site.isNull || site.attacker == null || site.item == null || site.item.id == 119) return;
+            int ce = site.attacker.SumCE();
+            if (ce > max) max = ce;
+        });
+        // Replaced, not added: the extra CE follows the board of this attack.
+        parent.SetExtra(max);
+    }
+}

@@ -1,0 +1,12 @@
+namespace DragonHoard.Game;
+
+/// <summary>A diamond: every neighbouring character adds 3 extra CE to it for good.</summary>
+public sealed class Atk_129Diamond : Attacker
+{
+    protected override void InitLinkEffect()
+    {
+        AddCharacterLink(A);
+    }
+
+    private void A(SingleSite site) => buffMachine.AddBuff(new Buff_ExtraCEUpper(3, buffMachine, 0));
+}

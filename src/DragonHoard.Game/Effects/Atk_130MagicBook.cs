@@ -1,0 +1,32 @@
+namespace DragonHoard.Game;
+
+/// <summary>The magic book: grows by half the table CE of every piece used up during an attack.</summary>
+public sealed class Atk_130MagicBook : Attacker
+{
+    protected override void InitLinkEffect()
+    {
+        AddLink(120, Witch);
+    }
+
+    private void Witch(SingleSite site) => site.AddBase(5);
+
+    public override void Enter()
+    {
+        base.Enter();
+        EventManager.instance.RegisterHandler<E_OnRemoveAttacker>(OnRemove);
+    }
+
+    public override void Exit()
+    {
+        base.Exit();
+        EventManager.instance.RemoveHandler<E_OnRemoveAttacker>(OnRemove);
+    }
+
+    private void OnRemove(E_OnRemoveAttacker e)
+    {
+        if (BattleManager.instance.state != GameState.WaitToAttack || parent.isNull) return;
+        var row = Table_items.getByID(e.id);
+        if (row == null) return;
+        buffMachine.AddBuff(new Buff_ExtraCEUpper((int)(row.CE * 0.5f), buffMachine, 0));
+    }
+}

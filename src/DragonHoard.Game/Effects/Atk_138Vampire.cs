@@ -1,0 +1,12 @@
+namespace DragonHoard.Game;
+
+/// <summary>A vampire: every neighbouring character adds 1 base to it for good.</summary>
+public sealed class Atk_138Vampire : Attacker
+{
+    protected override void InitLinkEffect()
+    {
+        AddCharacterLink(A);
+    }
+
+    private void A(SingleSite site) => buffMachine.AddBuff(new Buff_BaseCEUpper(1, buffMachine, 0));
+}

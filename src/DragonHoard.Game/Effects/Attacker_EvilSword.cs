@@ -1,0 +1,36 @@
+namespace DragonHoard.Game;
+
+/// <summary>The evil-sword family: grows with the forge master and the evil eye.</summary>
+public abstract class Attacker_EvilSword : Attacker
+{
+    protected override void InitLinkEffect()
+    {
+        AddLink(121, ES);
+        AddLink(126, EE);
+    }
+
+    /// <summary>Next to a forge master: both grow by 3 base.</summary>
+    protected void ES(SingleSite site)
+    {
+        parent.AddBase(3);
+        site.AddBase(3);
+    }
+
+    /// <summary>Next to an evil eye: the sword grows by 3 base.</summary>
+    protected void EE(SingleSite site) => parent.AddBase(3);
+
+    /// <summary>The sword's turn counter on its item, added the first time it enters a site.</summary>
+    protected Buff_IntervalCEUpper TurnCounter()
+    {
+        var machine = parent.item!.buffMachine;
+        if (!machine.ContainBuff<Buff_IntervalCEUpper>()) machine.AddBuff(new Buff_IntervalCEUpper(machine, 0));
+        return machine.GetBuff<Buff_IntervalCEUpper>()[0];
+    }
+
+    /// <summary>+0.2 multiplier on the sword's item, for good.</summary>
+    protected void GrowMultiplier()
+    {
+        var machine = parent.item!.buffMachine;
+        machine.AddBuff(new Buff_CEUpper(0.2f, machine, 0));
+    }
+}

@@ -1,0 +1,15 @@
+namespace DragonHoard.Game;
+
+/// <summary>Counts an evil sword's turns over the whole game, so it can grow every few attacks.</summary>
+public sealed class Buff_IntervalCEUpper : Buff<Item>
+{
+    public int timer;
+
+    public Buff_IntervalCEUpper(BuffMachine<Item> machine, int lifeTime) : base(machine, lifeTime) { }
+
+    public override void Update()
+    {
+        base.Update();
+        timer += 1;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Globalization;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>The dragon's level and health; the fill shrinks smoothly after a hit.</summary>
+public sealed class BossHPBar : Component
+{
+    // Close enough to the health fraction to stop easing toward it.
+    private const float Tolerance = 0.0005f;
+
+    public Node ProgressBar = null!;
+    public Node BackgroundBar = null!;
+    public Label Tmp_Level = null!;
+    public float reduceSpeed = 1f;
+    public Label Tmp_HP = null!;
+    public float percent;
+    private Coroutine? _reduce;
+    public float progress = 1f;
+    private bool _subscribed;
+
+    public Monster monster => BattleManager.instance.monster;
+
+    /// <summary>True while the fill is still easing toward the health fraction.</summary>
+    public bool IsReducing => _reduce != null;
+
+    protected override void Start()
+    {
+        percent = BackgroundBar.Size.X / 100f;
+        EventManager.instance.RegisterHandler<E_OnMonsterHealthChange>(OnHealthChange);
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && EventManager.HasInstance) EventManager.instance.RemoveHandler<E_OnMonsterHealthChange>(OnHealthChange);
+    }
+
+    public void SetLevel() => Tmp_Level.Text = "Lv." + monster.level.ToString(CultureInfo.InvariantCulture);
+
+    public void RefreshProgress()
+    {
+        ProgressBar.Size = BackgroundBar.Size;
+        progress = 1f;
+    }
+
+    public void OnHealthChange(E_OnMonsterHealthChange e)
+    {
+        var m = monster;
+        Tmp_HP.Text = m.Health.ToString(CultureInfo.InvariantCulture) + "/" + m.MaxHealth.ToString(CultureInfo.InvariantCulture);
+        if (_reduce != null) return;
+        // The first step runs at once and may already finish the routine.
+        var routine = StartCoroutine(IE_Reduce());
+        _reduce = routine.IsRunning ? routine : null;
+    }
+
+    private IEnumerator IE_Reduce()
+    {
+        while (true)
+        {
+            var m = monster;
+            float f = m.MaxHealth > 0 ? (float)((double)m.Health / m.MaxHealth) : 0f;
+            if (progress <= f + Tolerance)
+            {
+                if (progress > f) SetFill(f);
+                _reduce = null;
+                yield break;
+            }
+            float t = Math.Clamp(Scene.Time.DeltaTime * reduceSpeed, 0f, 1f);
+            SetFill(progress + (f - progress) * t);
+            yield return null;
+        }
+    }
+
+    private void SetFill(float value)
+    {
+        progress = value;
+        ProgressBar.Size = ProgressBar.Size with { X = progress * percent * 100f };
+    }
+}
