@@ -1,0 +1,32 @@
+using DragonHoard.Desktop.Cli;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// Replaces the mouse with scripted clicks: the pointer goes to the click's point and presses
+/// on its frame, and releases on the next frame, through the same mapping as the real mouse.
+/// </summary>
+public sealed class ClickScript
+{
+    private readonly List<ScriptedClick> _clicks;
+    private RawPointerState _state;
+
+    public ClickScript(IEnumerable<ScriptedClick> clicks) => _clicks = clicks.OrderBy(c => c.Frame).ToList();
+
+    public bool IsEmpty => _clicks.Count == 0;
+
+    public RawPointerState StateAt(long frame, in CanvasViewport viewport)
+    {
+        bool down = false;
+        foreach (var c in _clicks)
+        {
+            if (c.Frame == frame)
+            {
+                _state = _state with { Position = viewport.ToScreen(c.CanvasPoint) };
+                down = true;
+            }
+        }
+        _state = _state with { LeftDown = down, Wheel = 0, Touches = down ? 1 : 0 };
+        return _state;
+    }
+}

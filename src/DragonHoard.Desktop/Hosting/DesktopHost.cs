@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Numerics;
+using DragonHoard.Desktop.Audio;
+using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop.Demo;
+using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop.Text;
+using DragonHoard.Engine;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// The window: builds the scene with the desktop's services, then each frame maps input,
+/// steps the game, draws the canvas letterboxed into the window and keeps the music going.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string WindowTitle = "魔龙宝藏";
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _sinceMain;
+    private readonly Log _log = new();
+    private double _clock;
+
+    public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
+    {
+        _options = options;
+        _sinceMain = sinceMain;
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
+        _log.AddSink(Log.StderrSink);
+        _log.AddSink(Log.FileSink(Path.Combine(folder, "dragonhoard.log")));
+        var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log);
+
+        Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        IAudioDevice audio;
+        AlsaMessages.Silence();
+        Raylib.InitAudioDevice();
+        RaylibAudioDevice? soundCard = null;
+        if (Raylib.IsAudioDeviceReady()) audio = soundCard = new RaylibAudioDevice(_log);
+        else
+        {
+            _log.Info("no audio device: the game runs silently");
+            audio = new SilentAudioDevice(() => _clock);
+        }
+
+        var font = GameFont.Load(Path.Combine(AssetManager.FindDefaultRoot(), "Fonts"), _log);
+        var textures = new AtlasTextures(_log);
+        int exit;
+        try
+        {
+            exit = RunScene(store, audio, font, textures);
+        }
+        finally
+        {
+            soundCard?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            textures.Dispose();
+            font.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private int RunScene(IKeyValueStore store, IAudioDevice audio, GameFont font, AtlasTextures textures)
+    {
+        ulong seed = _options.Seed ?? (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
+        var scene = new Scene(new SceneServices
+        {
+            Log = _log,
+            Random = new SeededRandom(seed),
+            Store = store,
+            Assets = new AssetManager(AssetManager.FindDefaultRoot(), _log),
+            Audio = audio,
+            Platform = new RaylibPlatform(),
+        })
+        { TextMeasurer = font };
+
+        string sceneName = BuildScene(scene);
+        var renderer = new SceneRenderer(font, textures);
+        var mapper = new PointerMapper();
+        var script = new ClickScript(_options.Clicks);
+        var timings = new FrameTimings(_sinceMain);
+        var faults = new FaultLog(_log);
+        int targetFps = -1;
+
+        for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            timings.BeginFrame();
+            int wantFps = _options.VsyncOff ? 0 : Math.Max(0, scene.Time.TargetFrameRate);
+            if (wantFps != targetFps) Raylib.SetTargetFPS(targetFps = wantFps);
+
+            var viewport = CanvasViewport.Fit(scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var pointer = script.IsEmpty ? ReadMouse() : script.StateAt(frame, viewport);
+            faults.Guard("input", () =>
+            {
+                mapper.Apply(scene.Input, pointer, viewport);
+                KeyboardMapper.Apply(scene.Input);
+            });
+
+            float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            _clock += dt;
+            faults.Guard("frame", () => scene.Step(dt));
+            faults.Guard("audio", audio.Update);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            faults.Guard("drawing", () => renderer.Draw(scene, viewport));
+            bool last = _options.Frames is { } n && frame >= n;
+            if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            timings.EndGameWork();
+            Raylib.EndDrawing();
+            timings.EndFrame();
+            if (last) break;
+        }
+
+        if (_options.BenchReport) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+        if (Game.StartupFault.Message is { } fault)
+        {
+            _log.Error("start-up failed: " + fault);
+            return 2;
+        }
+        return 0;
+    }
+
+    private string BuildScene(Scene scene)
+    {
+        if (_options.BenchScene)
+        {
+            BenchLayout.Build(scene);
+            return "bench (200 nodes, 30 labels)";
+        }
+        if (!_options.Demo && GameEntry.TryBuildScene(scene)) return "game";
+        if (!_options.Demo) _log.Info("the game's screens are not part of this build; showing the test layout");
+        DemoLayout.Build(scene);
+        return "demo";
+    }
+
+    private static RawPointerState ReadMouse() => new(
+        Raylib.GetMousePosition(),
+        Raylib.IsMouseButtonDown(MouseButton.Left),
+        Raylib.IsMouseButtonDown(MouseButton.Right),
+        Raylib.GetMouseWheelMove(),
+        Raylib.GetTouchPointCount());
+
+    private void SaveScreenshot(string path)
+    {
+        // Flush the queued quads first, or the picture misses the end of the frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, full)) _log.Error($"cannot save screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"cannot save screenshot to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>
+internal sealed class FaultLog
+{
+    private readonly Log _log;
+    private readonly HashSet<string> _seen = new();
+
+    public FaultLog(Log log) => _log = log;
+
+    public void Guard(string stage, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var line = $"{stage} failed: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
+            if (_seen.Add(line)) _log.Error(line);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using DragonHoard.Engine;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Rendering;
+
+/// <summary>Nested clip rectangles in window pixels; the innermost active one is the intersection of all.</summary>
+public sealed class ScissorStack
+{
+    private readonly Stack<RectF> _stack = new();
+
+    public int Depth => _stack.Count;
+
+    public void Push(RectF screenRect)
+    {
+        var r = _stack.Count > 0 ? _stack.Peek().Intersect(screenRect) : screenRect;
+        _stack.Push(r);
+        Apply(r);
+    }
+
+    public void Pop()
+    {
+        _stack.Pop();
+        if (_stack.Count > 0) Apply(_stack.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    /// <summary>True when the current clip leaves nothing visible.</summary>
+    public bool IsEmpty => _stack.Count > 0 && (_stack.Peek().Width <= 0 || _stack.Peek().Height <= 0);
+
+    private static void Apply(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using DragonHoard.Engine;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Text;
+
+/// <summary>
+/// The shipped CJK font rasterised once with every character the file maps, plus the glyph
+/// advances so that layout (link hit tests included) and drawing use the same widths.
+/// </summary>
+public sealed unsafe class GameFont : ITextMeasurer, IDisposable
+{
+    /// <summary>Rasterised size; big enough for the largest labels on a full-HD window.</summary>
+    public const int BaseSize = 48;
+
+    private readonly Dictionary<int, float> _advance = new();
+    private readonly float _fallbackAdvance;
+    private readonly bool _owned;
+
+    private GameFont(Font font, bool owned, string source)
+    {
+        Font = font;
+        _owned = owned;
+        Source = source;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            _advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        int fallback = Raylib.GetGlyphIndex(font, '?');
+        _fallbackAdvance = font.GlyphCount > 0 ? (font.Glyphs[fallback].AdvanceX != 0 ? font.Glyphs[fallback].AdvanceX : font.Recs[fallback].Width) : font.BaseSize / 2f;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The file the font came from, or "built-in" for the fallback.</summary>
+    public string Source { get; }
+
+    public int GlyphCount => Font.GlyphCount;
+
+    public bool IsFallback => !_owned;
+
+    /// <summary>
+    /// Loads the first .otf/.ttf under <paramref name="fontsFolder"/>; without one (or when it
+    /// cannot be read) falls back to the built-in Latin font with one log line.
+    /// </summary>
+    public static GameFont Load(string fontsFolder, Log log)
+    {
+        string? path = Directory.Exists(fontsFolder)
+            ? Directory.EnumerateFiles(fontsFolder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
+            : null;
+        if (path == null)
+        {
+            log.Error($"no font file in {fontsFolder}; Chinese text cannot be drawn (built-in Latin font used)");
+            return Fallback();
+        }
+        int[] codepoints;
+        try
+        {
+            codepoints = FontCodepoints.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error($"font {path} is unreadable ({e.Message}); built-in Latin font used");
+            return Fallback();
+        }
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var builtIn = Raylib.GetFontDefault();
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id)
+        {
+            log.Error($"font {path} could not be loaded; built-in Latin font used");
+            return Fallback();
+        }
+        if (font.GlyphCount != codepoints.Length)
+            log.Error($"font {path}: {font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GameFont(font, owned: true, path);
+    }
+
+    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in");
+
+    public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
+
+    public float CharWidth(int codepoint, float fontSize) =>
+        (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / Font.BaseSize;
+
+    public float LineHeight(float fontSize) => fontSize * 1.3f;
+
+    /// <summary>Draws one run at a window-pixel position (top-left of its line box).</summary>
+    public void DrawRun(string text, Vector2 lineTopLeft, float fontSize, float lineHeight, Raylib_cs.Color color)
+    {
+        float x = lineTopLeft.X;
+        float y = lineTopLeft.Y + (lineHeight - fontSize) / 2;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(Font, cp, new Vector2(x, y), fontSize, color);
+            x += CharWidth(cp, fontSize);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}
