@@ -5,6 +5,8 @@ namespace DragonHoard.Game;
 /// <summary>Holds the main canvas and the templates needed before loading; offers tips and the exit.</summary>
 public sealed class GameManager : Component
 {
+    public const string LoadingPanelName = "LoadingPanel";
+
     [ThreadStatic] private static GameManager? s_instance;
 
     public Node MainCanvas = null!;
@@ -18,9 +20,27 @@ public sealed class GameManager : Component
 
     protected override void Awake() => s_instance = this;
 
+    protected override void Start()
+    {
+        // A start-up fault is already on screen; there is nothing to load into.
+        if (StartupFault.Message != null) return;
+        BasePanel.MainCanvas = MainCanvas;
+        var ui = UIManager.instance;
+        ui.panels.TryAdd(LoadingPanelName, loadingPanel);
+        ui.Push(LoadingPanelName, _ => AssetLoader.instance.StartLoad());
+        Scene.Time.TargetFrameRate = 60;
+    }
+
     protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>Sets the item pictures; layouts that name a sprite resolve against them too.</summary>
+    public void SetItemAtlas(SpriteAtlas atlas)
+    {
+        itemAtlas = atlas;
+        Scene.DefaultAtlas = atlas;
     }
 
     /// <summary>A short message that rises and fades over the main canvas.</summary>
@@ -32,6 +52,6 @@ public sealed class GameManager : Component
         if (label != null) label.Text = str;
     }
 
-    /// <summary>Sends the game to the background; nothing is saved or closed.</summary>
+    /// <summary>Sends the game to the background (the desktop minimizes its window); nothing is saved or closed.</summary>
     public void Exit() => Scene.Platform.SendToBackground();
 }

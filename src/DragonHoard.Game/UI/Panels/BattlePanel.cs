@@ -1,0 +1,103 @@
+using System.Globalization;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>The screen a game is played on: board, dragon, CE count-up, attacks left and the buttons.</summary>
+public sealed class BattlePanel : BasePanel
+{
+    public Monster monster = null!;
+    public Label Tmp_CE = null!;
+    public Label Tmp_LastRound = null!;
+    public SiteManager site = null!;
+    public BossHPBar hpBar = null!;
+    public Label? Tmp_AA;
+    public Button Btn_Attack = null!;
+
+    public override void Enter()
+    {
+        base.Enter();
+        var bus = EventManager.instance;
+        bus.RegisterHandler<E_OnBeginNumberRun>(OnDetected);
+        bus.RegisterHandler<E_OnRoundStart>(OnRoundStart);
+        bus.RegisterHandler<E_OnBeginAttack>(OnBeginAttack);
+        bus.RegisterHandler<E_OnOverAttack>(OnOverAttack);
+    }
+
+    public override void Exit()
+    {
+        var bus = EventManager.instance;
+        bus.RemoveHandler<E_OnBeginNumberRun>(OnDetected);
+        bus.RemoveHandler<E_OnRoundStart>(OnRoundStart);
+        bus.RemoveHandler<E_OnBeginAttack>(OnBeginAttack);
+        bus.RemoveHandler<E_OnOverAttack>(OnOverAttack);
+    }
+
+    public void Btn_ArrayAndAttack()
+    {
+        Sound_BtnClick();
+        BattleManager.instance.BeginAction();
+    }
+
+    public void Btn_Backpack()
+    {
+        Sound_BtnClick();
+        UIManager.instance.Push("BackpackPanel");
+    }
+
+    public void Btn_Exit()
+    {
+        Sound_BtnClick();
+        var ui = UIManager.instance;
+        ui.Push("DialogPanel", first =>
+        {
+            var ask = (DialogPanel)first;
+            ask.SetText("是否退出？\n退出将会立刻结束游戏");
+            ask.SetCancel(ui.Pop);
+            ask.SetCheck(() =>
+            {
+                ui.Pop();
+                ui.Push("DialogPanel", second =>
+                {
+                    var confirm = (DialogPanel)second;
+                    confirm.SetText("是否确认退出？");
+                    confirm.SetCancel(ui.Pop);
+                    confirm.SetCheck(() =>
+                    {
+                        ui.Pop();
+                        BattleManager.instance.Settlement();
+                    });
+                });
+            });
+        });
+    }
+
+    private void OnRoundStart(E_OnRoundStart e)
+    {
+        var battle = BattleManager.instance;
+        Tmp_CE.Text = "0";
+        Tmp_LastRound.Text = "剩余回合：" + battle.AttackCount.ToString(CultureInfo.InvariantCulture);
+        // The health label is otherwise written only on a hit; a new dragon would still show
+        // the old dragon's figures until its first hit.
+        var dragon = battle.monster;
+        if (hpBar != null && dragon != null)
+            hpBar.Tmp_HP.Text = dragon.Health.ToString(CultureInfo.InvariantCulture) + "/" + dragon.MaxHealth.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnBeginAttack(E_OnBeginAttack e) => Btn_Attack.Node.SetActive(false);
+
+    private void OnOverAttack(E_OnOverAttack e) => Btn_Attack.Node.SetActive(true);
+
+    private void OnDetected(E_OnBeginNumberRun e)
+    {
+        long ce = BattleManager.instance.CE;
+        Scene.Tweens.Float(0, ce, 1f, v => Tmp_CE.Text = ((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture))
+            .SetTarget(Node)
+            .OnComplete(() =>
+            {
+                // A float cannot hold every large total exactly; the last figure is the real one.
+                Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
+                EventManager.instance.Dispatch(new E_OnAttackDragon());
+            });
+    }
+}

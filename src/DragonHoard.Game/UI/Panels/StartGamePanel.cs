@@ -1,0 +1,26 @@
+namespace DragonHoard.Game;
+
+/// <summary>The title screen: start a game, open the settings or leave.</summary>
+public sealed class StartGamePanel : BasePanel
+{
+    public override void Exit() { }
+
+    public void Btn_StartGame()
+    {
+        var ui = UIManager.instance;
+        ui.Pop();
+        ui.Push("BattlePanel", MainCanvas, _ =>
+        {
+            BattleManager.instance.StartGame();
+            AudioManager.instance.ChangeBcg("BattleBGM");
+        });
+    }
+
+    public void Btn_Setting() => UIManager.instance.Push("SettingPanel");
+
+    public void Btn_Exit()
+    {
+        Sound_BtnClick();
+        GameManager.instance.Exit();
+    }
+}
