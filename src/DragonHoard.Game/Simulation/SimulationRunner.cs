@@ -1,0 +1,68 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game.Simulation;
+
+/// <summary>
+/// Plays many headless games over several threads. Game i always gets the same seed, derived
+/// from the run's seed and i, and its result goes to slot i, so the figures do not depend on
+/// the number of threads or on which thread played which game.
+/// </summary>
+public static class SimulationRunner
+{
+    private static readonly Lazy<string> AssetsRoot = new(AssetManager.FindDefaultRoot);
+
+    /// <summary>Plays every game; <paramref name="progress"/> is called now and then with the games finished so far.</summary>
+    public static GameResult[] Run(SimulatorOptions options, Action<int>? progress = null, int progressMillis = 250)
+    {
+        var results = new GameResult[options.Games];
+        int next = -1, done = 0;
+        Exception? failure = null;
+        int threadCount = Math.Max(1, Math.Min(options.Threads, options.Games));
+        var threads = new Thread[threadCount];
+        for (int t = 0; t < threadCount; t++)
+        {
+            threads[t] = new Thread(() =>
+            {
+                try
+                {
+                    var policy = RewardPolicies.Create(options.Policy)!;
+                    for (int i = Interlocked.Increment(ref next); i < options.Games && Volatile.Read(ref failure) == null;
+                         i = Interlocked.Increment(ref next))
+                    {
+                        results[i] = PlayOne(GameSeed(options.Seed, i), policy, options.MaxAttacks);
+                        Interlocked.Increment(ref done);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+            })
+            { IsBackground = true, Name = "simulate-" + t };
+            threads[t].Start();
+        }
+        foreach (var thread in threads)
+        {
+            while (!thread.Join(progressMillis)) progress?.Invoke(Volatile.Read(ref done));
+        }
+        if (failure != null) throw new InvalidOperationException("a simulated game failed: " + failure.Message, failure);
+        return results;
+    }
+
+    public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks)
+    {
+        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assetsRoot: AssetsRoot.Value);
+        var result = game.PlayToEnd(maxAttacks);
+        game.EndGame();
+        return result;
+    }
+
+    /// <summary>An independent seed for game <paramref name="index"/> of the run seeded <paramref name="seed"/>.</summary>
+    public static ulong GameSeed(ulong seed, int index)
+    {
+        ulong z = seed + 0x9E3779B97F4A7C15UL * (ulong)(index + 1);
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace DragonHoard.Game.Simulation;
+
+/// <summary>The figures of a simulator run, as a text summary or one JSON object.</summary>
+public sealed class SimulationSummary
+{
+    public SimulationSummary(SimulatorOptions options, IReadOnlyList<GameResult> results, double seconds)
+    {
+        Options = options;
+        Games = results.Count;
+        Seconds = seconds;
+        var kills = results.Select(r => r.DragonsKilled).Order().ToArray();
+        Attacks = results.Sum(r => (long)r.Attacks);
+        CappedGames = results.Count(r => r.Capped);
+        if (Games == 0) return;
+        DragonsKilledMean = kills.Average();
+        DragonsKilledMedian = Games % 2 == 1 ? kills[Games / 2] : (kills[Games / 2 - 1] + kills[Games / 2]) / 2.0;
+        DragonsKilledMin = kills[0];
+        DragonsKilledMax = kills[^1];
+        DamageMean = results.Average(r => (double)r.Damage);
+        AttacksMean = results.Average(r => (double)r.Attacks);
+        MaxDamage = results.Max(r => r.MaxDamage);
+        KillHistogram = kills.GroupBy(k => k).ToDictionary(g => g.Key, g => g.Count());
+    }
+
+    public SimulatorOptions Options { get; }
+    public int Games { get; }
+    public long Attacks { get; }
+    public double Seconds { get; }
+    public int CappedGames { get; }
+    public double DragonsKilledMean { get; }
+    public double DragonsKilledMedian { get; }
+    public int DragonsKilledMin { get; }
+    public int DragonsKilledMax { get; }
+    public double DamageMean { get; }
+    public double AttacksMean { get; }
+    public long MaxDamage { get; }
+    public IReadOnlyDictionary<int, int> KillHistogram { get; } = new Dictionary<int, int>();
+    public double AttacksPerSecond => Seconds > 0 ? Attacks / Seconds : 0;
+
+    public string ToText()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine(c, $"games            {Games} (policy {Options.Policy}, seed {Options.Seed}, {Options.Threads} threads)");
+        sb.AppendLine(c, $"attacks          {Attacks} ({AttacksMean:F1} per game)");
+        sb.AppendLine(c, $"dragons killed   mean {DragonsKilledMean:F2}, median {DragonsKilledMedian:F1}, min {DragonsKilledMin}, max {DragonsKilledMax}");
+        sb.AppendLine(c, $"damage           mean {DamageMean:F0} per game, best single attack {MaxDamage}");
+        if (CappedGames > 0) sb.AppendLine(c, $"capped games     {CappedGames} still running after {Options.MaxAttacks} attacks");
+        sb.Append("kills histogram ");
+        foreach (var (kills, count) in KillHistogram.OrderBy(p => p.Key)) sb.Append(c, $" {kills}:{count}");
+        sb.AppendLine();
+        sb.AppendLine(c, $"speed            {AttacksPerSecond:F0} attacks/s ({Seconds:F2} s)");
+        return sb.ToString();
+    }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("games", Games);
+            w.WriteString("policy", Options.Policy);
+            w.WriteNumber("seed", Options.Seed);
+            w.WriteNumber("threads", Options.Threads);
+            w.WriteNumber("attacks", Attacks);
+            w.WriteNumber("attacksPerGameMean", Round(AttacksMean));
+            w.WriteNumber("dragonsKilledMean", Round(DragonsKilledMean));
+            w.WriteNumber("dragonsKilledMedian", DragonsKilledMedian);
+            w.WriteNumber("dragonsKilledMin", DragonsKilledMin);
+            w.WriteNumber("dragonsKilledMax", DragonsKilledMax);
+            w.WriteNumber("damageMean", Round(DamageMean));
+            w.WriteNumber("maxDamage", MaxDamage);
+            w.WriteNumber("cappedGames", CappedGames);
+            w.WriteStartObject("killHistogram");
+            foreach (var (kills, count) in KillHistogram.OrderBy(p => p.Key)) w.WriteNumber(kills.ToString(CultureInfo.InvariantCulture), count);
+            w.WriteEndObject();
+            w.WriteNumber("seconds", Round(Seconds));
+            w.WriteNumber("attacksPerSecond", Math.Round(AttacksPerSecond));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static double Round(double v) => Math.Round(v, 3);
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace DragonHoard.Game.Simulation;
+
+/// <summary>The "simulate" command: plays many headless games and prints their figures.</summary>
+public static class SimulatorCli
+{
+    // Runs shorter than this print no progress line.
+    private const double ProgressAfterSeconds = 1.0;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, WallClock.StartNew());
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, timed by <paramref name="clock"/> (seconds since the start).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<double> clock)
+    {
+        var options = SimulatorOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            stderr.WriteLine("simulate: " + error);
+            stderr.WriteLine(SimulatorOptions.Usage);
+            return 2;
+        }
+        double start = clock();
+        bool progressShown = false;
+        GameResult[] results;
+        try
+        {
+            results = SimulationRunner.Run(options, done =>
+            {
+                if (clock() - start < ProgressAfterSeconds) return;
+                progressShown = true;
+                stderr.Write(string.Create(CultureInfo.InvariantCulture, $"\rsimulated {done}/{options.Games} games"));
+                stderr.Flush();
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            if (progressShown) stderr.WriteLine();
+            stderr.WriteLine("simulate: " + e.Message);
+            if (e.InnerException?.StackTrace is { } trace) stderr.WriteLine(trace);
+            return 1;
+        }
+        double seconds = clock() - start;
+        if (progressShown) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"\rsimulated {options.Games}/{options.Games} games"));
+        var summary = new SimulationSummary(options, results, seconds);
+        stdout.WriteLine(options.Json ? summary.ToJson() : summary.ToText().TrimEnd());
+        return 0;
+    }
+}
