@@ -15,7 +15,7 @@ public static class FontCodepoints
         {
             return ReadUnchecked(font);
         }
-        catch (ArgumentOutOfRangeException e)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
             throw new InvalidDataException("the font's character map is cut short", e);
         }
