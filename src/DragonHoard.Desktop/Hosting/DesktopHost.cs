@@ -153,10 +153,13 @@ public sealed class DesktopHost
             BenchLayout.Build(scene);
             return "bench (200 nodes, 30 labels)";
         }
-        if (!_options.Demo && GameEntry.TryBuildScene(scene)) return "game";
-        if (!_options.Demo) _log.Info("the game's screens are not part of this build; showing the test layout");
-        DemoLayout.Build(scene);
-        return "demo";
+        if (_options.Demo)
+        {
+            DemoLayout.Build(scene);
+            return "demo";
+        }
+        Game.GameScene.Build(scene);
+        return "game";
     }
 
     private static RawPointerState ReadMouse() => new(
