@@ -13,6 +13,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public ulong? Seed { get; set; }
     public string? ConfigDir { get; set; }
+    public string? AssetsDir { get; set; }
     public bool Debug { get; set; }
     public bool VsyncOff { get; set; }
     public bool FixedStep { get; set; }
@@ -33,6 +34,7 @@ public sealed class DesktopOptions
           --screenshot PATH     save the last frame as a PNG file
           --seed N              seed of the game's random source
           --config-dir DIR      folder of settings.json and dragonhoard.log
+          --assets DIR          read the game's assets from DIR instead of the shipped folder
           --debug               offer the developer console (F1)
           --vsync-off           do not wait for the display between frames (benchmarks)
           --fixed-step          advance game time by exactly 1/60 s per frame (repeatable runs)
@@ -76,6 +78,11 @@ public sealed class DesktopOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--config-dir needs a folder");
                     o.ConfigDir = dir;
+                    break;
+                case "--assets":
+                    var assets = Value();
+                    if (string.IsNullOrWhiteSpace(assets)) return Fail(out error, "--assets needs a folder");
+                    o.AssetsDir = assets;
                     break;
                 case "--window":
                     if (!TryWindowSize(Value(), out int w, out int h)) return Fail(out error, "--window needs WIDTHxHEIGHT, e.g. 450x800");

@@ -30,6 +30,8 @@ public sealed class DesktopHost
         _sinceMain = sinceMain;
     }
 
+    private string AssetsRoot => _options.AssetsDir is { } dir ? Path.GetFullPath(dir) : AssetManager.FindDefaultRoot();
+
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
@@ -67,7 +69,7 @@ public sealed class DesktopHost
             audio = new SilentAudioDevice(() => _clock);
         }
 
-        var font = GameFont.Load(Path.Combine(AssetManager.FindDefaultRoot(), "Fonts"), _log);
+        var font = GameFont.Load(Path.Combine(AssetsRoot, "Fonts"), _log);
         var textures = new AtlasTextures(_log);
         int exit;
         try
@@ -93,7 +95,7 @@ public sealed class DesktopHost
             Log = _log,
             Random = new SeededRandom(seed),
             Store = store,
-            Assets = new AssetManager(AssetManager.FindDefaultRoot(), _log),
+            Assets = new AssetManager(AssetsRoot, _log),
             Audio = audio,
             Platform = new RaylibPlatform(),
         })
