@@ -114,14 +114,40 @@ public sealed class AssetLoader : Component
         OnFinish();
     }
 
-    /// <summary>A panel layout must carry the panel component of its name, or it could never be shown.</summary>
+    /// <summary>
+    /// A panel layout must carry the panel component of its name, and the templates it names
+    /// (the rules line) must load, or the panel would fail only when it is shown.
+    /// </summary>
     private LayoutTemplate? CheckPanel(Task task, LayoutTemplate template)
     {
         bool ok = template.Root.Components.Any(c => typeof(BasePanel).IsAssignableFrom(c.Type) && c.Type.Name == task.name);
-        if (ok) return template;
-        StartupAssets.Fail(Scene, task.path, $"layout root carries no {task.name} component");
-        return null;
+        if (!ok)
+        {
+            StartupAssets.Fail(Scene, task.path, $"layout root carries no {task.name} component");
+            return null;
+        }
+        foreach (var path in NamedTemplates(template.Root))
+            if (StartupAssets.LoadTemplate(Scene, path) == null) return null;
+        return template;
     }
+
+    private static IEnumerable<string> NamedTemplates(NodeSpec node)
+    {
+        foreach (var c in node.Components)
+            foreach (var f in c.Fields)
+                if (f.Nested == null && MemberType(f.Member) == typeof(LayoutTemplate) && f.Value?.GetValueKind() == System.Text.Json.JsonValueKind.String)
+                    yield return f.Value.GetValue<string>();
+        foreach (var child in node.Children)
+            foreach (var path in NamedTemplates(child))
+                yield return path;
+    }
+
+    private static System.Type? MemberType(System.Reflection.MemberInfo m) => m switch
+    {
+        System.Reflection.FieldInfo f => f.FieldType,
+        System.Reflection.PropertyInfo p => p.PropertyType,
+        _ => null,
+    };
 
     public void OnFinish()
     {
