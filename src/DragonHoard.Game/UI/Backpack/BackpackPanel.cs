@@ -1,0 +1,113 @@
+using System.Globalization;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>Every owned item in a scrolling list; one row can be selected and dropped for good.</summary>
+public sealed class BackpackPanel : BasePanel
+{
+    public const string DropCountText = "剩余次数：";
+    public const string CountFormat = "数量：{0}";
+    public const string NothingSelectedTip = "未选中任何物品";
+    public const string NoDropsLeftTip = "次数不足";
+
+    // A move of more than this share of the scroll range between two notifications drops the selection.
+    private const float SelectionKeepRange = 0.05f;
+
+    public SuperList list = null!;
+    public Label Tmp_DropCount = null!;
+    public Label Tmp_Count = null!;
+
+    /// <summary>The list's scroll position as its vertical fraction (1 = top).</summary>
+    public float percent;
+
+    public SingleItem? select;
+
+    private bool _subscribed;
+
+    public override void Enter()
+    {
+        base.Enter();
+        Init();
+        EventManager.instance.RegisterHandler<E_OnDropItem>(OnDropItem);
+        EventManager.instance.RegisterHandler<E_OnRemoveItem>(OnRemoveItem);
+        _subscribed = true;
+        ShowDropCount();
+        list.OnPercentChanged += OnValueChange;
+        list.SetCurPercent(1);
+    }
+
+    public override void Exit()
+    {
+        if (!_subscribed || !EventManager.HasInstance) return;
+        _subscribed = false;
+        EventManager.instance.RemoveHandler<E_OnDropItem>(OnDropItem);
+        EventManager.instance.RemoveHandler<E_OnRemoveItem>(OnRemoveItem);
+    }
+
+    /// <summary>Refills the list from the inventory, keeping the scroll position.</summary>
+    public void Init()
+    {
+        var items = PlayerManager.instance.items;
+        list.SetData(items);
+        Tmp_Count.Text = string.Format(CultureInfo.InvariantCulture, CountFormat, items.Count);
+        list.SetCurPercent(percent);
+    }
+
+    /// <summary>A row was tapped: a second tap on the selected row deselects it.</summary>
+    public void Select(SingleItem item)
+    {
+        if (select != null)
+        {
+            select.UnSelect();
+            if (select.index == item.index)
+            {
+                select = null;
+                return;
+            }
+        }
+        select = item;
+        item.Select();
+    }
+
+    public void Btn_Drop()
+    {
+        AudioManager.instance.PlayButtonClickAudio(1);
+        if (select == null || select.index == -1)
+        {
+            GameManager.Tip(NothingSelectedTip);
+            return;
+        }
+        var battle = BattleManager.instance;
+        if (battle.DropItemCount <= 0)
+        {
+            GameManager.Tip(NoDropsLeftTip);
+            return;
+        }
+        var row = select;
+        row.UnSelect();
+        select = null;
+        // Removing it refreshes this screen through E_OnRemoveItem.
+        if (list.GetDataByIndex(row.index) is Item item) PlayerManager.instance.RemoveItem(item);
+        battle.DropItemCount--;
+        EventManager.instance.Dispatch(new E_OnDropItem());
+    }
+
+    /// <summary><paramref name="f"/> is the list's fraction from the top (0 top, 1 bottom).</summary>
+    public void OnValueChange(float f)
+    {
+        if (select != null && Math.Abs(percent - (1 - f)) > SelectionKeepRange)
+        {
+            select.UnSelect();
+            select = null;
+        }
+        percent = 1 - f;
+    }
+
+    public void OnDropItem(E_OnDropItem e) => ShowDropCount();
+
+    public void OnRemoveItem(E_OnRemoveItem e) => Init();
+
+    private void ShowDropCount() =>
+        Tmp_DropCount.Text = DropCountText + BattleManager.instance.DropItemCount.ToString(CultureInfo.InvariantCulture);
+}
