@@ -20,6 +20,7 @@ public sealed class DesktopOptions
     public bool Demo { get; set; }
     public bool BenchScene { get; set; }
     public bool BenchReport { get; set; }
+    public int? BenchFrom { get; set; }
     public int WindowWidth { get; set; } = 450;
     public int WindowHeight { get; set; } = 800;
     public List<ScriptedClick> Clicks { get; } = new();
@@ -43,6 +44,7 @@ public sealed class DesktopOptions
           --demo                show the built-in test layout instead of the game
           --bench-scene         show a 200-node benchmark layout instead of the game
           --bench-report        print start-up and per-frame timings at exit
+          --bench-from FRAME    count per-frame timings from this frame on (default 31)
           --help                print this text
         """;
 
@@ -88,6 +90,10 @@ public sealed class DesktopOptions
                     if (!TryWindowSize(Value(), out int w, out int h)) return Fail(out error, "--window needs WIDTHxHEIGHT, e.g. 450x800");
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    break;
+                case "--bench-from":
+                    if (!TryInt(Value(), out int from) || from < 1) return Fail(out error, "--bench-from needs a positive frame number");
+                    o.BenchFrom = from;
                     break;
                 case "--click":
                     if (!TryClick(Value(), out var click)) return Fail(out error, "--click needs X,Y@FRAME, e.g. 360,640@30");

@@ -105,7 +105,7 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(font, textures);
         var mapper = new PointerMapper();
         var script = new ClickScript(_options.Clicks);
-        var timings = new FrameTimings(_sinceMain);
+        var timings = _options.BenchFrom is { } from ? new FrameTimings(_sinceMain, from) : new FrameTimings(_sinceMain);
         var faults = new FaultLog(_log);
         int targetFps = -1;
 
@@ -136,6 +136,7 @@ public sealed class DesktopHost
             timings.EndGameWork();
             Raylib.EndDrawing();
             timings.EndFrame();
+            if (sceneName == "game" && TitleIsUp()) timings.MarkTitle();
             if (last) break;
         }
 
@@ -163,6 +164,9 @@ public sealed class DesktopHost
         Game.GameScene.Build(scene);
         return "game";
     }
+
+    private static bool TitleIsUp() =>
+        Game.UIManager.HasInstance && Game.UIManager.instance.GetTopUIName() == "StartGamePanel";
 
     private static RawPointerState ReadMouse() => new(
         Raylib.GetMousePosition(),

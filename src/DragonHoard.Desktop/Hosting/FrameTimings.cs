@@ -18,7 +18,22 @@ public sealed class FrameTimings
     private long _frameStart;
     private long _frameCount;
 
-    public FrameTimings(Stopwatch sinceMain) => _sinceMain = sinceMain;
+    private readonly int _firstMeasuredFrame;
+
+    /// <param name="measureFrom">First frame counted in the per-frame figures (after the warm-up).</param>
+    public FrameTimings(Stopwatch sinceMain, int measureFrom = WarmupFrames + 1)
+    {
+        _sinceMain = sinceMain;
+        _firstMeasuredFrame = Math.Max(measureFrom, 1);
+    }
+
+    /// <summary>Milliseconds from Main to the end of the first frame that showed the title screen.</summary>
+    public double? TitleMs { get; private set; }
+
+    public void MarkTitle()
+    {
+        TitleMs ??= _sinceMain.Elapsed.TotalMilliseconds;
+    }
 
     public double? FirstFrameMs { get; private set; }
     public double? FirstFrameSinceProcessMs { get; private set; }
@@ -28,7 +43,7 @@ public sealed class FrameTimings
     /// <summary>Everything up to handing the frame to the GPU driver: input, game step, draw submission.</summary>
     public void EndGameWork()
     {
-        if (_frameCount >= WarmupFrames) _cpu.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        if (_frameCount + 1 >= _firstMeasuredFrame) _cpu.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
     }
 
     public void EndFrame()
@@ -46,7 +61,7 @@ public sealed class FrameTimings
                 FirstFrameSinceProcessMs = null;
             }
         }
-        if (_frameCount > WarmupFrames) _whole.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        if (_frameCount >= _firstMeasuredFrame) _whole.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
     }
 
     /// <summary>Peak resident memory of the process in MB (Linux VmHWM), or null where unknown.</summary>
@@ -79,8 +94,9 @@ public sealed class FrameTimings
         }
         var sb = new System.Text.StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"bench scene: {scene}");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_frameCount} ({WarmupFrames} warm-up frames left out)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_frameCount} (per-frame figures from frame {_firstMeasuredFrame}: {_cpu.Count} frames)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to first drawn frame: {Ms(FirstFrameMs)} ms since Main, {Ms(FirstFrameSinceProcessMs)} ms since process start");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to the interactive title: {(TitleMs is { } t ? Ms(t) + " ms since Main" : "not reached")}");
         if (_cpu.Count > 0)
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread game work per frame (input, step, draw submission): mean {Ms(_cpu.Average())} ms, median {Ms(Pct(_cpu, 0.5))} ms, p95 {Ms(Pct(_cpu, 0.95))} ms, max {Ms(_cpu.Max())} ms");
         if (_whole.Count > 0)

@@ -19,6 +19,8 @@ public sealed class CommandLineTests
     [InlineData("--click", "360@5")]
     [InlineData("--click", "a,b@5")]
     [InlineData("--screenshot")]
+    [InlineData("--bench-from", "0")]
+    [InlineData("--assets")]
     public void Bad_arguments_are_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -30,7 +32,8 @@ public sealed class CommandLineTests
     {
         var o = DesktopOptions.Parse(
             ["--frames", "12", "--screenshot", "a/b.png", "--seed", "7", "--config-dir", "cfg", "--debug", "--vsync-off",
-             "--fixed-step", "--window", "600x900", "--click", "10.5,20@3", "--click", "1,2@9", "--demo", "--bench-report"], out var error);
+             "--fixed-step", "--window", "600x900", "--click", "10.5,20@3", "--click", "1,2@9", "--demo", "--bench-report",
+             "--bench-from", "40", "--assets", "somewhere"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(12, o.Frames);
@@ -39,6 +42,8 @@ public sealed class CommandLineTests
         Assert.Equal("cfg", o.ConfigDir);
         Assert.True(o.Debug && o.VsyncOff && o.FixedStep && o.Demo && o.BenchReport);
         Assert.Equal((600, 900), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(40, o.BenchFrom);
+        Assert.Equal("somewhere", o.AssetsDir);
         Assert.Equal([new ScriptedClick(new Vector2(10.5f, 20), 3), new ScriptedClick(new Vector2(1, 2), 9)], o.Clicks);
     }
 
