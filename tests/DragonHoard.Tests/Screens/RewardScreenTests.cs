@@ -1,0 +1,151 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Screens;
+
+public class RewardScreenTests
+{
+    private static List<string> Tips(GameRun run) =>
+        run.Scene.Root.Find("Canvas")!.Children.Where(c => c.Name == "Tip").Select(c => c.GetComponentInChildren<Label>()!.Text).ToList();
+
+    private static int[] OfferedIds(GameRun run) =>
+        ((RewardPanel)run.UI.stack.Peek()).rewards.Select(r => r.id).ToArray();
+
+    [Fact]
+    public void Two_refreshes_then_the_tip_and_the_offers_stay()
+    {
+        var run = GameRun.AtFirstReward();
+        run.StepUntilClickable("RewardPanel", "Bottom/Refresh");
+        Assert.Equal("剩余次数:2", run.Text("RewardPanel", "Bottom/Hint"));
+        run.Click("Bottom/Refresh");
+        Assert.Equal("剩余次数:1", run.Text("RewardPanel", "Bottom/Hint"));
+        run.Click("Bottom/Refresh");
+        Assert.Equal("剩余次数:0", run.Text("RewardPanel", "Bottom/Hint"));
+        var offers = OfferedIds(run);
+        Assert.Empty(Tips(run));
+
+        run.Click("Bottom/Refresh");
+        Assert.Equal(["次数不足"], Tips(run));
+        Assert.Equal(offers, OfferedIds(run));
+        Assert.Equal(0, BattleManager.instance.RefreshRewardCount);
+        Assert.Equal("剩余次数:0", run.Text("RewardPanel", "Bottom/Hint"));
+    }
+
+    [Fact]
+    public void Refresh_draws_three_new_offers_and_the_monster_screen_spends_the_same_counter()
+    {
+        var run = GameRun.AtFirstReward();
+        BattleReward.instance.randPool = [105];
+        run.StepUntilClickable("RewardPanel", "Bottom/Refresh");
+        run.Click("Bottom/Refresh");
+        Assert.Equal([105, 105, 105], OfferedIds(run));
+        run.PickReward();
+
+        BattleReward.instance.StartPickMonsterReward();
+        run.StepUntilClickable("MonsterRewardPanel", "Bottom/Refresh");
+        Assert.Equal("剩余次数:1", run.Text("MonsterRewardPanel", "Bottom/Hint"));
+        run.Click("Bottom/Refresh");
+        Assert.Equal("剩余次数:0", run.Text("MonsterRewardPanel", "Bottom/Hint"));
+        Assert.Equal(0, BattleManager.instance.RefreshRewardCount);
+        var panel = (MonsterRewardPanel)run.UI.stack.Peek();
+        Assert.All(panel.rewards, r => Assert.Equal(BattleReward.names[(int)r.type], r.Tmp_Name.Text));
+        Assert.All(panel.rewards, r => Assert.NotEqual(BattleReward.RewardType.Round_1, r.type));
+        run.Click("Bottom/Refresh");
+        Assert.Contains("次数不足", Tips(run));
+    }
+
+    [Fact]
+    public void Item_card_shows_the_picture_name_and_description_of_its_item()
+    {
+        var run = GameRun.Agreed();
+        run.StepUntilClickable("StartGamePanel", "Menu/Start");
+        BattleReward.instance.randPool = [105];
+        run.Click("Menu/Start");
+        var card = ((RewardPanel)run.UI.stack.Peek()).rewards[1];
+        var row = Table_items.getByID(105)!;
+        Assert.Equal("105", card.img.SpriteName);
+        Assert.Same(GameManager.instance.itemAtlas!.GetSprite("105"), card.img.Sprite);
+        Assert.Equal(row.Name, card.Tmp_Name.Text);
+        Assert.Equal(row.Introduce, run.Text("RewardPanel", "Cards/Slot1/Card/Introduce"));
+        Assert.Equal(1, card.index);
+    }
+
+    public static TheoryData<string, int[]> PickClicks => new()
+    {
+        { "RewardPanel", new[] { 0, 0 } },
+        { "RewardPanel", new[] { 2, 0, 1 } },
+        { "MonsterRewardPanel", new[] { 1, 1 } },
+        { "MonsterRewardPanel", new[] { 0, 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PickClicks))]
+    public void Only_the_first_pick_counts_and_the_screen_closes_once(string screen, int[] slots)
+    {
+        var run = GameRun.AtFirstReward();
+        if (screen == "MonsterRewardPanel")
+        {
+            run.PickReward();
+            BattleReward.instance.StartPickMonsterReward();
+        }
+        var battle = BattleManager.instance;
+        int picks = 0;
+        EventManager.instance.RegisterHandler<E_OnPickReward>(_ => picks++);
+        run.StepUntilClickable(screen, "Cards/Slot0/Card");
+        int items = PlayerManager.instance.items.Count;
+        var before = (battle.RefreshRewardCount, battle.DropItemCount);
+        var panel = run.UI.stack.Peek();
+
+        foreach (var slot in slots)
+        {
+            run.Host.Click(run.PanelNode(screen, $"Cards/Slot{slot}/Card"));
+            run.Host.Step(3);
+        }
+        if (screen == "RewardPanel") Assert.Equal(items + 1, PlayerManager.instance.items.Count);
+        run.Host.StepSeconds(1.5f);
+
+        Assert.Equal(1, picks);
+        Assert.Equal(["BattlePanel"], run.UI.stack.Select(p => p.GetType().Name));
+        Assert.True(panel.IsDestroyed);
+        var chosen = screen == "RewardPanel"
+            ? ((RewardPanel)panel).rewards.Count(r => r.chosen)
+            : ((MonsterRewardPanel)panel).rewards.Count(r => r.chosen);
+        Assert.Equal(1, chosen);
+        if (screen == "MonsterRewardPanel")
+        {
+            var type = ((MonsterRewardPanel)panel).rewards[slots[0]].type;
+            int changed = (battle.RefreshRewardCount - before.RefreshRewardCount) + (battle.DropItemCount - before.DropItemCount)
+                + (PlayerManager.instance.items.Count - items);
+            int expected = type switch
+            {
+                BattleReward.RewardType.RandomAllItem_2 => 2,
+                <= BattleReward.RewardType.RandomCharacter_1 => 1,
+                _ => 0,
+            };
+            Assert.Equal(expected, changed);
+        }
+    }
+
+    [Fact]
+    public void Cards_slide_in_and_the_picked_card_drops_while_the_screen_fades()
+    {
+        var run = GameRun.AtFirstReward();
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        var cards = panel.rewards.Select(r => r.Node).ToList();
+        Assert.False(panel.group.Interactable);
+        Assert.All(cards, c => Assert.Equal(-60 + 25, c.LocalPosition.Y, 3));
+        run.Host.StepSeconds(0.75f);
+        Assert.True(panel.group.Interactable);
+        Assert.All(cards, c => Assert.Equal(25, c.LocalPosition.Y, 3));
+
+        run.Host.Click(cards[1]);
+        run.Host.StepSeconds(0.6f);
+        Assert.Equal("RewardPanel", run.Top);
+        Assert.InRange(panel.group.Alpha, 0, 0.05f);
+        Assert.InRange(cards[1].LocalPosition.Y, -25, -22);
+        Assert.Equal(25, cards[0].LocalPosition.Y, 3);
+        Assert.Equal(25, cards[2].LocalPosition.Y, 3);
+        run.Host.StepSeconds(0.15f);
+        Assert.Equal("BattlePanel", run.Top);
+    }
+}
