@@ -45,7 +45,7 @@ public static class SimulationRunner
         {
             while (!thread.Join(progressMillis)) progress?.Invoke(Volatile.Read(ref done));
         }
-        if (failure != null) throw new InvalidOperationException("a simulated game failed: " + failure.Message, failure);
+        if (failure != null) throw new InvalidOperationException($"a simulated game failed: {failure.GetType().Name}: {failure.Message}", failure);
         return results;
     }
 

@@ -37,7 +37,6 @@ public static class SimulatorCli
         {
             if (progressShown) stderr.WriteLine();
             stderr.WriteLine("simulate: " + e.Message);
-            if (e.InnerException?.StackTrace is { } trace) stderr.WriteLine(trace);
             return 1;
         }
         double seconds = clock() - start;
