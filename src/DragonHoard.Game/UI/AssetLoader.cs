@@ -167,11 +167,20 @@ public sealed class AssetLoader : Component
                 Scene.Store.SetInt(AgreeRuleKey, 1);
             });
             dialog.SetCancel(GameManager.instance.Exit);
+            // The notice asks the player to press "同意"; the shared dialog's buttons say so here.
+            SetButtonText(dialog.Btn_Check, "同意");
+            SetButtonText(dialog.Btn_Cancel, "拒绝");
             // The label must catch the click for its link to open the rules.
             dialog.Tmp_MainText.RaycastTarget = true;
             var link = dialog.Tmp_MainText.Node.AddComponent<RuleTest>();
             link.tmp = dialog.Tmp_MainText;
         });
+    }
+
+    private static void SetButtonText(Button button, string text)
+    {
+        var label = button.Node.GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.Text = text;
     }
 
     public void EnterMainPanel()
