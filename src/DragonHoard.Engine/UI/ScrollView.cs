@@ -273,7 +273,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         var (min, size) = ContentBounds();
         float hidden = Axis(size, axis) - Axis(Node.Size, axis);
-        if (hidden <= 0) return Axis(min, axis) < 0 ? 1 : 0;
+        // Nothing hidden: the start is in view (vertical start = top).
+        if (hidden <= 0) return axis == 1 ? 1 : 0;
         return -Axis(min, axis) / hidden;
     }
 

@@ -1,0 +1,151 @@
+using System.Numerics;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Lists;
+
+public class BackpackPanelTests
+{
+    private const string Drop = "Canvas/BackpackPanel/Box/Drop";
+    private const string CloseArea = "Canvas/BackpackPanel/Shade";
+
+    [Fact]
+    public void Dropping_takes_the_selected_item_out_refreshes_the_list_and_spends_the_drop_budget()
+    {
+        var s = new BackpackScene();
+        foreach (int id in new[] { 101, 105, 112 }) s.Player.AddItem(id);
+        s.Battle.DropItemCount = 1;
+        var panel = s.OpenBackpack();
+        var names = new[] { 101, 105, 112 }.Select(id => Table_items.getByID(id)!.Name).ToArray();
+
+        Assert.Equal("剩余次数：1", panel.Tmp_DropCount.Text);
+        Assert.Equal("数量：3", panel.Tmp_Count.Text);
+        Assert.Equal(1f, panel.percent);
+
+        Assert.True(s.Host.Click(Drop));
+        Assert.Equal(["未选中任何物品"], s.Tips());
+        Assert.Equal(3, s.Player.items.Count);
+
+        var second = BackpackScene.Row(panel, 1);
+        Assert.True(s.Host.Click(second.Node));
+        Assert.Same(second, panel.select);
+        Assert.Equal(1f, second.group.Alpha);
+
+        Assert.True(s.Host.Click(Drop));
+        Assert.Equal([101, 112], s.Player.items.Select(i => i.id));
+        Assert.Equal(0, s.Battle.DropItemCount);
+        Assert.Equal("剩余次数：0", panel.Tmp_DropCount.Text);
+        Assert.Equal("数量：2", panel.Tmp_Count.Text);
+        Assert.Equal([$"{names[0]}(7)", $"{names[2]}({Table_items.getByID(112)!.CE})"], BackpackScene.RowNames(panel));
+        Assert.Null(panel.select);
+        Assert.Equal(0f, second.group.Alpha);
+
+        var first = BackpackScene.Row(panel, 0);
+        Assert.True(s.Host.Click(first.Node));
+        Assert.True(s.Host.Click(Drop));
+        Assert.Equal("次数不足", s.Tips()[^1]);
+        Assert.Same(first, panel.select);
+        Assert.Equal(2, s.Player.items.Count);
+    }
+
+    [Fact]
+    public void A_row_shows_name_with_power_cut_toward_zero_quality_and_type_and_survives_a_missing_picture()
+    {
+        var s = new BackpackScene();
+        TableManager.Parse<Table_items>("999\t试验品\t4\t3\t7\t说明");
+        var strong = s.Player.AddItem(101);
+        strong.BaseCE = 7;
+        strong.CEUpper = 1.5f;
+        var odd = new Item(999) { BaseCE = 7 };
+        s.Player.items.Add(odd);
+        var panel = s.OpenBackpack();
+
+        var row0 = BackpackScene.Row(panel, 0);
+        Assert.Equal(Table_items.getByID(101)!.Name + "(10)", row0.Tmp_Name.Text);
+        Assert.Equal("品质：2  类型：主角", row0.Tmp_Rarity.Text);
+        Assert.Equal(Table_items.getByID(101)!.Introduce, row0.Tmp_Introduce.Text);
+        Assert.Equal("", row0.Tmp_Count.Text);
+        Assert.Equal("101", row0.img.Sprite!.Name);
+
+        var row1 = BackpackScene.Row(panel, 1);
+        Assert.Equal("试验品(7)", row1.Tmp_Name.Text);
+        Assert.Equal("品质：3  类型：", row1.Tmp_Rarity.Text);
+        Assert.Null(row1.img.Sprite);
+        Assert.Equal(0f, row1.img.Color.A);
+        // Refilling the row does not repeat the report.
+        panel.Init();
+        Assert.Single(s.Host.Errors, e => e.Contains("999", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tapping_toggles_and_moves_the_selection_and_a_fast_scroll_drops_it_while_a_slow_one_keeps_it()
+    {
+        var s = new BackpackScene();
+        for (int i = 0; i < 12; i++) s.Player.AddItem(101 + i);
+        var panel = s.OpenBackpack();
+        var row0 = BackpackScene.Row(panel, 0);
+        var row1 = BackpackScene.Row(panel, 1);
+
+        s.Host.Click(row0.Node);
+        s.Host.Click(row0.Node);
+        Assert.Null(panel.select);
+        s.Host.Click(row0.Node);
+        s.Host.Click(row1.Node);
+        Assert.Same(row1, panel.select);
+        Assert.Equal((0f, 1f), (row0.group.Alpha, row1.group.Alpha));
+
+        // One wheel notch a frame moves 40 of 1090 units: under 0.05 of the range each time.
+        var centre = panel.list.Node.WorldRect.Center;
+        for (int i = 0; i < 10; i++)
+        {
+            s.Host.Wheel(centre, -1);
+            s.Host.Step();
+        }
+        Assert.Equal(2, panel.list.showIndex);
+        Assert.Same(row1, panel.select);
+        Assert.Equal(1 - 400f / 1090f, panel.percent, 3);
+
+        // A drag moving 150 units a frame drops it.
+        s.Host.Drag(centre, centre + new Vector2(0, 600), frames: 4);
+        s.Host.Step();
+        Assert.Null(panel.select);
+        Assert.Equal(0f, row1.group.Alpha);
+        Assert.True(panel.list.showIndex > 2);
+    }
+
+    [Fact]
+    public void The_backpack_opens_over_a_screen_scrolls_drops_keeping_its_position_and_closes_back_to_it()
+    {
+        var s = new BackpackScene();
+        for (int i = 0; i < 12; i++) s.Player.AddItem(101 + i);
+        s.Battle.DropItemCount = 2;
+        var panel = s.OpenBackpack();
+        var below = s.UI.stack.Last();
+        Assert.False(below.group.Interactable);
+
+        var centre = panel.list.Node.WorldRect.Center;
+        s.Host.Wheel(centre, -3);
+        s.Host.Step();
+        s.Host.Drag(centre, centre + new Vector2(0, 200), frames: 20);
+        s.Host.StepSeconds(1);
+        int window = panel.list.showIndex;
+        float kept = panel.percent;
+        Assert.True(window >= 1);
+
+        var row = BackpackScene.Row(panel, window + 1);
+        var dropped = (Item)row.data!;
+        Assert.True(s.Host.Click(row.Node));
+        Assert.True(s.Host.Click(Drop));
+        Assert.DoesNotContain(dropped, s.Player.items);
+        Assert.Equal("数量：11", panel.Tmp_Count.Text);
+        Assert.Equal(kept, panel.percent, 3);
+
+        s.Host.ClickAt(new Vector2(360, 1250));
+        s.Host.Step();
+        Assert.Same(below, s.UI.stack.Peek());
+        Assert.True(below.group.Interactable);
+        Assert.Null(s.Host.Find(CloseArea));
+        // The closed screen no longer listens.
+        s.Player.RemoveItem(s.Player.items[0]);
+        Assert.Empty(s.Host.Errors);
+    }
+}

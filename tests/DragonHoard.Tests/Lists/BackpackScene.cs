@@ -1,0 +1,62 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Lists;
+
+/// <summary>
+/// The game's managers on a headless scene with the shipped layouts, atlas and item table, but
+/// without the start-up loading run; a settings screen stands in for the screen below the backpack.
+/// </summary>
+internal sealed class BackpackScene
+{
+    public BackpackScene()
+    {
+        Host = new HeadlessHost();
+        Scene.Current = Host.Scene;
+        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
+        ThreadGame.Reset();
+        var assets = Host.Scene.Assets;
+        TableManager.Parse<Table_items>(assets.Load<string>("Tables/items"));
+
+        Canvas = Host.Scene.Root.AddChild("Canvas");
+        Canvas.Stretch();
+        var game = Host.Scene.Root.AddChild("Game");
+        UI = game.AddComponent<UIManager>();
+        game.AddComponent<EventManager>();
+        Player = game.AddComponent<PlayerManager>();
+        game.AddComponent<AudioManager>();
+        Battle = game.AddComponent<BattleManager>();
+        var gm = game.AddComponent<GameManager>();
+        // Its Start would begin the loading run; these tests register the panels themselves.
+        gm.Enabled = false;
+        gm.MainCanvas = Canvas;
+        BasePanel.MainCanvas = Canvas;
+        gm.Pre_tip = assets.Load<LayoutTemplate>("Prefabs/Tip");
+        gm.SetItemAtlas(assets.Load<SpriteAtlas>("Atlas/ItemAtlas"));
+        foreach (var name in new[] { "BackpackPanel", "SettingPanel" })
+            UI.panels[name] = assets.Load<LayoutTemplate>("Prefabs/" + name);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public Node Canvas { get; }
+    public UIManager UI { get; }
+    public PlayerManager Player { get; }
+    public BattleManager Battle { get; }
+
+    public BackpackPanel OpenBackpack()
+    {
+        UI.Push("SettingPanel");
+        UI.Push("BackpackPanel");
+        Host.Step();
+        return UI.GetTopPanel<BackpackPanel>()!;
+    }
+
+    /// <summary>Texts of the tips now on screen, oldest first.</summary>
+    public List<string> Tips() => Canvas.Children.Where(n => n.Name == "Tip" && !n.IsDestroyed)
+        .Select(n => n.GetComponentInChildren<Label>(includeInactive: true)!.Text).ToList();
+
+    public static SingleItem Row(BackpackPanel panel, int index) => (SingleItem)panel.list.showPool.Single(c => c.index == index);
+
+    public static List<string> RowNames(BackpackPanel panel) => panel.list.showPool.Select(c => ((SingleItem)c).Tmp_Name.Text).ToList();
+}
