@@ -121,4 +121,22 @@ public class WidgetTests
         Assert.True(run.Host.Click(node));
         Assert.Equal("", run.Top);
     }
+
+    [Fact]
+    public void Link_logger_writes_the_first_link_text_or_None()
+    {
+        var run = new GameRun();
+        run.StepUntilClickable("DialogPanel", "Box/Check");
+        var text = ((DialogPanel)run.UI.stack.Peek()).Tmp_MainText;
+        text.Node.GetComponent<RuleTest>()!.Enabled = false;
+        var logger = text.Node.AddComponent<Test>();
+        logger.tmp = text;
+        var rect = text.Node.WorldRect;
+
+        run.Host.ClickAt(new System.Numerics.Vector2(rect.X + 4, rect.Y + 4));
+        run.Host.ClickAt(text.LinkRect("privacy_policy")!.Value.Center);
+
+        Assert.Equal(["None", "《隐私条约》"], run.Host.Log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text).TakeLast(2));
+        Assert.Equal("DialogPanel", run.Top);
+    }
 }
