@@ -119,7 +119,13 @@ public class RewardAndGameTests
         // One item pick per round and one bonus per kill, each applied.
         Assert.Equal(attacks, policy.ItemPicks.Count);
         Assert.Equal(kills, policy.MonsterPicks.Count);
-        Assert.Equal(policy.ItemPicks.Count, PlayerManager.instance.items.Count);
+        int bonusItems = policy.MonsterPicks.Sum(p => p switch
+        {
+            BattleReward.RewardType.RandomAllItem_2 => 2,
+            BattleReward.RewardType.RandomType3_1 or BattleReward.RewardType.RandomCharacter_1 => 1,
+            _ => 0,
+        });
+        Assert.Equal(policy.ItemPicks.Count + bonusItems, PlayerManager.instance.items.Count);
         int bricks = policy.MonsterPicks.Count(p => p == BattleReward.RewardType.Rarity2BaseCEAdd_6);
         Assert.True(PlayerManager.instance.items.Where(i => i.id == 139).All(i => i.BaseCE >= Table_items.getByID(139)!.CE));
         Assert.True(bricks == 0 || PlayerManager.instance.items.First(i => i.id == 139).BaseCE > Table_items.getByID(139)!.CE);
