@@ -148,4 +148,22 @@ public class RewardScreenTests
         run.Host.StepSeconds(0.15f);
         Assert.Equal("BattlePanel", run.Top);
     }
+
+    [Fact]
+    public void An_offer_without_a_card_is_logged_and_the_other_cards_still_work()
+    {
+        var run = GameRun.AtFirstReward();
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        var last = panel.rewards[2];
+        panel.rewards.RemoveAt(2);
+        BattleReward.instance.randPool = [110];
+
+        run.StepUntilClickable("RewardPanel", "Bottom/Refresh");
+        run.Click("Bottom/Refresh");
+        Assert.Equal("[数组越界]2 was out of range in RewardPanel", Assert.Single(run.Host.Errors));
+        Assert.Equal([110, 110], panel.rewards.Select(r => r.id));
+        Assert.NotEqual(110, last.id);
+        run.PickReward(1);
+        Assert.Equal(110, PlayerManager.instance.items[^1].id);
+    }
 }
