@@ -6,6 +6,9 @@ namespace DragonHoard.Desktop.Cli;
 /// <summary>A scripted left click at a canvas point, pressed at one frame and released at the next.</summary>
 public readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame);
 
+/// <summary>A scripted key press on one frame; only the keys the host itself handles can be scripted.</summary>
+public readonly record struct ScriptedKey(string Key, int Frame);
+
 /// <summary>What the command line asked for.</summary>
 public sealed class DesktopOptions
 {
@@ -24,6 +27,7 @@ public sealed class DesktopOptions
     public int WindowWidth { get; set; } = 450;
     public int WindowHeight { get; set; } = 800;
     public List<ScriptedClick> Clicks { get; } = new();
+    public List<ScriptedKey> Keys { get; } = new();
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -41,6 +45,7 @@ public sealed class DesktopOptions
           --fixed-step          advance game time by exactly 1/60 s per frame (repeatable runs)
           --window WxH          initial window size in pixels (default 450x800)
           --click X,Y@FRAME     press the mouse at canvas point X,Y on frame FRAME (canvas y up); repeatable
+          --key F1@FRAME        press a key the host handles (F1) on frame FRAME; repeatable
           --demo                show the built-in test layout instead of the game
           --bench-scene         show a 200-node benchmark layout instead of the game
           --bench-report        print start-up and per-frame timings at exit
@@ -99,6 +104,10 @@ public sealed class DesktopOptions
                     if (!TryClick(Value(), out var click)) return Fail(out error, "--click needs X,Y@FRAME, e.g. 360,640@30");
                     o.Clicks.Add(click);
                     break;
+                case "--key":
+                    if (!TryKey(Value(), out var key)) return Fail(out error, "--key needs KEY@FRAME with KEY one of: F1");
+                    o.Keys.Add(key);
+                    break;
                 case "--debug": o.Debug = true; break;
                 case "--vsync-off": o.VsyncOff = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -131,6 +140,15 @@ public sealed class DesktopOptions
         var parts = s?.Split('x');
         return parts is { Length: 2 } && TryInt(parts[0], out w) && TryInt(parts[1], out h)
             && w is >= 64 and <= 8192 && h is >= 64 and <= 8192;
+    }
+
+    private static bool TryKey(string? s, out ScriptedKey key)
+    {
+        key = default;
+        int at = s?.IndexOf('@') ?? -1;
+        if (s == null || at < 0 || s[..at] != "F1" || !TryInt(s[(at + 1)..], out int frame) || frame < 1) return false;
+        key = new ScriptedKey(s[..at], frame);
+        return true;
     }
 
     private static bool TryClick(string? s, out ScriptedClick click)

@@ -121,6 +121,8 @@ public sealed class DesktopHost
             {
                 mapper.Apply(scene.Input, pointer, viewport);
                 KeyboardMapper.Apply(scene.Input);
+                bool f1 = Raylib.IsKeyPressed(KeyboardKey.F1) || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
+                if (_options.Debug && f1) Game.DebugConsole.Toggle();
             });
 
             float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -162,6 +164,7 @@ public sealed class DesktopHost
             return "demo";
         }
         Game.GameScene.Build(scene);
+        if (_options.Debug) Game.DebugConsole.Install(scene);
         return "game";
     }
 

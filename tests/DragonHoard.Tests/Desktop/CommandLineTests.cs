@@ -21,6 +21,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--bench-from", "0")]
     [InlineData("--assets")]
+    [InlineData("--key", "F2@3")]
+    [InlineData("--key", "F1")]
     public void Bad_arguments_are_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -33,7 +35,7 @@ public sealed class CommandLineTests
         var o = DesktopOptions.Parse(
             ["--frames", "12", "--screenshot", "a/b.png", "--seed", "7", "--config-dir", "cfg", "--debug", "--vsync-off",
              "--fixed-step", "--window", "600x900", "--click", "10.5,20@3", "--click", "1,2@9", "--demo", "--bench-report",
-             "--bench-from", "40", "--assets", "somewhere"], out var error);
+             "--bench-from", "40", "--assets", "somewhere", "--key", "F1@7"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(12, o.Frames);
@@ -44,6 +46,7 @@ public sealed class CommandLineTests
         Assert.Equal((600, 900), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(40, o.BenchFrom);
         Assert.Equal("somewhere", o.AssetsDir);
+        Assert.Equal([new ScriptedKey("F1", 7)], o.Keys);
         Assert.Equal([new ScriptedClick(new Vector2(10.5f, 20), 3), new ScriptedClick(new Vector2(1, 2), 9)], o.Clicks);
     }
 

@@ -19,4 +19,21 @@ public sealed class GoldenScreenTests
         var shot = DesktopProgram.Screenshot("golden-demo-clicked", 20, "--demo", "--click", "360,310@8");
         GoldenImage.Check("demo-clicked", shot.Path);
     }
+
+    public static TheoryData<string, int, string[]> GameScreens => new()
+    {
+        { "title", 90, GameScript.ToTitle() },
+        { "reward", 160, GameScript.ToFirstReward() },
+        { "battle-after-first-attack", 340, GameScript.ToFirstAttack() },
+        { "backpack-dozen-items", 400, GameScript.ToBackpackWithADozenItems() },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(GameScreens))]
+    public void Golden_game_screen(string name, int frames, string[] script)
+    {
+        var shot = DesktopProgram.Screenshot("golden-" + name, frames, script);
+        Assert.DoesNotContain("[error]", shot.Result.Stderr);
+        GoldenImage.Check(name, shot.Path);
+    }
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace DragonHoard.Tests.Desktop;
+
+/// <summary>
+/// Scripted play of the real game in the window, by canvas coordinates (y up) and frame numbers
+/// at the fixed step. The points are the centres of the controls in the shipped layouts.
+/// </summary>
+internal static class GameScript
+{
+    public const string AcceptConsent = "499,440";
+    public const string StartGame = "360,510";
+    public const string FirstReward = "360,920";
+    public const string Attack = "400,96";
+    public const string Backpack = "629,1226";
+    public const string ConsoleAddItem = "360,1061";
+    public const string ConsoleNextId = "530,1146";
+    public const string ConsoleClose = "360,826";
+
+    private static string At(string point, int frame) => point + "@" + frame.ToString(CultureInfo.InvariantCulture);
+
+    public static string[] Clicks(params (string Point, int Frame)[] clicks) =>
+        clicks.SelectMany(c => new[] { "--click", At(c.Point, c.Frame) }).ToArray();
+
+    /// <summary>Consent accepted at 40: the title screen is up.</summary>
+    public static string[] ToTitle() => Clicks((AcceptConsent, 40));
+
+    /// <summary>Title, then start: the first item offer is up.</summary>
+    public static string[] ToFirstReward() => Clicks((AcceptConsent, 40), (StartGame, 100));
+
+    /// <summary>First reward taken at 160, attack at 260: the dragon is hit about 80 frames later.</summary>
+    public static string[] ToFirstAttack() => Clicks((AcceptConsent, 40), (StartGame, 100), (FirstReward, 160), (Attack, 260));
+
+    /// <summary>
+    /// After the first reward, the developer console adds items 101 to 111 (eleven more, a dozen
+    /// in all), is closed, and the backpack is opened at 330.
+    /// </summary>
+    public static string[] ToBackpackWithADozenItems()
+    {
+        var clicks = new List<(string, int)> { (AcceptConsent, 40), (StartGame, 100), (FirstReward, 160) };
+        for (int k = 0; k < 11; k++)
+        {
+            clicks.Add((ConsoleAddItem, 200 + 10 * k));
+            clicks.Add((ConsoleNextId, 205 + 10 * k));
+        }
+        clicks.Add((ConsoleClose, 320));
+        clicks.Add((Backpack, 330));
+        return [.. Clicks([.. clicks]), "--debug", "--key", "F1@190"];
+    }
+}
