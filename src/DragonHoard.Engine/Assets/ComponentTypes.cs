@@ -15,14 +15,18 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            if (!Scanned.Add(assembly)) return;
+            if (Scanned.Contains(assembly)) return;
+            var found = new Dictionary<string, Type>(StringComparer.Ordinal);
             foreach (var t in assembly.GetTypes())
             {
                 if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
-                if (ByName.TryGetValue(t.Name, out var other) && other != t)
+                if ((ByName.TryGetValue(t.Name, out var other) || found.TryGetValue(t.Name, out other)) && other != t)
                     throw new InvalidOperationException($"two component classes are named {t.Name}: {other.FullName} and {t.FullName}");
-                ByName[t.Name] = t;
+                found[t.Name] = t;
             }
+            // All or nothing: a clash must not leave the assembly half registered and marked as done.
+            foreach (var (name, t) in found) ByName[name] = t;
+            Scanned.Add(assembly);
         }
     }
 
