@@ -12,14 +12,22 @@ internal static class TemplateInstantiator
         var scene = parent.Scene;
         scene.BeginTemplate();
         Node root;
+        var built = new List<(NodeSpec spec, Node node)>();
+        bool complete = false;
         try
         {
-            var built = new List<(NodeSpec spec, Node node)>();
             root = Build(template.Root, parent, scene, built);
             foreach (var (spec, node) in built) Bind(template, spec, node, root);
+            complete = true;
         }
         finally
         {
+            // A copy that failed half way must not stay in the tree nor wake its unbound components.
+            if (!complete && built.Count > 0)
+            {
+                built[0].node.SetParent(null);
+                built[0].node.Destroy();
+            }
             // Awake runs here, once every node exists and every field is bound.
             scene.EndTemplate(parent);
         }
@@ -59,7 +67,7 @@ internal static class TemplateInstantiator
                 {
                     value = f.Nested ?? Convert(f.Value, MemberAccess.TypeOf(f.Member), root, template);
                 }
-                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or InvalidCastException or AssetException or KeyNotFoundException)
+                catch (Exception e) when (IsValueFault(e) || e is AssetException or KeyNotFoundException)
                 {
                     throw new TemplateException(template.Path, where, $"field \"{f.Member.Name}\": {e.Message}");
                 }
@@ -88,6 +96,11 @@ internal static class TemplateInstantiator
         };
     }
 
+    /// <summary>What a layout value of the wrong shape throws while it is converted.</summary>
+    internal static bool IsValueFault(Exception e) =>
+        e is JsonException or InvalidOperationException or FormatException or InvalidCastException or ArgumentException
+            or NotSupportedException;
+
     private static object? Convert(JsonNode? value, Type type, Node root, LayoutTemplate template)
     {
         if (value == null) return null;
@@ -103,20 +116,6 @@ internal static class TemplateInstantiator
             var assets = template.Assets ?? root.Scene.Assets;
             return assets.Load<LayoutTemplate>(path);
         }
-        if (type == typeof(Vector2))
-        {
-            var a = (JsonArray)value;
-            return new Vector2(a[0]!.GetValue<float>(), a[1]!.GetValue<float>());
-        }
-        if (type == typeof(Color) || type == typeof(Color?))
-        {
-            if (value is JsonValue v && v.TryGetValue(out string? hex))
-                return Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a #RRGGBB(AA) colour");
-            var a = (JsonArray)value;
-            return new Color(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a.Count > 3 ? a[3]!.GetValue<float>() : 1);
-        }
-        if (type.IsEnum && value is JsonValue ev && ev.TryGetValue(out string? enumName))
-            return Enum.Parse(type, enumName);
         var element = TemplateParser.ElementType(type);
         if (element != type && TemplateParser.IsReference(element) && value is JsonArray refs)
         {
@@ -131,6 +130,26 @@ internal static class TemplateInstantiator
             foreach (var item in items) list.Add(item);
             return list;
         }
+        return ConvertPlain(value, type);
+    }
+
+    /// <summary>Numbers, strings, bools, enums, vectors and colours; the parser checks them with this at load.</summary>
+    internal static object? ConvertPlain(JsonNode value, Type type)
+    {
+        if (type == typeof(Vector2))
+        {
+            var a = (JsonArray)value;
+            return new Vector2(a[0]!.GetValue<float>(), a[1]!.GetValue<float>());
+        }
+        if (type == typeof(Color) || type == typeof(Color?))
+        {
+            if (value is JsonValue v && v.TryGetValue(out string? hex))
+                return Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a #RRGGBB(AA) colour");
+            var a = (JsonArray)value;
+            return new Color(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a.Count > 3 ? a[3]!.GetValue<float>() : 1);
+        }
+        if (type.IsEnum && value is JsonValue ev && ev.TryGetValue(out string? enumName))
+            return Enum.Parse(type, enumName);
         return value.Deserialize(type);
     }
 

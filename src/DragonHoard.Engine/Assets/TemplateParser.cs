@@ -100,12 +100,28 @@ public static class TemplateParser
                 continue;
             }
             var member = MemberAccess.Find(type, key) ?? throw new TemplateException(file, path, $"component {typeName} has no field \"{key}\"");
+            var memberType = MemberAccess.TypeOf(member);
             LayoutTemplate? nested = null;
-            if (MemberAccess.TypeOf(member) == typeof(LayoutTemplate) && value is JsonObject inline)
+            if (memberType == typeof(LayoutTemplate) && value is JsonObject inline)
                 nested = Parse(file + "#" + key, inline.ToJsonString());
+            else if (value != null && memberType != typeof(LayoutTemplate) && !IsReference(ElementType(memberType)))
+                CheckValue(file, path, key, value, memberType);
             spec.Fields.Add(new FieldBinding(member, value?.DeepClone(), nested));
         }
         return spec;
+    }
+
+    /// <summary>A value of the wrong shape is a load error, not a fault when the layout is first copied.</summary>
+    private static void CheckValue(string file, string path, string key, JsonNode value, Type type)
+    {
+        try
+        {
+            TemplateInstantiator.ConvertPlain(value, type);
+        }
+        catch (Exception e) when (TemplateInstantiator.IsValueFault(e))
+        {
+            throw new TemplateException(file, path, $"field \"{key}\": {e.Message}");
+        }
     }
 
     private static ActionSpec ParseAction(string file, string path, JsonObject? o)
@@ -149,8 +165,12 @@ public static class TemplateParser
                 var element = ElementType(type);
                 if (!IsReference(element)) continue;
                 foreach (var p in ReferencePaths(f.Value))
-                    if (FindSpec(root, p) == null)
+                {
+                    if (FindSpec(root, p) is not { } target)
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to missing node \"{p}\"");
+                    if (element != typeof(Node) && !target.Components.Any(x => element.IsAssignableFrom(x.Type)))
+                        throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to node \"{p}\", which has no {element.Name}");
+                }
             }
             foreach (var a in c.OnClick)
                 if (FindSpec(root, a.TargetPath) is not { } target)
