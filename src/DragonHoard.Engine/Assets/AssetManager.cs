@@ -56,7 +56,9 @@ public sealed class AssetManager
             {
                 r.Complete(Load(r.Path, r.Kind), null);
             }
-            catch (AssetException e)
+            // A layout that does not parse (or a file of another kind read as one) is a failed load,
+            // never a fault that escapes the frame step.
+            catch (Exception e) when (e is AssetException or TemplateException)
             {
                 Log.Error(e.Message);
                 r.Complete(null, e.Message);
