@@ -27,13 +27,18 @@ public sealed class JsonFileStore : MemoryStore
     public string FilePath => _path;
 
     /// <summary>The settings folder: --config-dir, else $XDG_CONFIG_HOME/dragonhoard, else ~/.config/dragonhoard.</summary>
-    public static string DefaultFolder(string? configDirOverride = null)
+    public static string DefaultFolder(string? configDirOverride = null) =>
+        ResolveFolder(configDirOverride, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The folder rule without touching the process environment.</summary>
+    internal static string ResolveFolder(string? configDirOverride, string? xdgConfigHome, string userProfile)
     {
         if (!string.IsNullOrEmpty(configDirOverride)) return Path.GetFullPath(configDirOverride);
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        // A relative XDG_CONFIG_HOME is invalid and must be ignored.
+        var baseDir = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
+            ? xdgConfigHome
+            : Path.Combine(userProfile, ".config");
         return Path.Combine(baseDir, "dragonhoard");
     }
 
@@ -42,7 +47,11 @@ public sealed class JsonFileStore : MemoryStore
         if (!File.Exists(_path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            // Parsed from the bytes: the reader rejects text that is not UTF-8, which decoding to a
+            // string would silently patch over.
+            var bytes = File.ReadAllBytes(_path).AsSpan();
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+            var root = JsonNode.Parse(bytes) as JsonObject
                 ?? throw new JsonException("the settings are not a JSON object");
             var ints = new Dictionary<string, int>();
             var floats = new Dictionary<string, float>();
@@ -62,6 +71,8 @@ public sealed class JsonFileStore : MemoryStore
             _log.Error($"settings file {_path} is unreadable ({e.Message}); moved to {aside ?? "nowhere"} and starting with defaults");
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private string? SetAside()
     {
@@ -86,14 +97,18 @@ public sealed class JsonFileStore : MemoryStore
     {
         var root = new JsonObject();
         foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["int"] = v };
-        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["float"] = v };
+        // JSON has no NaN or infinity; such a value lives in memory only.
+        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => float.IsFinite(p.Value)))
+            root[k] = new JsonObject { ["float"] = v };
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
         var temp = Path.Combine(dir, "." + Path.GetFileName(_path) + ".tmp");
         try
         {
             Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A temporary file left by a crash (perhaps read-only) must not block saving.
+            File.Delete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
                 w.Write(text);
@@ -106,6 +121,19 @@ public sealed class JsonFileStore : MemoryStore
         {
             if (!_writeFailureLogged) _log.Error($"cannot save settings to {_path}: {e.Message}");
             _writeFailureLogged = true;
+            TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do; the next save deletes it first.
         }
     }
 }
