@@ -28,8 +28,10 @@ internal static class FrameBenchRunner
             return 1;
         }
         var dll = Path.Combine(root, "src", "DragonHoard.Desktop", "bin", "Release", "net10.0", "DragonHoard.Desktop.dll");
-        var config = Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Environment.ProcessId);
-        return Exec("dotnet", [dll, "--config-dir", config, "--bench-report", .. args], quiet: false);
+        var list = args.ToList();
+        if (!list.Contains("--config-dir"))
+            list.AddRange(["--config-dir", Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Guid.NewGuid().ToString("N"))]);
+        return Exec("dotnet", [dll, "--bench-report", .. list], quiet: false);
     }
 
     private static int Exec(string file, IEnumerable<string> args, bool quiet)
