@@ -14,6 +14,7 @@ public sealed class PointerInput
     private readonly Scene _scene;
     private PointerEventData? _press;
     private Node? _pressHandler;
+    private Node? _pressClickHandler;
     private Node? _downHandler;
     private Node? _dragHandler;
     private Node? _hover;
@@ -76,11 +77,24 @@ public sealed class PointerInput
         return null;
     }
 
-    private void Send<T>(Node? node, Action<T> call) where T : class
+    // Static callbacks and a pooled copy of the component list: pointer moves happen every frame
+    // during a drag and should not allocate.
+    private static void Send<T>(Node? node, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         if (node == null || node.IsDestroyed) return;
-        foreach (var c in node.Components.ToArray())
-            if (c is T t && c.Enabled && !c.Destroyed) call(t);
+        var components = node.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            for (int i = 0; i < count; i++)
+                if (copy[i] is T t && copy[i].Enabled && !copy[i].Destroyed) call(t, e);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     public void PointerDown(Vector2 position, PointerButton button = PointerButton.Left)
@@ -92,11 +106,14 @@ public sealed class PointerInput
         _press = new PointerEventData { Position = position, PressPosition = position, Button = button, Target = hit };
         _dragging = false;
         _pressHandler = HandlerFor<IPointerDownHandler>(hit) ?? HandlerFor<IPointerClickHandler>(hit);
+        // The click goes to the click handler under the press, even when a press handler sits above it.
+        _pressClickHandler = HandlerFor<IPointerClickHandler>(hit);
         _press.PressTarget = _pressHandler;
         _downHandler = HandlerFor<IPointerDownHandler>(hit);
-        Send<IPointerDownHandler>(_downHandler, h => h.OnPointerDown(_press));
+        Send<IPointerDownHandler>(_downHandler, _press, static (h, e) => h.OnPointerDown(e));
         _dragHandler = HandlerFor<IDragHandler>(hit);
-        Send<IInitializePotentialDragHandler>(HandlerFor<IInitializePotentialDragHandler>(hit), h => h.OnInitializePotentialDrag(_press));
+        Send<IInitializePotentialDragHandler>(HandlerFor<IInitializePotentialDragHandler>(hit), _press,
+            static (h, e) => h.OnInitializePotentialDrag(e));
         if (Focus != null && HandlerFor<ITextInputHandler>(hit) == null) Focus = null;
     }
 
@@ -113,9 +130,10 @@ public sealed class PointerInput
         {
             _dragging = true;
             _press.Dragging = true;
-            Send<IBeginDragHandler>(_dragHandler, h => h.OnBeginDrag(_press));
+            Send<IBeginDragHandler>(_dragHandler, _press, static (h, e) => h.OnBeginDrag(e));
         }
-        if (_dragging) Send<IDragHandler>(_dragHandler, h => h.OnDrag(_press));
+        // No drag without movement: the move that a release repeats would otherwise zero a fling's speed.
+        if (_dragging && delta != Vector2.Zero) Send<IDragHandler>(_dragHandler, _press, static (h, e) => h.OnDrag(e));
     }
 
     public void PointerUp(Vector2 position, PointerButton button = PointerButton.Left)
@@ -129,20 +147,21 @@ public sealed class PointerInput
         press.Position = position;
         var hit = InteractiveHit(position);
         press.Target = hit;
-        Send<IPointerUpHandler>(_downHandler, h => h.OnPointerUp(press));
+        Send<IPointerUpHandler>(_downHandler, press, static (h, e) => h.OnPointerUp(e));
         if (_dragging)
         {
-            Send<IEndDragHandler>(_dragHandler, h => h.OnEndDrag(press));
+            Send<IEndDragHandler>(_dragHandler, press, static (h, e) => h.OnEndDrag(e));
         }
         else
         {
             var clickHandler = HandlerFor<IPointerClickHandler>(hit);
-            if (clickHandler != null && clickHandler == HandlerFor<IPointerClickHandler>(_pressHandler))
-                Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(press));
+            if (clickHandler != null && clickHandler == _pressClickHandler)
+                Send<IPointerClickHandler>(clickHandler, press, static (h, e) => h.OnPointerClick(e));
         }
         _dragging = false;
         _dragHandler = null;
         _pressHandler = null;
+        _pressClickHandler = null;
         _downHandler = null;
     }
 
@@ -152,7 +171,7 @@ public sealed class PointerInput
         PointerMove(position);
         var hit = InteractiveHit(position);
         var e = new PointerEventData { Position = position, ScrollDelta = delta, Target = hit };
-        Send<IScrollHandler>(HandlerFor<IScrollHandler>(hit), h => h.OnScroll(e));
+        Send<IScrollHandler>(HandlerFor<IScrollHandler>(hit), e, static (h, ev) => h.OnScroll(ev));
     }
 
     public void TextInput(string text) => Focus?.OnTextInput(text);
@@ -167,7 +186,7 @@ public sealed class PointerInput
         var e = new PointerEventData { Position = position, Target = hit };
         var old = _hover;
         _hover = enter;
-        Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
-        Send<IPointerEnterHandler>(enter, h => h.OnPointerEnter(e));
+        Send<IPointerExitHandler>(old, e, static (h, ev) => h.OnPointerExit(ev));
+        Send<IPointerEnterHandler>(enter, e, static (h, ev) => h.OnPointerEnter(ev));
     }
 }
