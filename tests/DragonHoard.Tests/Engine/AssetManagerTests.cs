@@ -1,0 +1,130 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Tests.Engine;
+
+public sealed class AssetManagerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dh-assets-").FullName;
+    private readonly string _root;
+    private readonly HeadlessHost _host;
+
+    public AssetManagerTests()
+    {
+        _root = Path.Combine(_dir, "assets");
+        Write("Tables/items.txt", "101\ta");
+        Write("Notes/raw.md", "raw");
+        Write("Prefabs/Tip.json", "{\"name\": \"Tip\", \"components\": [{\"type\": \"Label\", \"text\": \"hi\"}]}");
+        Write("Prefabs/Broken.json", "{\"name\": ");
+        Write("Atlas/Items.json", "{\"image\": \"Items.png\", \"sprites\": {\"101\": {\"x\": 0, \"y\": 2, \"w\": 16, \"h\": 8}}}");
+        Write("Atlas/Items.png", "png bytes");
+        Write("Atlas/NoImage.json", "{\"image\": \"Missing.png\", \"sprites\": {}}");
+        Write("Sounds/Click.wav", "RIFF");
+        Write("Sounds/Theme.ogg", "OggS");
+        File.WriteAllText(Path.Combine(_dir, "outside.txt"), "secret");
+        _host = new HeadlessHost(assetsRoot: _root);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private void Write(string relative, string content)
+    {
+        var path = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+    }
+
+    private AssetManager Assets => _host.Scene.Assets;
+
+    [Fact]
+    public void Each_kind_resolves_its_files_and_a_second_load_returns_the_same_asset()
+    {
+        Assert.Equal("101\ta", Assets.Load<string>("Tables/items"));
+        Assert.Equal("raw", Assets.Load<string>("Notes/raw.md"));
+        Assert.Equal("Tip", Assets.Load<LayoutTemplate>("Prefabs/Tip").Name);
+        var atlas = Assets.Load<SpriteAtlas>("Atlas/Items");
+        Assert.Equal(new Sprite("101", atlas, 0, 2, 16, 8), atlas.GetSprite("101"));
+        Assert.Null(atlas.GetSprite("999"));
+        Assert.Equal("png bytes"u8.ToArray(), atlas.ImageBytes);
+        Assert.Equal("Click", Assets.Load<SoundClip>("Sounds/Click").Name);
+        Assert.Equal("OggS"u8.ToArray(), Assets.Load<SoundClip>("Sounds/Theme").Bytes);
+        Assert.Same(Assets.Load<SpriteAtlas>("Atlas/Items"), atlas);
+    }
+
+    public static TheoryData<string, AssetKind, string> Failures => new()
+    {
+        { "Prefabs/Nope", AssetKind.Template, "is missing" },
+        { "Sounds/Click", AssetKind.Text, "is missing" },
+        { "Prefabs/Tip", AssetKind.Atlas, "is not an atlas" },
+        { "Atlas/NoImage", AssetKind.Atlas, "cannot be read" },
+        { "../outside", AssetKind.Text, "not a path inside the assets folder" },
+        { "Tables/../../outside", AssetKind.Text, "not a path inside the assets folder" },
+        { "..\\outside", AssetKind.Text, "not a path inside the assets folder" },
+        { "/etc/hostname", AssetKind.Text, "not a path inside the assets folder" },
+        { " ", AssetKind.Text, "not a path inside the assets folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_missing_wrong_kind_or_outside_asset_is_an_error_naming_the_path(string path, AssetKind kind, string problem)
+    {
+        var e = Assert.Throws<AssetException>(() => Assets.Load(path, kind));
+
+        Assert.Equal(path, e.AssetPath);
+        Assert.Contains($"\"{path}\"", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_file_of_another_kind_read_as_a_layout_names_the_path()
+    {
+        var e = Assert.Throws<TemplateException>(() => Assets.Load<LayoutTemplate>("Atlas/Items"));
+        Assert.Equal("Atlas/Items", e.File);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_completes_in_the_next_frame_step()
+    {
+        var request = Assets.LoadAsync("Prefabs/Tip", AssetKind.Template);
+        var seen = new List<string>();
+        request.OnCompleted(r => seen.Add("first " + r.IsDone));
+        Assert.False(request.IsDone);
+        Assert.True(request.KeepWaiting);
+
+        _host.Step();
+
+        Assert.True(request.IsDone);
+        Assert.IsType<LayoutTemplate>(request.Asset);
+        Assert.Null(request.Error);
+        request.OnCompleted(_ => seen.Add("late"));
+        Assert.Equal(["first True", "late"], seen);
+    }
+
+    [Fact]
+    public void A_load_requested_by_a_completion_waits_for_the_following_step()
+    {
+        AssetRequest? second = null;
+        Assets.LoadAsync("Tables/items", AssetKind.Text).OnCompleted(_ => second = Assets.LoadAsync("Prefabs/Tip", AssetKind.Template));
+        _host.Step();
+        Assert.NotNull(second);
+        Assert.False(second.IsDone);
+        _host.Step();
+        Assert.True(second.IsDone);
+    }
+
+    [Theory]
+    [InlineData("Prefabs/Nope", AssetKind.Template)]
+    [InlineData("Prefabs/Broken", AssetKind.Template)]
+    [InlineData("Atlas/Items", AssetKind.Template)]
+    [InlineData("Prefabs/Tip", AssetKind.Atlas)]
+    public void A_failed_asynchronous_load_logs_one_error_and_the_step_goes_on(string path, AssetKind kind)
+    {
+        var request = Assets.LoadAsync(path, kind);
+
+        _host.Step();
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Asset);
+        Assert.Contains(path, request.Error);
+        Assert.Equal([request.Error], _host.Errors);
+    }
+}

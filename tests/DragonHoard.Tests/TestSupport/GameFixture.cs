@@ -1,0 +1,65 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.TestSupport;
+
+/// <summary>
+/// A headless scene with the long-lived game managers (event bus, panel stack, inventory, audio,
+/// game manager) on a "Game" node and a stretched "Canvas", without the start-up loading run.
+/// Panels are registered from JSON layouts so a test can push them by name.
+/// </summary>
+public sealed class GameFixture
+{
+    public GameFixture(ulong seed = 1, string? assetsRoot = null)
+    {
+        Host = new HeadlessHost(seed, assetsRoot);
+        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(GameFixture).Assembly);
+        ThreadGame.Reset();
+        StartupFault.Clear();
+
+        Canvas = Scene.Root.AddChild("Canvas");
+        Canvas.Stretch();
+        Game = Scene.Root.AddChild("Game");
+        UI = Game.AddComponent<UIManager>();
+        Events = Game.AddComponent<EventManager>();
+        Player = Game.AddComponent<PlayerManager>();
+        Audio = Game.AddComponent<AudioManager>();
+        GameManager = Game.AddComponent<GameManager>();
+        GameManager.MainCanvas = Canvas;
+        BasePanel.MainCanvas = Canvas;
+        // The game manager's Start would begin the loading run; these tests bring their own panels.
+        GameManager.Started = true;
+    }
+
+    public HeadlessHost Host { get; }
+    public Scene Scene => Host.Scene;
+    public Node Canvas { get; }
+    public Node Game { get; }
+    public UIManager UI { get; }
+    public EventManager Events { get; }
+    public PlayerManager Player { get; }
+    public AudioManager Audio { get; }
+    public GameManager GameManager { get; }
+
+    public IEnumerable<string> Errors => Host.Errors;
+
+    /// <summary>Parses a layout from JSON text; load errors name <paramref name="file"/>.</summary>
+    public static LayoutTemplate Layout(string json, string file = "test") => TemplateParser.Parse(file, json);
+
+    /// <summary>Registers a layout under a panel name, as the asset loader does at start-up.</summary>
+    public LayoutTemplate RegisterPanel(string name, string json)
+    {
+        var template = Layout(json, "Prefabs/" + name);
+        UI.panels.Add(name, template);
+        return template;
+    }
+
+    /// <summary>A minimal panel layout: a root with a control group and the named panel component.</summary>
+    public static string PanelJson(string panelClass, string childrenJson = "") =>
+        "{\"name\":\"" + panelClass + "\",\"stretch\":[0,0,0,0],\"components\":[{\"type\":\"ControlGroup\"},{\"type\":\"" + panelClass + "\"}]"
+        + (childrenJson.Length > 0 ? ",\"children\":[" + childrenJson + "]" : "") + "}";
+
+    /// <summary>Loads item table rows (cells separated by TAB) through the table parser.</summary>
+    public static void LoadItemRows(params string[] rows) => TableManager.Parse<Table_items>(string.Join("\n", rows));
+}
