@@ -470,8 +470,21 @@ public sealed partial class SuperList : Component
             cell.Node.AnchoredPosition = new Vector2(shift + (cellWidth + horizontalGap) * c, -(cellHeight + verticalGap) * r);
         }
         cell.index = k;
-        cell.Node.Name = unitName + k.ToString(CultureInfo.InvariantCulture);
+        cell.Node.Name = CellName(k);
         cell.SetSelected(k == selectedIndex);
+    }
+
+    /// <summary><see cref="unitName"/> followed by the index, built in one allocation (scrolling renames a line of cells).</summary>
+    private string CellName(int k)
+    {
+        int digits = 1;
+        for (int v = Math.Abs(k); v >= 10; v /= 10) digits++;
+        if (k < 0) digits++;
+        return string.Create(unitName.Length + digits, (unitName, k), static (span, state) =>
+        {
+            state.unitName.AsSpan().CopyTo(span);
+            state.k.TryFormat(span[state.unitName.Length..], out _, default, CultureInfo.InvariantCulture);
+        });
     }
 
     private void Fill(SuperListCell cell, int k)
