@@ -17,6 +17,9 @@ namespace DragonHoard.Desktop.Hosting;
 public sealed class DesktopHost
 {
     public const string WindowTitle = "魔龙宝藏";
+
+    /// <summary>Shown in the window when the game's scene cannot be built at all.</summary>
+    public const string BuildFaultText = "游戏启动失败，请重新安装游戏。";
     private const float MaxFrameTime = 0.1f;
 
     private readonly DesktopOptions _options;
@@ -101,7 +104,19 @@ public sealed class DesktopHost
         })
         { TextMeasurer = font };
 
-        string sceneName = BuildScene(scene);
+        string sceneName;
+        try
+        {
+            sceneName = BuildScene(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The window still opens and says why; the exit code tells scripts.
+            _log.Error($"the game could not be built: {e.GetType().Name}: {e.Message}");
+            Game.StartupFault.Report(BuildFaultText + "\n" + e.Message);
+            Game.StartupFaultScreen.Show(scene, Game.StartupFault.Message!);
+            sceneName = "fault";
+        }
         var renderer = new SceneRenderer(font, textures);
         var mapper = new PointerMapper();
         var script = new ClickScript(_options.Clicks);
@@ -109,8 +124,11 @@ public sealed class DesktopHost
         var faults = new FaultLog(_log);
         int targetFps = -1;
 
-        for (long frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (long frame = 1; ; frame++)
         {
+            // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) break;
             timings.BeginFrame();
             int wantFps = _options.VsyncOff ? 0 : Math.Max(0, scene.Time.TargetFrameRate);
             if (wantFps != targetFps) Raylib.SetTargetFPS(targetFps = wantFps);
@@ -133,7 +151,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             faults.Guard("drawing", () => renderer.Draw(scene, viewport));
-            bool last = _options.Frames is { } n && frame >= n;
+            bool last = closing || (_options.Frames is { } n && frame >= n);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             timings.EndGameWork();
             Raylib.EndDrawing();

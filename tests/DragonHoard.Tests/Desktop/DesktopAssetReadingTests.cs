@@ -1,4 +1,6 @@
 using DragonHoard.Desktop.Audio;
+using DragonHoard.Desktop.Demo;
+using DragonHoard.Desktop.Hosting;
 using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
 
@@ -13,13 +15,14 @@ public sealed class DesktopAssetReadingTests
         Directory.EnumerateFiles(Path.Combine(AssetsRoot, "Fonts"), "*.otf").Order(StringComparer.Ordinal).First();
 
     [Fact]
-    public void Font_character_map_holds_the_test_layout_text_and_latin_digits()
+    public void Font_character_map_holds_the_host_texts_and_latin_digits()
     {
         var cps = FontCodepoints.Read(File.ReadAllBytes(FontFile));
         Assert.True(cps.Length > 100, $"only {cps.Length} characters");
         Assert.Equal(cps.Order().Distinct(), cps);
-        foreach (var ch in "魔龙宝藏攻击次数：0123456789ABCabc")
-            Assert.Contains((int)ch, cps);
+        var drawn = DesktopHost.BuildFaultText + DesktopHost.WindowTitle + DemoLayout.CounterText(0) + "攻击0123456789ABCabc";
+        var missing = drawn.Where(ch => !char.IsWhiteSpace(ch) && !cps.Contains(ch)).Distinct().ToArray();
+        Assert.True(missing.Length == 0, "not in the font: " + new string(missing));
         Assert.DoesNotContain(0xFFFF, cps);
     }
 
