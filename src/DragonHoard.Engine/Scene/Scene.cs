@@ -11,6 +11,11 @@ public sealed class Scene
     [ThreadStatic] private static Scene? _current;
 
     private readonly List<Component> _components = new();
+    // Only the components that override Update, and those not started yet: the frame step walks
+    // these short lists instead of every component in the scene.
+    private readonly List<Component> _updatable = new();
+    private readonly List<Component> _unstarted = new();
+    private bool _purgeDestroyed;
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Component> _updateSnapshot = new();
     private readonly List<Node> _destroyQueue = new();
@@ -79,11 +84,10 @@ public sealed class Scene
         StartPending();
 
         _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_components);
+        _updateSnapshot.AddRange(_updatable);
         foreach (var c in _updateSnapshot)
         {
             if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (!UpdateOverrides.Has(c.GetType())) continue;
             c.Update();
         }
 
@@ -98,21 +102,27 @@ public sealed class Scene
         for (int guard = 0; guard < 8; guard++)
         {
             bool any = false;
-            for (int i = 0; i < _components.Count; i++)
+            for (int i = 0; i < _unstarted.Count; i++)
             {
-                var c = _components[i];
+                var c = _unstarted[i];
                 if (c.Started || c.Destroyed || !c.Awoken || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 any = true;
                 c.Start();
             }
             if (!any) break;
+            _unstarted.RemoveAll(static c => c.Started || c.Destroyed);
         }
     }
 
     // ---- lifecycle ----
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        if (UpdateOverrides.Has(c.GetType())) _updatable.Add(c);
+    }
 
     internal void AwakeComponent(Component c)
     {
@@ -160,6 +170,8 @@ public sealed class Scene
         if (c.Awoken) c.OnDestroy();
         c.Node.RemoveComponent(c);
         _components.Remove(c);
+        _updatable.Remove(c);
+        _unstarted.Remove(c);
     }
 
     /// <summary>Destroys queued node trees now; the frame step calls it at its end.</summary>
@@ -171,6 +183,12 @@ public sealed class Scene
             _destroyQueue.Clear();
             foreach (var node in batch) DestroyNow(node);
         }
+        if (!_purgeDestroyed) return;
+        // One sweep per flush instead of a list search per destroyed component.
+        _purgeDestroyed = false;
+        _components.RemoveAll(static c => c.Destroyed);
+        _updatable.RemoveAll(static c => c.Destroyed);
+        _unstarted.RemoveAll(static c => c.Destroyed);
     }
 
     private void DestroyNow(Node node)
@@ -192,7 +210,7 @@ public sealed class Scene
                 try { c.OnDestroy(); }
                 catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name} on {node.Name} failed: {e.Message}"); }
             }
-            _components.Remove(c);
+            _purgeDestroyed = true;
         }
         Tweens.KillTarget(node);
         foreach (var child in node.ChildrenList.ToArray()) DestroyRecursive(child);
