@@ -91,3 +91,27 @@ public sealed class ProbeUpdater : Component
         Order.Add(Node.Name + ".Update");
     }
 }
+
+/// <summary>Records its lifecycle; can add a sibling component in Start or destroy its node in Update.</summary>
+public sealed class ProbeLifecycle : Component
+{
+    public List<string> Order { get; set; } = new();
+    public bool AddSiblingInStart;
+    public bool DestroyNodeInUpdate;
+
+    protected internal override void Awake() => Order.Add(Node.Name + ".Awake");
+
+    protected internal override void Start()
+    {
+        Order.Add(Node.Name + ".Start");
+        if (AddSiblingInStart) Node.AddChild(Node.Name + "+").AddComponent<ProbeLifecycle>().Order = Order;
+    }
+
+    protected internal override void Update()
+    {
+        Order.Add(Node.Name + ".Update");
+        if (DestroyNodeInUpdate) Node.Destroy();
+    }
+
+    protected internal override void OnDestroy() => Order.Add(Node.Name + ".OnDestroy");
+}
