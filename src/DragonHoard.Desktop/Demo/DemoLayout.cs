@@ -19,6 +19,13 @@ public static class DemoLayout
         public static readonly RectF Button = new(210, 260, 300, 100);
         public static readonly RectF Counter = new(110, 400, 500, 60);
         public static readonly RectF Mask = new(260, 100, 200, 80);
+        public static readonly RectF Rich = new(110, 950, 500, 80);
+        public static readonly RectF Faded = new(40, 580, 100, 100);
+        public static readonly RectF Scaled = new(580, 580, 100, 100);
+        public const float FadedAlpha = 0.5f;
+        public const float ScaledBy = 0.5f;
+        public static readonly Color RichRed = new(1, 0x40 / 255f, 0x40 / 255f, 1);
+        public static readonly Color ScaledBlue = new(0, 0, 1, 1);
         public static readonly Color Background = new(0x1B / 255f, 0x2A / 255f, 0x49 / 255f, 1);
         public static readonly Color BarFill = new(0x3C / 255f, 0xC8 / 255f, 0x5A / 255f, 1);
         public static readonly Color BarBack = new(0x20 / 255f, 0x20 / 255f, 0x20 / 255f, 1);
@@ -81,6 +88,21 @@ public static class DemoLayout
             bar.Fill = 1f;
             scene.Log.Info($"demo: attack pressed ({clicks})");
         });
+
+        // Rich text: a coloured run, then an underlined one.
+        var rich = Place(root.AddChild("Rich"), Points.Rich).AddComponent<Label>();
+        rich.Text = "<color=#FF4040>魔龙</color><u>宝藏</u>";
+        rich.FontSize = 48;
+
+        // A group at half opacity over a white square, and a square drawn at half scale.
+        var faded = Place(root.AddChild("Faded"), Points.Faded);
+        faded.AddComponent<ControlGroup>().Alpha = Points.FadedAlpha;
+        var white = faded.AddChild("White");
+        white.Stretch();
+        white.AddComponent<Image>();
+        var scaled = Place(root.AddChild("Scaled"), Points.Scaled);
+        scaled.LocalScale = Points.ScaledBy;
+        scaled.AddComponent<Image>().Color = Points.ScaledBlue;
 
         var mask = Place(root.AddChild("Mask"), Points.Mask);
         mask.AddComponent<RectMask>();

@@ -42,6 +42,25 @@ public sealed class WindowRenderingTests
         Assert.True(Yellowish(px.At(new Vector2(button.XMax - 30, button.Y + button.Height / 2))));
         Assert.True(px.Count(button, Whitish) > 100, "the button caption is missing");
 
+        // Rich text: red glyphs in the left half, an unbroken underline under the right half.
+        var rich = P.Rich;
+        var leftHalf = rich with { Width = rich.Width / 2 };
+        var rightHalf = rich with { X = rich.X + rich.Width / 2, Width = rich.Width / 2 };
+        Assert.True(px.Count(leftHalf, p => ScreenPixels.Near(p, P.RichRed, 40)) > 100, "no red run");
+        Assert.Equal(0, px.Count(rightHalf, p => ScreenPixels.Near(p, P.RichRed, 40)));
+        Assert.True(LongestWhiteRow(px, rightHalf) > 30, "no underline under the second run");
+        Assert.True(LongestWhiteRow(px, leftHalf) < 30, "the first run is underlined too");
+
+        // Control-group opacity halves the white square over the background.
+        var faded = px.At(P.Faded.Center);
+        var expected = Color.Lerp(P.Background, Color.White, P.FadedAlpha);
+        Assert.True(ScreenPixels.Near(faded, expected, 4), $"faded square is {faded}, expected about {expected}");
+
+        // Local scale: the 100-unit square is drawn 50 units wide from its pivot (bottom-left).
+        var s = P.Scaled;
+        Assert.True(ScreenPixels.Near(px.At(new Vector2(s.X + 25, s.Y + 25)), P.ScaledBlue));
+        Assert.True(ScreenPixels.Near(px.At(new Vector2(s.X + 75, s.Y + 75)), P.Background));
+
         // Mask: the 700-wide strip shows only inside the mask's 200 units.
         var stripY = P.Mask.Y + P.Mask.Height / 2;
         Assert.True(ScreenPixels.Near(px.At(new Vector2(P.Mask.X + 100, stripY)), P.Strip));
@@ -71,6 +90,23 @@ public sealed class WindowRenderingTests
         Assert.True(ScreenPixels.Near(px.AtPixel(barX + 3, barY + 3), P.Background), "the canvas corner is not where the letterbox puts it");
         var barMid = P.Bar.Y + P.Bar.Height / 2;
         Assert.True(ScreenPixels.Near(px.At(new Vector2(P.Bar.X + P.Bar.Width * 0.25f, barMid)), P.BarFill));
+    }
+
+    /// <summary>The longest run of light pixels along any one screen row inside a canvas rectangle.</summary>
+    private static int LongestWhiteRow(ScreenPixels px, RectF canvasRect)
+    {
+        var (x, y, w, h) = px.ScreenRect(canvasRect);
+        int best = 0;
+        for (int row = (int)y; row < (int)(y + h); row++)
+        {
+            int run = 0;
+            for (int col = (int)x; col < (int)(x + w); col++)
+            {
+                run = Whitish(px.AtPixel(col, row)) ? run + 1 : 0;
+                best = Math.Max(best, run);
+            }
+        }
+        return best;
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
