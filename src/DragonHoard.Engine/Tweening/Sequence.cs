@@ -87,6 +87,7 @@ public sealed class Sequence : TweenBase
                 {
                     if (!t.IsActive) continue;
                     float rest = t.Advance(dt);
+                    if (!t.IsActive) continue; // killed by its own update callback
                     if (rest < 0) { running = true; continue; }
                     left = Math.Min(left, rest);
                     t.Finish();

@@ -73,7 +73,8 @@ public sealed class TweenManager
                     t.Kill();
                     continue;
                 }
-                if (rest < 0) continue;
+                // A tween killed by its own update callback is stopped, not completed.
+                if (rest < 0 || !t.IsActive) continue;
                 _active.Remove(t);
                 t.Manager = null;
                 try
