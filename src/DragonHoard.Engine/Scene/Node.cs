@@ -66,6 +66,8 @@ public sealed class Node
     public void SetParent(Node? parent, int index = -1)
     {
         if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        for (var p = parent?.Parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"{Name} cannot move under its own descendant {parent!.Name}.");
         Parent?._children.Remove(this);
         Parent = parent;
         if (parent == null) return;
