@@ -27,9 +27,24 @@ public sealed class UIManager : Component
 
     public void Push(LayoutTemplate panel, Node parent, Action<BasePanel>? callBack)
     {
-        var root = panel.Instantiate(parent);
-        var basePanel = root.GetComponent<BasePanel>()
-            ?? throw new InvalidOperationException($"layout {panel.Path} carries no panel component");
+        // A broken layout is a developer's error line, never a crash of the click that opened it.
+        Node root;
+        try
+        {
+            root = panel.Instantiate(parent);
+        }
+        catch (TemplateException e)
+        {
+            Scene.Log.Error(e.Message);
+            return;
+        }
+        var basePanel = root.GetComponent<BasePanel>();
+        if (basePanel == null)
+        {
+            Scene.Log.Error($"layout {panel.Path} carries no panel component");
+            root.Destroy();
+            return;
+        }
         if (stack.Count > 0) stack.Peek().Disable();
         stack.Push(basePanel);
         basePanel.Enter();
