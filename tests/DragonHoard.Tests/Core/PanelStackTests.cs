@@ -187,4 +187,36 @@ public class PanelStackTests
         Assert.False(swap.FinishedOnLiveNodes);
         Assert.Equal("ProbePanelA", UI.GetTopUIName());
     }
+
+    public static TheoryData<string, string> BrokenLayouts => new()
+    {
+        { """{"name": "Plain", "components": [{"type": "ControlGroup"}]}""", "carries no panel component" },
+        { """{"name": "Nested", "components": [{"type": "ControlGroup"}, {"type": "ProbeNestedPanel", "Row": "Prefabs/NoSuchRow"}]}""", "Prefabs/NoSuchRow" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLayouts))]
+    public void A_layout_that_cannot_become_a_panel_logs_one_line_and_changes_nothing(string json, string problem)
+    {
+        var a = Push<ProbePanelA>("ProbePanelA");
+        _game.RegisterPanel("Broken", json);
+        Journal.Clear();
+        bool called = false;
+
+        UI.Push("Broken", _ => called = true);
+        _game.Host.Step();
+
+        Assert.Contains(problem, Assert.Single(_game.Errors));
+        Assert.False(called);
+        Assert.Empty(Journal);
+        Assert.Same(a, Assert.Single(UI.stack));
+        Assert.True(a.group.Interactable);
+        Assert.Equal([a.Node], _game.Canvas.Children);
+    }
+}
+
+/// <summary>A panel that names a row layout to be loaded when it is copied.</summary>
+public sealed class ProbeNestedPanel : ProbePanel
+{
+    public LayoutTemplate? Row;
 }

@@ -118,6 +118,10 @@ public class NodeRectTests
         Assert.Equal([c, b, a], root.Children);
         Assert.Equal("Root/R/B", b.Path);
         Assert.Throws<InvalidOperationException>(() => b.SetParent(b));
+        // A node moved under its own descendant would make the tree a loop.
+        var grandchild = b.AddChild("G").AddChild("GG");
+        Assert.Throws<InvalidOperationException>(() => b.SetParent(grandchild));
+        Assert.Same(root, b.Parent);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

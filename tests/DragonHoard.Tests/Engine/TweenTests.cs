@@ -199,4 +199,25 @@ public class TweenTests
         _host.Step();
         Assert.Equal(1, secondUpdates);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_killed_by_its_own_update_on_the_last_frame_does_not_complete(bool inSequence)
+    {
+        bool completed = false;
+        Tween? t = null;
+        t = Tweens.Float(0, 1, 0.1f, v =>
+        {
+            if (v >= 1) t!.Kill();
+        });
+        t.OnComplete(() => completed = true);
+        if (inSequence) Tweens.Sequence().Append(t);
+
+        _host.Step(3);
+
+        Assert.False(completed);
+        Assert.False(t.IsComplete);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }
