@@ -52,17 +52,21 @@ public sealed class AssetManager
         _pending.Clear();
         foreach (var r in _ready)
         {
+            object? asset = null;
+            string? error = null;
             try
             {
-                r.Complete(Load(r.Path, r.Kind), null);
+                asset = Load(r.Path, r.Kind);
             }
             // A layout that does not parse (or a file of another kind read as one) is a failed load,
             // never a fault that escapes the frame step.
             catch (Exception e) when (e is AssetException or TemplateException)
             {
                 Log.Error(e.Message);
-                r.Complete(null, e.Message);
+                error = e.Message;
             }
+            // Outside the guard: a fault in a completion callback must not complete the request twice.
+            r.Complete(asset, error);
         }
     }
 

@@ -33,8 +33,9 @@ public sealed class AssetRequest : IWait
         Asset = asset;
         Error = error;
         IsDone = true;
-        _completed?.Invoke(this);
+        var completed = _completed;
         _completed = null;
+        completed?.Invoke(this);
     }
 }
 

@@ -127,4 +127,24 @@ public sealed class AssetManagerTests : IDisposable
         Assert.Contains(path, request.Error);
         Assert.Equal([request.Error], _host.Errors);
     }
+
+    [Fact]
+    public void A_completion_callback_that_fails_is_called_once_and_its_fault_is_not_taken_for_a_failed_load()
+    {
+        int calls = 0;
+        var request = Assets.LoadAsync("Tables/items", AssetKind.Text);
+        request.OnCompleted(_ =>
+        {
+            calls++;
+            Assets.Load<string>("Tables/missing");
+        });
+
+        Assert.Throws<AssetException>(() => _host.Step());
+        _host.Step();
+
+        Assert.Equal(1, calls);
+        Assert.Equal("101\ta", request.Asset);
+        Assert.Null(request.Error);
+        Assert.Empty(_host.Errors);
+    }
 }
