@@ -46,7 +46,7 @@ public sealed class DesktopHost
 
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
         _log.AddSink(Log.StderrSink);
-        _log.AddSink(Log.FileSink(Path.Combine(folder, "dragonhoard.log")));
+        _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, "dragonhoard.log"))));
         var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log);
 
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);

@@ -30,6 +30,8 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LP_NUM_THREADS"] = psi.Environment.TryGetValue("LP_NUM_THREADS", out var lp) && lp != null ? lp : "1";
+        // Mesa's software renderer even on a desktop with a GPU, so golden images match everywhere.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (env != null)
             foreach (var (k, v) in env)
             {
