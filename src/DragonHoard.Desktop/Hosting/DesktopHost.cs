@@ -25,12 +25,14 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceMain;
     private readonly Log _log = new();
+    private readonly FrameTimings _timings;
     private double _clock;
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
     {
         _options = options;
         _sinceMain = sinceMain;
+        _timings = options.BenchFrom is { } from ? new FrameTimings(sinceMain, from) : new FrameTimings(sinceMain);
     }
 
     private string AssetsRoot => _options.AssetsDir is { } dir ? Path.GetFullPath(dir) : AssetManager.FindDefaultRoot();
@@ -60,6 +62,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        _timings.MarkStage("window");
 
         IAudioDevice audio;
         AlsaMessages.Silence();
@@ -74,6 +77,7 @@ public sealed class DesktopHost
 
         var font = GameFont.Load(Path.Combine(AssetsRoot, "Fonts"), _log);
         var textures = new AtlasTextures(_log);
+        _timings.MarkStage("audio+font");
         int exit;
         try
         {
@@ -117,10 +121,11 @@ public sealed class DesktopHost
             Game.StartupFaultScreen.Show(scene, Game.StartupFault.Message!);
             sceneName = "fault";
         }
+        _timings.MarkStage("scene built");
         var renderer = new SceneRenderer(font, textures);
         var mapper = new PointerMapper();
         var script = new ClickScript(_options.Clicks);
-        var timings = _options.BenchFrom is { } from ? new FrameTimings(_sinceMain, from) : new FrameTimings(_sinceMain);
+        var timings = _timings;
         var faults = new FaultLog(_log);
         int targetFps = -1;
 

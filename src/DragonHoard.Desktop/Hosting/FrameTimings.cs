@@ -30,6 +30,11 @@ public sealed class FrameTimings
     /// <summary>Milliseconds from Main to the end of the first frame that showed the title screen.</summary>
     public double? TitleMs { get; private set; }
 
+    private readonly List<(string Stage, double Ms)> _stages = new();
+
+    /// <summary>Notes how long start-up took to reach a stage (window open, font loaded, scene built).</summary>
+    public void MarkStage(string stage) => _stages.Add((stage, _sinceMain.Elapsed.TotalMilliseconds));
+
     public void MarkTitle()
     {
         TitleMs ??= _sinceMain.Elapsed.TotalMilliseconds;
@@ -96,6 +101,8 @@ public sealed class FrameTimings
         sb.AppendLine(CultureInfo.InvariantCulture, $"bench scene: {scene}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_frameCount} (per-frame figures from frame {_firstMeasuredFrame}: {_cpu.Count} frames)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to first drawn frame: {Ms(FirstFrameMs)} ms since Main, {Ms(FirstFrameSinceProcessMs)} ms since process start");
+        if (_stages.Count > 0)
+            sb.AppendLine(CultureInfo.InvariantCulture, $"start-up stages since Main: {string.Join(", ", _stages.Select(st => $"{st.Stage} {Ms(st.Ms)} ms"))}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to the interactive title: {(TitleMs is { } t ? Ms(t) + " ms since Main" : "not reached")}");
         if (_cpu.Count > 0)
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread game work per frame (input, step, draw submission): mean {Ms(_cpu.Average())} ms, median {Ms(Pct(_cpu, 0.5))} ms, p95 {Ms(Pct(_cpu, 0.95))} ms, max {Ms(_cpu.Max())} ms");
