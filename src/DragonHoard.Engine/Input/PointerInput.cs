@@ -52,9 +52,12 @@ public sealed class PointerInput
             var hit = RaycastNode(children[i], point, clip);
             if (hit != null) return hit;
         }
-        foreach (var comp in node.Components)
+        // Index loops here and below: every pointer move raycasts the whole tree, and a foreach over
+        // the read-only lists would allocate an enumerator per node.
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (comp is Graphic { RaycastTarget: true, Enabled: true } && node.WorldRect.Contains(point))
+            if (components[i] is Graphic { RaycastTarget: true, Enabled: true } && node.WorldRect.Contains(point))
                 return node;
         }
         return null;
@@ -71,8 +74,9 @@ public sealed class PointerInput
     {
         for (var n = start; n != null; n = n.Parent)
         {
-            foreach (var c in n.Components)
-                if (c is T && c.Enabled) return n;
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].Enabled) return n;
         }
         return null;
     }

@@ -10,10 +10,14 @@ public sealed class ControlGroup : Component
     /// <summary>Product of the opacities of every group from the root down to <paramref name="node"/>.</summary>
     public static float EffectiveAlpha(Node node)
     {
+        // Index loops: a foreach over the read-only list would allocate an enumerator per node per frame.
         float a = 1;
         for (var n = node; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is ControlGroup g) a *= g.Alpha;
+        {
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ControlGroup g) a *= g.Alpha;
+        }
         return a;
     }
 
@@ -21,8 +25,11 @@ public sealed class ControlGroup : Component
     public static bool AllowsInput(Node node)
     {
         for (var n = node; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is ControlGroup g && (!g.Interactable || !g.BlocksRaycasts)) return false;
+        {
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ControlGroup g && (!g.Interactable || !g.BlocksRaycasts)) return false;
+        }
         return true;
     }
 }
