@@ -213,6 +213,23 @@ public class PanelStackTests
         Assert.True(a.group.Interactable);
         Assert.Equal([a.Node], _game.Canvas.Children);
     }
+
+    [Fact]
+    public void The_fixture_tip_rises_fades_and_removes_itself()
+    {
+        _game.WithShippedTip();
+        GameManager.Tip("次数不足");
+        var tip = _game.Canvas.Children[^1];
+        float startY = tip.LocalPosition.Y;
+        Assert.Equal("次数不足", tip.GetComponentInChildren<Label>()!.Text);
+
+        _game.Host.StepSeconds(0.7f);
+        _game.Host.Step();
+
+        Assert.True(tip.IsDestroyed);
+        Assert.True(tip.LocalPosition.Y - startY >= 199.9f);
+        Assert.Empty(_game.Errors);
+    }
 }
 
 /// <summary>A panel that names a row layout to be loaded when it is copied.</summary>

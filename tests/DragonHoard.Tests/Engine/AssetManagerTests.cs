@@ -15,6 +15,7 @@ public sealed class AssetManagerTests : IDisposable
         Write("Notes/raw.md", "raw");
         Write("Prefabs/Tip.json", "{\"name\": \"Tip\", \"components\": [{\"type\": \"Label\", \"text\": \"hi\"}]}");
         Write("Prefabs/Broken.json", "{\"name\": ");
+        Write("Prefabs/Holder.json", "{\"name\": \"Holder\", \"components\": [{\"type\": \"ProbeBinder\", \"Row\": \"Prefabs/Tip\"}]}");
         Write("Atlas/Items.json", "{\"image\": \"Items.png\", \"sprites\": {\"101\": {\"x\": 0, \"y\": 2, \"w\": 16, \"h\": 8}}}");
         Write("Atlas/Items.png", "png bytes");
         Write("Atlas/NoImage.json", "{\"image\": \"Missing.png\", \"sprites\": {}}");
@@ -147,4 +148,17 @@ public sealed class AssetManagerTests : IDisposable
         Assert.Null(request.Error);
         Assert.Empty(_host.Errors);
     }
+
+    [Fact]
+    public void A_layout_field_naming_another_layout_binds_the_loaded_one()
+    {
+        ComponentTypes.RegisterAssembly(typeof(AssetManagerTests).Assembly);
+        var holder = Assets.Load<LayoutTemplate>("Prefabs/Holder").Instantiate(_host.Scene.Root);
+
+        var row = holder.GetComponent<ProbeBinder>()!.Row;
+
+        Assert.Same(Assets.Load<LayoutTemplate>("Prefabs/Tip"), row);
+        Assert.Equal("hi", row!.Instantiate(holder).GetComponent<Label>()!.Text);
+    }
 }
+

@@ -91,4 +91,15 @@ public class LabelTests
         Assert.Equal(new RectF(100 + 20, 300 - 52, 20, 26), wrapped);
         Assert.Null(label.FindLinkAt(new Vector2(100 + 410, 300 - 13)));
     }
+
+    [Fact]
+    public void A_CR_LF_line_break_starts_a_new_line_and_the_CR_takes_no_room()
+    {
+        var label = MakeLabel("第一行\r\n<u><link=\"p\">《条约》</link></u>\r\n末");
+
+        Assert.Equal(new RectF(100, 300 - 52, 80, 26), label.LinkRect("p")!.Value);
+        Assert.Equal(3, label.GetLayout().Select(r => r.Y).Distinct().Count());
+        Assert.True(label.Runs.Single(r => r.Style.LinkId == "p").Style.Underline);
+    }
 }
+

@@ -55,6 +55,21 @@ public sealed class GameFixture
         return template;
     }
 
+    /// <summary>Gives <see cref="GameManager.Tip"/> the shipped tip layout (it rises, fades and removes itself).</summary>
+    public GameFixture WithShippedTip()
+    {
+        GameManager.Pre_tip = Scene.Assets.Load<LayoutTemplate>(GameScene.TipPath);
+        return this;
+    }
+
+    /// <summary>Registers a shipped panel layout from assets/Prefabs under its own name.</summary>
+    public LayoutTemplate RegisterShippedPanel(string name)
+    {
+        var template = Scene.Assets.Load<LayoutTemplate>("Prefabs/" + name);
+        UI.panels.Add(name, template);
+        return template;
+    }
+
     /// <summary>A minimal panel layout: a root with a control group and the named panel component.</summary>
     public static string PanelJson(string panelClass, string childrenJson = "") =>
         "{\"name\":\"" + panelClass + "\",\"stretch\":[0,0,0,0],\"components\":[{\"type\":\"ControlGroup\"},{\"type\":\"" + panelClass + "\"}]"
