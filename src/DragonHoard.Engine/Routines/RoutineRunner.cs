@@ -8,8 +8,8 @@ public interface IWait
     bool KeepWaiting { get; }
 }
 
-/// <summary>Handle of a running frame routine.</summary>
-public sealed class Coroutine
+/// <summary>Handle of a running frame routine; yielding it from another routine waits until it ends.</summary>
+public sealed class Coroutine : IWait
 {
     internal Coroutine(IEnumerator body, Component? owner)
     {
@@ -21,6 +21,8 @@ public sealed class Coroutine
     internal Component? Owner { get; }
     internal long LastRunFrame { get; set; } = -1;
     public bool IsRunning { get; internal set; } = true;
+
+    public bool KeepWaiting => IsRunning;
 }
 
 /// <summary>

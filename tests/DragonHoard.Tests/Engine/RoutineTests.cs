@@ -124,4 +124,20 @@ public class RoutineTests
 
         Assert.Equal(["d0@0", "d1@1"], _log);
     }
+
+    [Fact]
+    public void Yielding_another_routine_waits_until_it_has_ended()
+    {
+        _host.Scene.Routines.Start(Outer());
+        _host.Step(4);
+
+        Assert.Equal(["inner0@0", "inner1@1", "inner end", "outer@3"], _log);
+
+        IEnumerator Outer()
+        {
+            yield return _host.Scene.Routines.Start(Counter("inner", 2));
+            _log.Add($"outer@{_host.Scene.Time.FrameCount}");
+        }
+    }
 }
+
