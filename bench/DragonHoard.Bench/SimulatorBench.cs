@@ -36,11 +36,17 @@ public sealed class SimulatorBench : IBenchmark
     private static (double Rate, long Attacks, string Figures)? Measure(string[] args)
     {
         var stdout = new StringWriter();
-        if (SimulatorCli.Run([.. args, "--json"], stdout, Console.Error) != 0) return null;
+        if (SimulatorCli.Run([.. args, "--json"], stdout, Console.Error, StartClock()) != 0) return null;
         using var doc = JsonDocument.Parse(stdout.ToString());
         var root = doc.RootElement;
         string figures = $"{root.GetProperty("dragonsKilledMean")} {root.GetProperty("damageMean")} {root.GetProperty("attacks")}";
         return (root.GetProperty("attacksPerSecond").GetDouble(), root.GetProperty("attacks").GetInt64(), figures);
+    }
+
+    internal static Func<double> StartClock()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        return () => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     private static string Option(string[] args, string name, string fallback)
@@ -57,5 +63,5 @@ public sealed class SimulateCommand : IBenchmark
 
     public string Description => "the simulate command: --games N --seed S [--policy P] [--json] [--threads T]";
 
-    public int Run(string[] args) => SimulatorCli.Run(args, Console.Out, Console.Error);
+    public int Run(string[] args) => SimulatorCli.Run(args, Console.Out, Console.Error, SimulatorBench.StartClock());
 }

@@ -10,7 +10,7 @@ public static class Program
     {
         var sinceMain = Stopwatch.StartNew();
         if (args.Length > 0 && args[0] == "simulate")
-            return Game.Simulation.SimulatorCli.Run(args[1..], Console.Out, Console.Error);
+            return Game.Simulation.SimulatorCli.Run(args[1..], Console.Out, Console.Error, Hosting.WallClock.StartNew());
 
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)

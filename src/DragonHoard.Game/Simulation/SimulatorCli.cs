@@ -8,9 +8,7 @@ public static class SimulatorCli
     // Runs shorter than this print no progress line.
     private const double ProgressAfterSeconds = 1.0;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, WallClock.StartNew());
-
-    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, timed by <paramref name="clock"/> (seconds since the start).</summary>
+    /// <summary>Runs the command; <paramref name="clock"/> (seconds, from the host) times the throughput and progress only.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<double> clock)
     {
         var options = SimulatorOptions.Parse(args, out var error);

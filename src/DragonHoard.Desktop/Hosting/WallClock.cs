@@ -1,0 +1,13 @@
+using System.Diagnostics;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>Real elapsed seconds for figures the host prints; the game itself runs on engine time.</summary>
+public static class WallClock
+{
+    public static Func<double> StartNew()
+    {
+        long start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+}
