@@ -1,3 +1,4 @@
+using CsCheck;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Engine;
@@ -56,4 +57,20 @@ public class SeededRandomTests
         // 19 degrees of freedom: 43.8 is the 0.1 % critical value.
         Assert.True(chiSquare < 43.8, $"chi square {chiSquare:F1} for counts {string.Join(",", counts)}");
     }
+
+    [Fact]
+    public void Any_bounds_and_seed_give_a_value_inside_the_range()
+    {
+        Gen.Select(Gen.ULong, Gen.Int, Gen.Int).Sample((seed, a, b) =>
+        {
+            var r = new SeededRandom(seed);
+            for (int i = 0; i < 20; i++)
+            {
+                int v = r.Range(a, b);
+                if (b <= a) Assert.Equal(a, v);
+                else Assert.InRange(v, a, b - 1);
+            }
+        }, iter: 5000);
+    }
 }
+
