@@ -28,8 +28,9 @@ internal static class TemplateInstantiator
                 built[0].node.SetParent(null);
                 built[0].node.Destroy();
             }
-            // Awake runs here, once every node exists and every field is bound.
-            scene.EndTemplate(parent);
+            // Awake runs here, once every node exists and every field is bound; only the copy is
+            // walked, not everything else under the parent.
+            scene.EndTemplate(complete ? built[0].node : parent);
         }
         return root;
     }
