@@ -7,6 +7,9 @@ public sealed class ControlGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 
+    /// <summary>Keeps this subtree usable while a group above switches its controls off (its opacity still applies).</summary>
+    public bool IgnoreParentInteractable { get; set; }
+
     /// <summary>Product of the opacities of every group from the root down to <paramref name="node"/>.</summary>
     public static float EffectiveAlpha(Node node)
     {
@@ -24,11 +27,16 @@ public sealed class ControlGroup : Component
     /// <summary>True when every group on the node and its ancestors lets input through.</summary>
     public static bool AllowsInput(Node node)
     {
+        bool interactableMatters = true;
         for (var n = node; n != null; n = n.Parent)
         {
             var components = n.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is ControlGroup g && (!g.Interactable || !g.BlocksRaycasts)) return false;
+            {
+                if (components[i] is not ControlGroup g) continue;
+                if (!g.BlocksRaycasts || (interactableMatters && !g.Interactable)) return false;
+                if (g.IgnoreParentInteractable) interactableMatters = false;
+            }
         }
         return true;
     }

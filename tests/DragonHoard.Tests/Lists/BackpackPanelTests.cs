@@ -93,16 +93,20 @@ public class BackpackPanelTests
         Assert.Same(row1, panel.select);
         Assert.Equal((0f, 1f), (row0.group.Alpha, row1.group.Alpha));
 
-        // One wheel notch a frame moves 40 of 1090 units: under 0.05 of the range each time.
-        var centre = panel.list.Node.WorldRect.Center;
+        // One wheel notch a frame moves 40 units, well under 0.05 of the scroll range each time.
+        var list = panel.list;
+        float range = list.containerHeight - list.height;
+        Assert.True(40f / range < 0.05f, $"range {range} is too short for the slow scroll");
+        var centre = list.Node.WorldRect.Center;
         for (int i = 0; i < 10; i++)
         {
             s.Host.Wheel(centre, -1);
             s.Host.Step();
         }
-        Assert.Equal(2, panel.list.showIndex);
+        Assert.Equal((int)(400f / (list.cellHeight + list.verticalGap)), list.showIndex);
+        Assert.True(list.showIndex >= 2);
         Assert.Same(row1, panel.select);
-        Assert.Equal(1 - 400f / 1090f, panel.percent, 3);
+        Assert.Equal(1 - 400f / range, panel.percent, 3);
 
         // A drag moving 150 units a frame drops it.
         s.Host.Drag(centre, centre + new Vector2(0, 600), frames: 4);

@@ -127,6 +127,22 @@ public class RewardScreenTests
     }
 
     [Fact]
+    public void A_card_accepts_a_pick_while_the_cards_still_slide_in_but_the_refresh_button_does_not()
+    {
+        var run = GameRun.AtFirstReward();
+        Assert.Equal("RewardPanel", run.UI.GetTopUIName());
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        Assert.False(panel.group.Interactable);
+        Assert.False(run.Host.Click(run.PanelNode("RewardPanel", "Bottom/Refresh")));
+        Assert.Equal(2, BattleManager.instance.RefreshRewardCount);
+
+        int items = PlayerManager.instance.items.Count;
+        Assert.True(run.Host.Click(run.PanelNode("RewardPanel", "Cards/Slot1/Card")));
+        Assert.Equal(items + 1, PlayerManager.instance.items.Count);
+        Assert.True(panel.rewards[1].chosen);
+    }
+
+    [Fact]
     public void Cards_slide_in_and_the_picked_card_drops_while_the_screen_fades()
     {
         var run = GameRun.AtFirstReward();
