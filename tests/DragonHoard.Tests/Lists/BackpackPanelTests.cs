@@ -35,7 +35,7 @@ public class BackpackPanelTests
         Assert.Equal(0, s.Battle.DropItemCount);
         Assert.Equal("剩余次数：0", panel.Tmp_DropCount.Text);
         Assert.Equal("数量：2", panel.Tmp_Count.Text);
-        Assert.Equal([$"{names[0]}(7)", $"{names[2]}({Table_items.getByID(112)!.CE})"], BackpackScene.RowNames(panel));
+        Assert.Equal([$"{names[0]}({Table_items.getByID(101)!.CE})", $"{names[2]}({Table_items.getByID(112)!.CE})"], BackpackScene.RowNames(panel));
         Assert.Null(panel.select);
         Assert.Equal(0f, second.group.Alpha);
 
