@@ -12,12 +12,12 @@ internal static class TemplateInstantiator
         var scene = parent.Scene;
         scene.BeginTemplate();
         Node root;
-        var built = new List<(NodeSpec spec, Node node)>();
+        var built = new List<(NodeSpec layout, Node node)>();
         bool complete = false;
         try
         {
             root = Build(template.Root, parent, scene, built);
-            foreach (var (spec, node) in built) Bind(template, spec, node, root);
+            foreach (var (layout, node) in built) Bind(template, layout, node, root);
             complete = true;
         }
         finally
@@ -35,32 +35,32 @@ internal static class TemplateInstantiator
         return root;
     }
 
-    private static Node Build(NodeSpec spec, Node parent, Scene scene, List<(NodeSpec, Node)> built)
+    private static Node Build(NodeSpec layout, Node parent, Scene scene, List<(NodeSpec, Node)> built)
     {
-        var node = new Node(spec.Name, scene)
+        var node = new Node(layout.Name, scene)
         {
-            AnchorMin = spec.AnchorMin,
-            AnchorMax = spec.AnchorMax,
-            Pivot = spec.Pivot,
-            AnchoredPosition = spec.Position,
-            SizeDelta = spec.SizeDelta,
-            LocalScale = spec.Scale,
+            AnchorMin = layout.AnchorMin,
+            AnchorMax = layout.AnchorMax,
+            Pivot = layout.Pivot,
+            AnchoredPosition = layout.Position,
+            SizeDelta = layout.SizeDelta,
+            LocalScale = layout.Scale,
         };
-        node.SetActive(spec.Active);
+        node.SetActive(layout.Active);
         node.SetParent(parent);
-        foreach (var c in spec.Components) node.AddComponent((Component)Activator.CreateInstance(c.Type)!);
-        built.Add((spec, node));
-        foreach (var child in spec.Children) Build(child, node, scene, built);
+        foreach (var c in layout.Components) node.AddComponent((Component)Activator.CreateInstance(c.Type)!);
+        built.Add((layout, node));
+        foreach (var child in layout.Children) Build(child, node, scene, built);
         return node;
     }
 
-    private static void Bind(LayoutTemplate template, NodeSpec spec, Node node, Node root)
+    private static void Bind(LayoutTemplate template, NodeSpec layout, Node node, Node root)
     {
-        var where = spec.PathInTemplate.Length == 0 ? template.Name : template.Name + "/" + spec.PathInTemplate;
-        for (int i = 0; i < spec.Components.Count; i++)
+        var where = layout.PathInTemplate.Length == 0 ? template.Name : template.Name + "/" + layout.PathInTemplate;
+        for (int i = 0; i < layout.Components.Count; i++)
         {
-            var cs = spec.Components[i];
-            var component = node.Components.Where(c => c.GetType() == cs.Type).ElementAt(spec.Components.Take(i).Count(x => x.Type == cs.Type));
+            var cs = layout.Components[i];
+            var component = node.Components.Where(c => c.GetType() == cs.Type).ElementAt(layout.Components.Take(i).Count(x => x.Type == cs.Type));
             foreach (var f in cs.Fields)
             {
                 object? value;

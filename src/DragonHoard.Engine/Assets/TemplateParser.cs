@@ -30,9 +30,9 @@ public static class TemplateParser
             throw new TemplateException(file, "", $"malformed JSON: {e.Message}");
         }
         if (root is not JsonObject obj) throw new TemplateException(file, "", "the layout must be a JSON object");
-        var spec = ParseNode(file, obj, "", null);
-        var template = new LayoutTemplate(file, spec, assets);
-        Validate(file, spec, spec);
+        var layout = ParseNode(file, obj, "", null);
+        var template = new LayoutTemplate(file, layout, assets);
+        Validate(file, layout, layout);
         return template;
     }
 
@@ -47,48 +47,48 @@ public static class TemplateParser
         if (!isRoot) pathInTemplate = pathInTemplate.Length == 0 ? name : pathInTemplate + "/" + name;
         var rootName = displayPrefix ?? name;
         var displayPath = isRoot ? name : rootName + "/" + pathInTemplate;
-        var spec = new NodeSpec { Name = name, PathInTemplate = pathInTemplate };
+        var layout = new NodeSpec { Name = name, PathInTemplate = pathInTemplate };
         foreach (var (key, _) in o)
             if (!NodeKeys.Contains(key)) throw new TemplateException(file, displayPath, $"unknown node field \"{key}\"");
-        if (o["active"] is { } a) spec.Active = Bool(file, displayPath, a);
-        if (o["rect"] is JsonObject rect) ParseRect(file, displayPath, rect, spec);
+        if (o["active"] is { } a) layout.Active = Bool(file, displayPath, a);
+        if (o["rect"] is JsonObject rect) ParseRect(file, displayPath, rect, layout);
         else if (o["rect"] != null) throw new TemplateException(file, displayPath, "\"rect\" must be an object");
         if (o["stretch"] is { } st)
         {
             var m = st is JsonArray arr ? Floats(file, displayPath, arr, 4) : new float[4];
-            spec.AnchorMin = Vector2.Zero;
-            spec.AnchorMax = Vector2.One;
-            spec.Pivot = new Vector2(0.5f, 0.5f);
+            layout.AnchorMin = Vector2.Zero;
+            layout.AnchorMax = Vector2.One;
+            layout.Pivot = new Vector2(0.5f, 0.5f);
             // Margins left, bottom, right, top from the parent's edges.
-            spec.SizeDelta = new Vector2(-(m[0] + m[2]), -(m[1] + m[3]));
-            spec.Position = new Vector2((m[0] - m[2]) / 2, (m[1] - m[3]) / 2);
+            layout.SizeDelta = new Vector2(-(m[0] + m[2]), -(m[1] + m[3]));
+            layout.Position = new Vector2((m[0] - m[2]) / 2, (m[1] - m[3]) / 2);
         }
         if (o["components"] is JsonArray comps)
             foreach (var c in comps)
-                spec.Components.Add(ParseComponent(file, displayPath, c as JsonObject ?? throw new TemplateException(file, displayPath, "a component must be an object")));
+                layout.Components.Add(ParseComponent(file, displayPath, c as JsonObject ?? throw new TemplateException(file, displayPath, "a component must be an object")));
         if (o["children"] is JsonArray children)
             foreach (var c in children)
-                spec.Children.Add(ParseNode(file, c as JsonObject ?? throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName));
-        return spec;
+                layout.Children.Add(ParseNode(file, c as JsonObject ?? throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName));
+        return layout;
     }
 
-    private static void ParseRect(string file, string path, JsonObject rect, NodeSpec spec)
+    private static void ParseRect(string file, string path, JsonObject rect, NodeSpec layout)
     {
         foreach (var (key, _) in rect)
             if (!RectKeys.Contains(key)) throw new TemplateException(file, path, $"unknown rect field \"{key}\"");
-        if (rect["anchorMin"] is JsonArray amin) spec.AnchorMin = Vec(file, path, amin);
-        if (rect["anchorMax"] is JsonArray amax) spec.AnchorMax = Vec(file, path, amax);
-        if (rect["pivot"] is JsonArray pv) spec.Pivot = Vec(file, path, pv);
-        if (rect["pos"] is JsonArray pos) spec.Position = Vec(file, path, pos);
-        if (rect["size"] is JsonArray size) spec.SizeDelta = Vec(file, path, size);
-        if (rect["scale"] is JsonValue sc) spec.Scale = Floats(file, path, new JsonArray(sc.DeepClone()), 1)[0];
+        if (rect["anchorMin"] is JsonArray amin) layout.AnchorMin = Vec(file, path, amin);
+        if (rect["anchorMax"] is JsonArray amax) layout.AnchorMax = Vec(file, path, amax);
+        if (rect["pivot"] is JsonArray pv) layout.Pivot = Vec(file, path, pv);
+        if (rect["pos"] is JsonArray pos) layout.Position = Vec(file, path, pos);
+        if (rect["size"] is JsonArray size) layout.SizeDelta = Vec(file, path, size);
+        if (rect["scale"] is JsonValue sc) layout.Scale = Floats(file, path, new JsonArray(sc.DeepClone()), 1)[0];
     }
 
     private static ComponentSpec ParseComponent(string file, string path, JsonObject o)
     {
         var typeName = o["type"] is JsonValue tv && tv.TryGetValue(out string? tn) ? tn : throw new TemplateException(file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName) ?? throw new TemplateException(file, path, $"unknown component \"{typeName}\"");
-        var spec = new ComponentSpec { Type = type };
+        var layout = new ComponentSpec { Type = type };
         foreach (var (key, value) in o)
         {
             if (key == "type") continue;
@@ -96,7 +96,7 @@ public static class TemplateParser
             {
                 if (type != typeof(Button)) throw new TemplateException(file, path, $"\"onClick\" is only for Button, not {typeName}");
                 if (value is not JsonArray actions) throw new TemplateException(file, path, "\"onClick\" must be an array");
-                foreach (var a in actions) spec.OnClick.Add(ParseAction(file, path, a as JsonObject));
+                foreach (var a in actions) layout.OnClick.Add(ParseAction(file, path, a as JsonObject));
                 continue;
             }
             var member = MemberAccess.Find(type, key) ?? throw new TemplateException(file, path, $"component {typeName} has no field \"{key}\"");
@@ -106,9 +106,9 @@ public static class TemplateParser
                 nested = Parse(file + "#" + key, inline.ToJsonString());
             else if (value != null && memberType != typeof(LayoutTemplate) && !IsReference(ElementType(memberType)))
                 CheckValue(file, path, key, value, memberType);
-            spec.Fields.Add(new FieldBinding(member, value?.DeepClone(), nested));
+            layout.Fields.Add(new FieldBinding(member, value?.DeepClone(), nested));
         }
-        return spec;
+        return layout;
     }
 
     /// <summary>A value of the wrong shape is a load error, not a fault when the layout is first copied.</summary>
