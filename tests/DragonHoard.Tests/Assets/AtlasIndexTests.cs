@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Assets;
 
@@ -30,7 +31,7 @@ public class AtlasIndexTests
         return (root.GetProperty("image").GetString()!, sprites);
     }
 
-    private static PngPixels ReadAtlas() => PngPixels.Read(File.ReadAllBytes(RepoFiles.Path("assets", "Atlas", "ItemAtlas.png")));
+    private static PngImage ReadAtlas() => PngImage.Decode(File.ReadAllBytes(RepoFiles.Path("assets", "Atlas", "ItemAtlas.png")));
 
     [Fact]
     public void Index_names_the_image_and_every_item_and_ui_picture()
@@ -54,7 +55,7 @@ public class AtlasIndexTests
         {
             Assert.True(s.W > 0 && s.H > 0 && s.X >= 0 && s.Y >= 0 && s.X + s.W <= atlas.Width && s.Y + s.H <= atlas.Height,
                 $"{s.Name} {s.X},{s.Y} {s.W}x{s.H} is outside the {atlas.Width}x{atlas.Height} atlas");
-            bool visible = Enumerable.Range(s.Y, s.H).Any(y => Enumerable.Range(s.X, s.W).Any(x => atlas.Alpha(x, y) != 0));
+            bool visible = Enumerable.Range(s.Y, s.H).Any(y => Enumerable.Range(s.X, s.W).Any(x => atlas[x, y].A != 0));
             Assert.True(visible, $"{s.Name} is fully transparent");
         }
 
@@ -86,7 +87,7 @@ public class AtlasIndexTests
         {
             for (int x = 0; x < atlas.Width; x++)
             {
-                Assert.False(!covered[x, y] && atlas.Alpha(x, y) != 0, $"stray pixel at {x},{y}");
+                Assert.False(!covered[x, y] && atlas[x, y].A != 0, $"stray pixel at {x},{y}");
             }
         }
     }

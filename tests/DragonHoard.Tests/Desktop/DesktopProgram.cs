@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Desktop;
 

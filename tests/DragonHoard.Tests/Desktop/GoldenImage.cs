@@ -1,3 +1,4 @@
+using DragonHoard.Tests.TestSupport;
 namespace DragonHoard.Tests.Desktop;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DragonHoard.Desktop.Hosting;
 using DragonHoard.Engine;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Desktop;
 

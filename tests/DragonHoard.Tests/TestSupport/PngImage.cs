@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace DragonHoard.Tests.Desktop;
+namespace DragonHoard.Tests.TestSupport;
 
-/// <summary>A decoded 8-bit RGB or RGBA PNG (what the game's screenshots are), as RGBA pixels.</summary>
+/// <summary>A decoded 8-bit RGB or RGBA PNG (screenshots, the atlas), as RGBA pixels.</summary>
 internal sealed class PngImage
 {
     private PngImage(int width, int height, byte[] rgba)
