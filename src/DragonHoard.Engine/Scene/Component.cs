@@ -3,7 +3,8 @@ namespace DragonHoard.Engine;
 /// <summary>
 /// Behaviour attached to a node. Lifecycle: Awake (when the node is first active, also while a
 /// layout template is copied, after all its fields are bound), Start (before the first Update),
-/// Update (each frame while active), OnDestroy (when the node tree is destroyed).
+/// Update (each frame while active), OnDisable (when SetActive(false) hides the node, or one above
+/// it, while the component was awake, enabled and shown), OnDestroy (when the node tree is destroyed).
 /// </summary>
 public abstract class Component
 {
@@ -26,6 +27,7 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Removes this component from its node (runs OnDestroy).</summary>

@@ -49,8 +49,10 @@ public sealed class Node
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        bool wasShown = !active && ActiveInHierarchy;
         _activeSelf = active;
         if (active && ActiveInHierarchy) Scene.AwakeTree(this);
+        if (wasShown) Scene.NotifyHidden(this);
     }
 
     // ---- hierarchy ----

@@ -15,6 +15,8 @@ public sealed class Scene
     // these short lists instead of every component in the scene.
     private readonly List<Component> _updatable = new();
     private readonly List<Component> _unstarted = new();
+    // Only the components that override OnDisable: hiding a node checks these, not its subtree.
+    private readonly List<Component> _disableListeners = new();
     private bool _purgeDestroyed;
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Component> _updateSnapshot = new();
@@ -122,6 +124,33 @@ public sealed class Scene
         _components.Add(c);
         _unstarted.Add(c);
         if (UpdateOverrides.Has(c.GetType())) _updatable.Add(c);
+        if (UpdateOverrides.HasOnDisable(c.GetType())) _disableListeners.Add(c);
+    }
+
+    /// <summary>
+    /// <paramref name="hidden"/> was just deactivated: every awake, enabled component that was
+    /// shown below it (or on it) gets OnDisable, in the order the components were created.
+    /// </summary>
+    internal void NotifyHidden(Node hidden)
+    {
+        // Components added by a handler were not shown before this call.
+        int count = _disableListeners.Count;
+        for (int i = 0; i < count && i < _disableListeners.Count; i++)
+        {
+            var c = _disableListeners[i];
+            if (c.Destroyed || !c.Awoken || !c.Enabled) continue;
+            for (var n = c.Node; n != null; n = n.Parent)
+            {
+                if (n == hidden)
+                {
+                    try { c.OnDisable(); }
+                    catch (Exception e) when (!PropagateExceptions) { Log.Error($"OnDisable of {c.GetType().Name} on {c.Node.Name} failed: {e.Message}"); }
+                    break;
+                }
+                // Below an inactive node it was not shown, so it is not hidden now either.
+                if (!n.ActiveSelf || n.IsDestroyed) break;
+            }
+        }
     }
 
     internal void AwakeComponent(Component c)
@@ -172,6 +201,7 @@ public sealed class Scene
         _components.Remove(c);
         _updatable.Remove(c);
         _unstarted.Remove(c);
+        _disableListeners.Remove(c);
     }
 
     /// <summary>Destroys queued node trees now; the frame step calls it at its end.</summary>
@@ -189,6 +219,7 @@ public sealed class Scene
         _components.RemoveAll(static c => c.Destroyed);
         _updatable.RemoveAll(static c => c.Destroyed);
         _unstarted.RemoveAll(static c => c.Destroyed);
+        _disableListeners.RemoveAll(static c => c.Destroyed);
     }
 
     private void DestroyNow(Node node)

@@ -115,3 +115,11 @@ public sealed class ProbeLifecycle : Component
 
     protected internal override void OnDestroy() => Order.Add(Node.Name + ".OnDestroy");
 }
+
+/// <summary>Writes "node.OnDisable" into a shared list each time it is hidden.</summary>
+public sealed class ProbeDisable : Component
+{
+    public List<string> Order { get; set; } = new();
+
+    protected internal override void OnDisable() => Order.Add(Node.Name + ".OnDisable");
+}

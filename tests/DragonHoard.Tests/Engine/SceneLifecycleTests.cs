@@ -60,6 +60,46 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void Hiding_a_node_disables_the_shown_components_of_its_subtree_once()
+    {
+        var order = new List<string>();
+        ProbeDisable Probe(Node parent, string name)
+        {
+            var p = parent.AddChild(name).AddComponent<ProbeDisable>();
+            p.Order = order;
+            return p;
+        }
+        var top = Probe(_host.Scene.Root, "Top");
+        var child = Probe(top.Node, "Child");
+        var grandchild = Probe(child.Node, "Grandchild");
+        var alreadyHidden = Probe(top.Node, "AlreadyHidden");
+        alreadyHidden.Node.SetActive(false);
+        var switchedOff = Probe(top.Node, "SwitchedOff");
+        switchedOff.Enabled = false;
+        Probe(_host.Scene.Root, "Outside");
+        var notAwake = alreadyHidden.Node.AddChild("NotAwake").AddComponent<ProbeDisable>();
+        notAwake.Order = order;
+        order.Clear();
+
+        top.Node.SetActive(false);
+        Assert.Equal(["Top.OnDisable", "Child.OnDisable", "Grandchild.OnDisable"], order);
+
+        // Hiding again, or hiding a node that is already out of sight, changes nothing.
+        order.Clear();
+        top.Node.SetActive(false);
+        child.Node.SetActive(false);
+        Assert.Empty(order);
+
+        // Shown again, then hidden through its parent: only what was shown is told.
+        top.Node.SetActive(true);
+        child.Node.SetActive(true);
+        child.DestroyComponent();
+        _host.Scene.Root.Find("Top")!.SetActive(false);
+        Assert.Equal(["Top.OnDisable", "Grandchild.OnDisable"], order);
+        Assert.False(grandchild.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_runs_OnDestroy_for_the_whole_tree()
     {
         var a = Add("A");

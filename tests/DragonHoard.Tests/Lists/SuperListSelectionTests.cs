@@ -107,4 +107,31 @@ public class SuperListSelectionTests
         for (int i = 1; i < doneAt.Length; i++) Assert.InRange(doneAt[i] - doneAt[i - 1], 6, 8);
         Assert.Empty(list.alphaInList);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hiding_a_fading_list_stops_every_fade_where_it_is_and_showing_it_again_resumes_nothing(bool hideParent)
+    {
+        var s = new ListScene();
+        var list = s.List(400, 600, 380, 100, extra: ",\"isAlphaIn\":true");
+        foreach (var c in list.hidePool.Cast<ListProbeCell>()) c.FreshOnFill = true;
+        list.SetData(ListScene.Entries(4));
+        s.Host.Step(3);
+        var first = list.alphaInList[0];
+        Assert.InRange(first.canvasGroup!.Alpha, 0.01f, 0.99f);
+        var before = list.showPool.Select(c => c.canvasGroup!.Alpha).ToArray();
+
+        var hidden = hideParent ? s.Canvas : list.Node;
+        hidden.SetActive(false);
+        s.Host.Step(30);
+
+        Assert.Empty(list.alphaInList);
+        Assert.All(list.showPool.Concat(list.hidePool), c => Assert.Null(c.tween));
+        Assert.Equal(before, list.showPool.Select(c => c.canvasGroup!.Alpha).ToArray());
+
+        hidden.SetActive(true);
+        s.Host.Step(30);
+        Assert.Equal(before, list.showPool.Select(c => c.canvasGroup!.Alpha).ToArray());
+    }
 }

@@ -99,6 +99,15 @@ public sealed partial class SuperList : Component
 
     protected override void OnDestroy() => go = null;
 
+    /// <summary>Hidden: every fade stops where it is and the queue is dropped; nothing resumes when shown again.</summary>
+    protected override void OnDisable()
+    {
+        if (!isAlphaIn) return;
+        foreach (var cell in showPool) cell.StopAlphaIn();
+        foreach (var cell in hidePool) cell.StopAlphaIn();
+        alphaInList.Clear();
+    }
+
     public void Init()
     {
         if (bInited) return;
