@@ -171,14 +171,21 @@ public sealed class SiteManager : Component
             return;
         }
         var (px, py) = queue.Dequeue();
-        Fade(px, py).OnComplete(() => DeadAnim(then));
+        Fade(px, py, () => DeadAnim(then));
     }
 
-    private Tween Fade(int x, int y)
+    private void Fade(int x, int y, Action then)
     {
-        var img = GetSite(x, y)!.img;
-        img.Color = Color.White;
-        return img.DoFade(0, 0.5f);
+        var site = GetSite(x, y)!;
+        // A spawn may have landed on the emptied site meanwhile: the picture is the newcomer's now,
+        // and fading it would leave an invisible item on the board.
+        if (!site.isNull)
+        {
+            then();
+            return;
+        }
+        site.img.Color = Color.White;
+        site.img.DoFade(0, 0.5f).OnComplete(then);
     }
 
     // ---- second pass: every item takes its turn ----
@@ -192,7 +199,7 @@ public sealed class SiteManager : Component
             {
                 var (px, py) = queue.Dequeue();
                 int cx = x, cy = y;
-                Fade(px, py).OnComplete(() => DetectAll(cx, cy, callBack));
+                Fade(px, py, () => DetectAll(cx, cy, callBack));
                 return;
             }
             if (x > Width - 1)

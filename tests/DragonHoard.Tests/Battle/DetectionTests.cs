@@ -71,6 +71,30 @@ public class DetectionTests
     }
 
     [Fact]
+    public void A_spawn_on_a_site_still_waiting_for_its_fade_stays_visible()
+    {
+        int reoccupied = 0;
+        for (ulong seed = 1; seed <= 24; seed++)
+        {
+            var h = new BoardHarness(seed: seed);
+            h.Put(1, 1, 120);
+            // The witch takes the hat first; the supply box's spawn can only land where the hat was.
+            h.Put(0, 0, 103);
+            h.Put(1, 0, 137);
+            h.FillRest();
+            h.FirstPass();
+
+            Assert.Empty(h.Battle.waitToDestroy);
+            var site = h.Site(0, 0);
+            if (site.isNull) continue;
+            reoccupied++;
+            Assert.Equal(1f, site.img.Color.A);
+        }
+        // Coin, diamond and gold brick stay beside the witch: some seeds must leave one there.
+        Assert.True(reoccupied > 0);
+    }
+
+    [Fact]
     public void A_board_without_characters_ends_the_first_pass_at_once_and_the_second_pass_shows_every_CE()
     {
         var h = new BoardHarness(instant: false);
