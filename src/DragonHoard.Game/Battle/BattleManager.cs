@@ -29,6 +29,9 @@ public sealed class BattleManager : Component
 
     private bool _subscribed;
 
+    // Set once the settlement is shown: an attack still running then must not start another round.
+    private bool _settled;
+
     public static BattleManager instance => s_instance ?? throw new InvalidOperationException("BattleManager is not created yet");
 
     public static bool HasInstance => s_instance != null;
@@ -53,6 +56,7 @@ public sealed class BattleManager : Component
     public void StartGame()
     {
         PlayerManager.instance.items.Clear();
+        _settled = false;
         InitSetting();
         InitData();
         if (Attacker.characterId.Count == 0)
@@ -74,7 +78,11 @@ public sealed class BattleManager : Component
         Attack();
     }
 
-    public void Settlement() => UIManager.instance.Push("SettlementPanel");
+    public void Settlement()
+    {
+        _settled = true;
+        UIManager.instance.Push("SettlementPanel");
+    }
 
     public void RandomAdd(int id) => siteManager.RandomAdd(id);
 
@@ -148,7 +156,7 @@ public sealed class BattleManager : Component
     private void RoundEnd()
     {
         bool dead = monster.Health <= 0;
-        if (dead) EventManager.instance.Dispatch(new E_OnKillDragon());
+        if (dead && !_settled) EventManager.instance.Dispatch(new E_OnKillDragon());
         siteManager.Foreach((_, _, site) =>
         {
             if (site.isNull || site.attacker == null) return;
@@ -156,10 +164,13 @@ public sealed class BattleManager : Component
             if (site.item != null) site.item.isInField = false;
             site.ClearSite();
         });
+        // The player left the game from the exit dialog while this attack ran.
+        if (_settled) return;
         if (dead)
         {
             monster.PlayDeadAnimation(() =>
             {
+                if (_settled) return;
                 EventManager.instance.RegisterHandler<E_OnPickReward>(BossInit);
                 BattleReward.instance.StartPickMonsterReward();
             });
@@ -184,6 +195,7 @@ public sealed class BattleManager : Component
         monster.Next();
         monster.PlayInitAnimation(() =>
         {
+            if (_settled) return;
             Round.instance.NextRound();
             EventManager.instance.Dispatch(new E_OnOverAttack());
         });

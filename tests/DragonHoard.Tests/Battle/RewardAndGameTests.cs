@@ -79,6 +79,38 @@ public class RewardAndGameTests
         Assert.Equal(GameState.PickReward, h.Battle.state);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_game_during_an_attack_opens_no_further_round_or_offer(bool kills)
+    {
+        var policy = new FirstOfferPolicy();
+        var game = new HeadlessGame(5, policy, instant: false);
+        game.NewBattle();
+        BattleReward.instance.randPool = [139];
+        game.StartGame();
+        var brick = PlayerManager.instance.items[0];
+        brick.BaseCE = kills ? 1000 : 1;
+        var rounds = new List<int>();
+        EventManager.instance.RegisterHandler<E_OnRoundStart>(_ => rounds.Add(0));
+
+        game.Battle.BeginAction();
+        // The exit dialog's last confirmation, while the count-up and the hit still run.
+        game.Battle.Settlement();
+        game.Host.StepSeconds(6);
+
+        Assert.Equal(nameof(SimSettlementPanel), game.UI.GetTopUIName());
+        Assert.Single(policy.ItemPicks);
+        Assert.Empty(policy.MonsterPicks);
+        Assert.Empty(rounds);
+        // The attack itself ran to its end.
+        Assert.Equal(kills ? 0 : 39, game.Monster.Health);
+        Assert.Equal(1, game.Monster.level);
+        Assert.Equal(0, game.Battle.His_roundCount);
+        Assert.All(game.Board.field.SelectMany(row => row), s => Assert.True(s.isNull));
+        Assert.False(brick.isInField);
+    }
+
     [Fact]
     public void A_whole_game_from_the_start_to_the_settlement_with_every_pick_applied()
     {
