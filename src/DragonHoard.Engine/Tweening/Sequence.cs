@@ -3,15 +3,21 @@ namespace DragonHoard.Engine;
 /// <summary>Steps of tweens played one after another; joined tweens play together with their step.</summary>
 public sealed class Sequence : TweenBase
 {
-    private sealed class Step
+    // A step's tweens are _tweens[First .. First + Count): only the last step takes joins, so they stay in one run.
+    private struct Step
     {
-        public readonly List<TweenBase> Tweens = new();
+        public int First;
+        public int Count;
         public Action? Callback;
         public float Interval;
         public float IntervalElapsed;
     }
 
-    private readonly List<Step> _steps = new();
+    private const int FirstCapacity = 4;
+    private TweenBase[] _tweens = [];
+    private int _tweenCount;
+    private Step[] _steps = [];
+    private int _stepCount;
     private int _current;
 
     internal Sequence() { }
@@ -19,29 +25,28 @@ public sealed class Sequence : TweenBase
     public Sequence Append(TweenBase tween)
     {
         Adopt(tween);
-        var step = new Step();
-        step.Tweens.Add(tween);
-        _steps.Add(step);
+        AddStep(new Step { First = _tweenCount });
+        AddTween(tween);
         return this;
     }
 
     public Sequence Join(TweenBase tween)
     {
-        if (_steps.Count == 0) return Append(tween);
+        if (_stepCount == 0) return Append(tween);
         Adopt(tween);
-        _steps[^1].Tweens.Add(tween);
+        AddTween(tween);
         return this;
     }
 
     public Sequence AppendCallback(Action callback)
     {
-        _steps.Add(new Step { Callback = callback });
+        AddStep(new Step { First = _tweenCount, Callback = callback });
         return this;
     }
 
     public Sequence AppendInterval(float seconds)
     {
-        _steps.Add(new Step { Interval = seconds });
+        AddStep(new Step { First = _tweenCount, Interval = seconds });
         return this;
     }
 
@@ -52,20 +57,33 @@ public sealed class Sequence : TweenBase
         tween.Manager = null;
     }
 
+    private void AddStep(Step step)
+    {
+        if (_stepCount == _steps.Length) Array.Resize(ref _steps, Math.Max(FirstCapacity, _stepCount * 2));
+        _steps[_stepCount++] = step;
+    }
+
+    /// <summary>Adds the tween to the last step.</summary>
+    private void AddTween(TweenBase tween)
+    {
+        if (_tweenCount == _tweens.Length) Array.Resize(ref _tweens, Math.Max(FirstCapacity, _tweenCount * 2));
+        _tweens[_tweenCount++] = tween;
+        _steps[_stepCount - 1].Count++;
+    }
+
     internal override bool HasTarget(object target)
     {
         if (ReferenceEquals(Target, target)) return true;
-        foreach (var s in _steps)
-            foreach (var t in s.Tweens)
-                if (t.HasTarget(target)) return true;
+        for (int i = 0; i < _tweenCount; i++)
+            if (_tweens[i].HasTarget(target)) return true;
         return false;
     }
 
     internal override float Advance(float dt)
     {
-        while (_current < _steps.Count)
+        while (_current < _stepCount)
         {
-            var step = _steps[_current];
+            ref var step = ref _steps[_current];
             float left;
             if (step.Callback != null)
             {
@@ -73,7 +91,7 @@ public sealed class Sequence : TweenBase
                 step.Callback();
                 continue;
             }
-            if (step.Tweens.Count == 0)
+            if (step.Count == 0)
             {
                 step.IntervalElapsed += dt;
                 if (step.IntervalElapsed < step.Interval) return -1;
@@ -83,8 +101,9 @@ public sealed class Sequence : TweenBase
             {
                 left = float.PositiveInfinity;
                 bool running = false;
-                foreach (var t in step.Tweens)
+                for (int i = step.First, end = step.First + step.Count; i < end; i++)
                 {
+                    var t = _tweens[i];
                     if (!t.IsActive) continue;
                     float rest = t.Advance(dt);
                     if (!t.IsActive) continue; // killed by its own update callback

@@ -1,19 +1,25 @@
 namespace DragonHoard.Engine;
 
 /// <summary>A float from its value at start to a target over a duration, through a setter.</summary>
-public sealed class Tween : TweenBase
+public class Tween : TweenBase
 {
-    private readonly Func<float> _getter;
-    private readonly Action<float> _setter;
+    private readonly Func<float>? _getter;
+    private readonly Action<float>? _setter;
     private readonly float _to;
     private Action<float>? _onUpdate;
     private float _from;
     private bool _started;
 
     internal Tween(Func<float> getter, Action<float> setter, float to, float duration)
+        : this(to, duration)
     {
         _getter = getter;
         _setter = setter;
+    }
+
+    /// <summary>For the built-in kinds, which read and write their property themselves.</summary>
+    private protected Tween(float to, float duration)
+    {
         _to = to;
         Duration = Math.Max(0, duration);
     }
@@ -48,17 +54,22 @@ public sealed class Tween : TweenBase
         return this;
     }
 
+    /// <summary>The start value, read when the tween starts.</summary>
+    private protected virtual float Read() => _getter!();
+
+    private protected virtual void Write(float value) => _setter!(value);
+
     internal override float Advance(float dt)
     {
         if (!_started)
         {
-            _from = _getter();
+            _from = Read();
             _started = true;
         }
         Elapsed += dt;
         float t = Duration <= 0 || float.IsPositiveInfinity(Elapsed) ? 1 : Math.Min(1, Elapsed / Duration);
         float value = t >= 1 ? _to : _from + (_to - _from) * Easing.Evaluate(Ease, t);
-        _setter(value);
+        Write(value);
         _onUpdate?.Invoke(value);
         if (t < 1) return -1;
         return float.IsPositiveInfinity(dt) ? float.PositiveInfinity : Math.Max(0, Elapsed - Duration);

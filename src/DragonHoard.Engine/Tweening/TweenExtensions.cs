@@ -6,47 +6,24 @@ namespace DragonHoard.Engine;
 public static class TweenExtensions
 {
     public static Tween DoLocalMoveY(this Node node, float to, float duration) =>
-        node.Scene.Tweens.To(() => node.LocalPosition.Y, v => node.LocalPosition = node.LocalPosition with { Y = v }, to, duration)
-            .SetTarget(node);
+        node.Scene.Tweens.Add(new LocalMoveYTween(node, to, duration)).SetTarget(node);
 
     public static Tween DoLocalMoveX(this Node node, float to, float duration) =>
-        node.Scene.Tweens.To(() => node.LocalPosition.X, v => node.LocalPosition = node.LocalPosition with { X = v }, to, duration)
-            .SetTarget(node);
+        node.Scene.Tweens.Add(new LocalMoveXTween(node, to, duration)).SetTarget(node);
 
     /// <summary>Moves the node's local position to <paramref name="to"/>; one tween drives both axes.</summary>
-    public static Tween DoLocalMove(this Node node, Vector2 to, float duration)
-    {
-        Vector2 from = default;
-        bool captured = false;
-        return node.Scene.Tweens.To(() =>
-        {
-            from = node.LocalPosition;
-            captured = true;
-            return 0f;
-        }, t =>
-        {
-            if (!captured) { from = node.LocalPosition; captured = true; }
-            node.LocalPosition = Vector2.Lerp(from, to, t);
-        }, 1f, duration).SetTarget(node);
-    }
+    public static Tween DoLocalMove(this Node node, Vector2 to, float duration) =>
+        node.Scene.Tweens.Add(new LocalMoveTween(node, to, duration)).SetTarget(node);
 
     public static Tween DoScale(this Node node, float to, float duration) =>
-        node.Scene.Tweens.To(() => node.LocalScale, v => node.LocalScale = v, to, duration).SetTarget(node);
+        node.Scene.Tweens.Add(new ScaleTween(node, to, duration)).SetTarget(node);
 
     public static Tween DoFade(this ControlGroup group, float to, float duration) =>
-        group.Scene.Tweens.To(() => group.Alpha, v => group.Alpha = v, to, duration).SetTarget(group.Node);
+        group.Scene.Tweens.Add(new GroupFadeTween(group, to, duration)).SetTarget(group.Node);
 
     public static Tween DoFade(this Image image, float to, float duration) =>
-        image.Scene.Tweens.To(() => image.Color.A, v => image.Color = image.Color with { A = v }, to, duration)
-            .SetTarget(image.Node);
+        image.Scene.Tweens.Add(new ImageFadeTween(image, to, duration)).SetTarget(image.Node);
 
-    public static Tween DoColor(this Image image, Color to, float duration)
-    {
-        Color from = image.Color;
-        return image.Scene.Tweens.To(() =>
-        {
-            from = image.Color;
-            return 0f;
-        }, t => image.Color = Color.Lerp(from, to, t), 1f, duration).SetTarget(image.Node);
-    }
+    public static Tween DoColor(this Image image, Color to, float duration) =>
+        image.Scene.Tweens.Add(new ImageColorTween(image, to, duration)).SetTarget(image.Node);
 }

@@ -21,15 +21,12 @@ public sealed class TweenManager
         Add(new Tween(getter, setter, to, duration));
 
     /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public Tween Float(float from, float to, float duration, Action<float> onUpdate)
-    {
-        float value = from;
-        return To(() => value, v => value = v, to, duration).From(from).OnUpdate(onUpdate);
-    }
+    public Tween Float(float from, float to, float duration, Action<float> onUpdate) =>
+        Add(new ValueTween(from, to, duration)).From(from).OnUpdate(onUpdate);
 
     public Sequence Sequence() => Add(new Sequence());
 
-    private T Add<T>(T tween) where T : TweenBase
+    internal T Add<T>(T tween) where T : TweenBase
     {
         tween.Manager = this;
         _active.Add(tween);

@@ -9,6 +9,7 @@ namespace DragonHoard.Game.Simulation;
 public sealed class HeadlessBattleScreen : Component
 {
     private bool _subscribed;
+    private Action<float>? _showCount;
 
     /// <summary>Set when the round is over and the attack button would be shown again.</summary>
     public bool AttackReady { get; set; }
@@ -33,7 +34,7 @@ public sealed class HeadlessBattleScreen : Component
     private void OnDetected(E_OnBeginNumberRun e)
     {
         long target = BattleManager.instance.CE;
-        Scene.Tweens.Float(0, target, 1f, v => ShownCE = (long)Math.Floor(v))
+        Scene.Tweens.Float(0, target, 1f, _showCount ??= ShowCount)
             .SetTarget(Node)
             .OnComplete(() =>
             {
@@ -41,6 +42,8 @@ public sealed class HeadlessBattleScreen : Component
                 EventManager.instance.Dispatch(new E_OnAttackDragon());
             });
     }
+
+    private void ShowCount(float v) => ShownCE = (long)Math.Floor(v);
 
     private void OnOverAttack(E_OnOverAttack e) => AttackReady = true;
 }

@@ -162,6 +162,45 @@ public class TweenTests
         Assert.Equal(0.25f, img.Color.A);
     }
 
+    // Each helper: (start the tween, set the property, read it) on the node, its image and its group.
+    public static TheoryData<string> Helpers => new("moveX", "moveY", "move", "scale", "groupFade", "imageFade", "color");
+
+    [Theory]
+    [MemberData(nameof(Helpers))]
+    public void A_helper_in_a_sequence_starts_from_the_value_its_step_finds(string helper)
+    {
+        var n = _host.Scene.Root.AddChild("N");
+        var img = n.AddComponent<Image>();
+        var group = n.AddComponent<ControlGroup>();
+        // The property as one number; the tweens below all run from there to 10 (colour: red 1 → 0).
+        (Func<float> read, Action<float> set, Func<TweenBase> start) = helper switch
+        {
+            "moveX" => (() => n.LocalPosition.X, v => n.LocalPosition = new Vector2(v, 7), () => n.DoLocalMoveX(10, 1)),
+            "moveY" => (() => n.LocalPosition.Y, v => n.LocalPosition = new Vector2(7, v), () => n.DoLocalMoveY(10, 1)),
+            "move" => (() => n.LocalPosition.X, v => n.LocalPosition = new Vector2(v, v), () => n.DoLocalMove(new Vector2(10, 10), 1)),
+            "scale" => (() => n.LocalScale, v => n.LocalScale = v, () => n.DoScale(10, 1)),
+            "groupFade" => (() => group.Alpha, v => group.Alpha = v, () => group.DoFade(10, 1)),
+            "imageFade" => (() => img.Color.A, v => img.Color = img.Color with { A = v }, () => img.DoFade(10, 1)),
+            _ => ((Func<float>)(() => img.Color.R), (Action<float>)(v => img.Color = new Color(v, 0, 0, 1)),
+                (Func<TweenBase>)(() => img.DoColor(new Color(10, 0, 0, 1), 1))),
+        };
+        set(2);
+        var tween = (Tween)start();
+        tween.SetEase(Ease.Linear);
+        var done = false;
+        Tweens.Sequence().AppendInterval(0.25f).Append(tween).OnComplete(() => done = true);
+        _host.Step(); // half the interval; the tween has not started
+        set(6);
+        _host.Step(); // the interval ends and the tween's step starts
+        Assert.Equal(6, read(), 4);
+        _host.Step(2);
+        Assert.Equal(6 + (10 - 6) * 0.25f, read(), 4);
+        _host.Step(6);
+        Assert.True(done);
+        Assert.Equal(10, read(), 4);
+        if (helper == "move") Assert.Equal(new Vector2(10, 10), n.LocalPosition);
+    }
+
     [Fact]
     public void At_infinite_time_scale_one_step_completes_chains_started_by_completions()
     {
