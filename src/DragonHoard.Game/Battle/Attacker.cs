@@ -20,7 +20,11 @@ public class Attacker
     public SingleSite parent = null!;
     public int itemID;
     public BuffMachine<SingleSite> buffMachine = null!;
-    protected readonly Dictionary<int, List<Action<SingleSite>>> linkEffects = new();
+
+    // Links in the order they were added, as (neighbour kind, reaction). A kind has a handful, and
+    // a new attacker comes with every placement, so a flat run beats a table of lists.
+    private (int id, Action<SingleSite> action)[] _links = [];
+    private int _linkCount;
 
     protected virtual void InitLinkEffect() { }
 
@@ -35,11 +39,18 @@ public class Attacker
 
     public void TrigEffect(SingleSite site)
     {
-        if (site.item == null || !linkEffects.TryGetValue(site.item.id, out var actions)) return;
-        for (int i = 0; i < actions.Count; i++) actions[i](site);
+        if (site.item == null) return;
+        int id = site.item.id;
+        for (int i = 0; i < _linkCount; i++)
+            if (_links[i].id == id) _links[i].action(site);
     }
 
-    public bool ContainLink(int id) => linkEffects.ContainsKey(id);
+    public bool ContainLink(int id)
+    {
+        for (int i = 0; i < _linkCount; i++)
+            if (_links[i].id == id) return true;
+        return false;
+    }
 
     public virtual void TrigNormal()
     {
@@ -85,13 +96,19 @@ public class Attacker
 
     public void AddLink(int id, Action<SingleSite> action)
     {
-        if (!linkEffects.TryGetValue(id, out var list)) linkEffects[id] = list = new List<Action<SingleSite>>(2);
-        list.Add(action);
+        EnsureLinkRoom(1);
+        _links[_linkCount++] = (id, action);
     }
 
     public void AddCharacterLink(Action<SingleSite> callBack)
     {
+        EnsureLinkRoom(characterId.Count);
         foreach (var id in characterId) AddLink(id, callBack);
+    }
+
+    private void EnsureLinkRoom(int more)
+    {
+        if (_linkCount + more > _links.Length) Array.Resize(ref _links, Math.Max(_linkCount + more, Math.Max(4, _links.Length * 2)));
     }
 
     private void InterfaceManager()
