@@ -68,6 +68,12 @@ public class RewardScreenTests
         Assert.Equal(row.Name, card.Tmp_Name.Text);
         Assert.Equal(row.Introduce, run.Text("RewardPanel", "Cards/Slot1/Card/Introduce"));
         Assert.Equal(1, card.index);
+
+        // An id with neither row nor picture leaves nothing of the previous offer on the card.
+        ((RewardPanel)run.UI.stack.Peek()).SetReward(1, 999);
+        Assert.Null(card.img.ResolveSprite());
+        Assert.Equal("", card.Tmp_Name.Text);
+        Assert.Equal("", run.Text("RewardPanel", "Cards/Slot1/Card/Introduce"));
     }
 
     public static TheoryData<string, int[]> PickClicks => new()

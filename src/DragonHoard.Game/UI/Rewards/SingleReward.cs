@@ -19,8 +19,9 @@ public sealed class SingleReward : Component, IPointerClickHandler
         this.id = id;
         var name = id.ToString(CultureInfo.InvariantCulture);
         var sprite = GameManager.HasInstance ? GameManager.instance.itemAtlas?.GetSprite(name) : null;
-        if (sprite != null) img.Sprite = sprite;
-        else img.SpriteName = name;
+        // Without its picture the card shows none, not the previous offer's.
+        img.Sprite = sprite;
+        if (sprite == null) img.SpriteName = name;
         Tmp_Name.Text = Table_items.getByID(id)?.Name ?? "";
     }
 
