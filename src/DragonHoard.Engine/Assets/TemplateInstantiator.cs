@@ -56,11 +56,12 @@ internal static class TemplateInstantiator
 
     private static void Bind(LayoutTemplate template, NodeSpec layout, Node node, Node root)
     {
-        var where = layout.PathInTemplate.Length == 0 ? template.Name : template.Name + "/" + layout.PathInTemplate;
+        // Only an error message needs the node's place in the template.
+        string Where() => layout.PathInTemplate.Length == 0 ? template.Name : template.Name + "/" + layout.PathInTemplate;
         for (int i = 0; i < layout.Components.Count; i++)
         {
             var cs = layout.Components[i];
-            var component = node.Components.Where(c => c.GetType() == cs.Type).ElementAt(layout.Components.Take(i).Count(x => x.Type == cs.Type));
+            var component = SameKind(node.Components, cs.Type, SameKindBefore(layout.Components, i));
             foreach (var f in cs.Fields)
             {
                 object? value;
@@ -70,13 +71,31 @@ internal static class TemplateInstantiator
                 }
                 catch (Exception e) when (IsValueFault(e) || e is AssetException or KeyNotFoundException)
                 {
-                    throw new TemplateException(template.Path, where, $"field \"{f.Member.Name}\": {e.Message}");
+                    throw new TemplateException(template.Path, Where(), $"field \"{f.Member.Name}\": {e.Message}");
                 }
                 MemberAccess.Set(f.Member, component, value);
             }
             if (component is Button button)
-                foreach (var a in cs.OnClick) button.AddListener(MakeAction(a, root, template, where));
+                foreach (var a in cs.OnClick) button.AddListener(MakeAction(a, root, template, Where()));
         }
+    }
+
+    /// <summary>How many of the node's first <paramref name="count"/> components are of the same type as component <paramref name="count"/>.</summary>
+    private static int SameKindBefore(List<ComponentSpec> specs, int count)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (specs[i].Type == specs[count].Type) n++;
+        return n;
+    }
+
+    /// <summary>The node's component number <paramref name="index"/> (from 0) of exactly <paramref name="type"/>.</summary>
+    private static Component SameKind(IReadOnlyList<Component> components, Type type, int index)
+    {
+        int seen = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].GetType() == type && seen++ == index) return components[i];
+        throw new ArgumentOutOfRangeException(nameof(index), $"the node has {seen} {type.Name}, not {index + 1}");
     }
 
     private static Action MakeAction(ActionSpec a, Node root, LayoutTemplate template, string where)
@@ -157,6 +176,24 @@ internal static class TemplateInstantiator
     private static Node ResolveNode(JsonNode value, Node root)
     {
         var path = value.GetValue<string>();
-        return root.Find(path) ?? throw new KeyNotFoundException($"node \"{path}\" is missing");
+        return Walk(root, path) ?? throw new KeyNotFoundException($"node \"{path}\" is missing");
+    }
+
+    /// <summary>As <see cref="Node.Find"/>, without splitting the path into new strings: a copy binds many paths.</summary>
+    private static Node? Walk(Node root, string path)
+    {
+        if (path.Length == 0) return root;
+        var node = root;
+        foreach (var range in path.AsSpan().Split('/'))
+        {
+            var part = path.AsSpan(range);
+            Node? next = null;
+            var children = node.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (!children[i].IsDestroyed && part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
     }
 }

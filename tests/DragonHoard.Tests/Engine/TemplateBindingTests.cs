@@ -58,6 +58,20 @@ public class TemplateBindingTests
     }
 
     [Fact]
+    public void Components_of_one_type_on_a_node_each_get_their_own_fields_in_layout_order()
+    {
+        var template = TemplateParser.Parse("Prefabs/Twins", """
+            {"name": "Twins", "components": [{"type": "Label", "text": "a"}, {"type": "Image", "spriteName": "x"},
+              {"type": "Label", "text": "b", "fontSize": 9}, {"type": "Image", "spriteName": "y"}, {"type": "Label", "text": "c"}]}
+            """);
+        var root = template.Instantiate(_host.Scene.Root);
+
+        Assert.Equal(["a", "b", "c"], root.Components.OfType<Label>().Select(l => l.Text));
+        Assert.Equal(9, root.Components.OfType<Label>().ElementAt(1).FontSize);
+        Assert.Equal(["x", "y"], root.Components.OfType<Image>().Select(i => i.SpriteName));
+    }
+
+    [Fact]
     public void Button_actions_call_the_named_methods_with_their_arguments_in_order()
     {
         var (root, p) = Copy();
