@@ -13,7 +13,7 @@ public sealed class Sequence : TweenBase
         public float IntervalElapsed;
     }
 
-    private const int FirstCapacity = 4;
+    private const int FirstCapacity = 2;
     private TweenBase[] _tweens = [];
     private int _tweenCount;
     private Step[] _steps = [];

@@ -11,15 +11,30 @@ public sealed class GreedyPolicy : IRewardPolicy
 
     public string Name => "greedy";
 
-    public bool WantsRefresh(IReadOnlyList<int> offers) =>
-        BattleManager.instance.RefreshRewardCount > 0 && offers.Max(ItemScore) < RefreshBelow;
+    // The scoring runs for every offer of every game: plain loops, no LINQ or closures.
 
-    public int PickItem(IReadOnlyList<int> offers) => offers.MaxBy(ItemScore);
+    public bool WantsRefresh(IReadOnlyList<int> offers) =>
+        BattleManager.instance.RefreshRewardCount > 0 && ItemScore(offers[Best(offers, ItemScore)]) < RefreshBelow;
+
+    public int PickItem(IReadOnlyList<int> offers) => offers[Best(offers, ItemScore)];
 
     public bool WantsRefresh(IReadOnlyList<BattleReward.RewardType> offers) => false;
 
     public BattleReward.RewardType PickMonsterReward(IReadOnlyList<BattleReward.RewardType> offers) =>
-        offers.MaxBy(RewardScore);
+        offers[Best(offers, RewardScore)];
+
+    /// <summary>Index of the first offer with the highest score.</summary>
+    private static int Best<T>(IReadOnlyList<T> offers, Func<T, int> score)
+    {
+        if (offers.Count == 0) throw new InvalidOperationException("no offers to choose from");
+        int best = 0, bestScore = score(offers[0]);
+        for (int i = 1; i < offers.Count; i++)
+        {
+            int s = score(offers[i]);
+            if (s > bestScore) (best, bestScore) = (i, s);
+        }
+        return best;
+    }
 
     public static int ItemScore(int id)
     {
@@ -29,25 +44,33 @@ public sealed class GreedyPolicy : IRewardPolicy
         int score = row.Quality * 10 + row.CE;
         if (row.Type == 1)
         {
-            int characters = owned.Count(i => IsCharacter(i.id));
-            if (characters < 2) score += 25;
-            score += 4 * owned.Count(i => Links(i.id, id));
-            return score;
+            if (Characters(owned) < 2) score += 25;
+            int linking = 0;
+            foreach (var i in owned)
+                if (Links(i.id, id)) linking++;
+            return score + 4 * linking;
         }
-        if (id == 126) return score + 6 * owned.Count(i => i.id is >= 122 and <= 125 or 127);
+        if (id == 126)
+        {
+            int swords = 0;
+            foreach (var i in owned)
+                if (i.id is >= 122 and <= 125 or 127) swords++;
+            return score + 6 * swords;
+        }
         if (Standalone(id)) return score;
-        return owned.Any(i => Links(id, i.id)) ? score + 15 : score - 10;
+        foreach (var i in owned)
+            if (Links(id, i.id)) return score + 15;
+        return score - 10;
     }
 
     public static int RewardScore(BattleReward.RewardType type)
     {
         var owned = PlayerManager.instance.items;
-        int characters = owned.Count(i => IsCharacter(i.id));
         return type switch
         {
             >= BattleReward.RewardType.Rarity1BaseCEAdd_5 and <= BattleReward.RewardType.Rarity5BaseCEAdd_9 =>
-                (int)type * owned.Count(i => Table_items.getByID(i.id)?.Quality == (int)type - 4),
-            BattleReward.RewardType.RandomCharacter_1 => characters < 3 ? 24 : 8,
+                (int)type * OfQuality(owned, (int)type - 4),
+            BattleReward.RewardType.RandomCharacter_1 => Characters(owned) < 3 ? 24 : 8,
             BattleReward.RewardType.RandomAllItem_2 => 18,
             BattleReward.RewardType.RandomType3_1 => 16,
             BattleReward.RewardType.RefreshCount_1 => 4,
@@ -56,6 +79,22 @@ public sealed class GreedyPolicy : IRewardPolicy
     }
 
     private static bool IsCharacter(int id) => Table_items.getByID(id)?.Type == 1;
+
+    private static int Characters(List<Item> owned)
+    {
+        int n = 0;
+        foreach (var i in owned)
+            if (IsCharacter(i.id)) n++;
+        return n;
+    }
+
+    private static int OfQuality(List<Item> owned, int quality)
+    {
+        int n = 0;
+        foreach (var i in owned)
+            if (Table_items.getByID(i.id)?.Quality == quality) n++;
+        return n;
+    }
 
     private static bool Standalone(int id) => id is 131 or 139 or 140;
 
