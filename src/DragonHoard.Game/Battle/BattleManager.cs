@@ -113,7 +113,7 @@ public sealed class BattleManager : Component
             (positions[i], positions[j]) = (positions[j], positions[i]);
         }
 
-        var items = new List<Item>();
+        var items = new List<Item>(PlayerManager.instance.items.Count);
         foreach (var item in PlayerManager.instance.items)
             if (!item.isInField) items.Add(item);
         // One step shorter than the first shuffle: the last step could only swap an entry with itself.

@@ -158,7 +158,7 @@ public sealed class SiteManager : Component
         var seq = Scene.Tweens.Sequence();
         seq.Append(node.DoScale(1.25f, 0.5f)).Append(node.DoScale(1f, 0.5f));
         seq.Target = node;
-        seq.OnComplete(() => then?.Invoke());
+        if (then != null) seq.OnComplete(then);
     }
 
     /// <summary>Fades the queued removals one after another, 0.5 s each, then goes on.</summary>
