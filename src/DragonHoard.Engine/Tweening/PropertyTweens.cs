@@ -2,7 +2,15 @@ using System.Numerics;
 
 namespace DragonHoard.Engine;
 
-// The helpers' tweens read and write their property directly: one object per tween, no closures.
+// The kinds of tween. The helpers' kinds read and write their property directly: one object per tween, no closures.
+
+/// <summary>Any property, through a getter and a setter.</summary>
+internal sealed class DelegateTween(Func<float> getter, Action<float> setter, float to, float duration) : Tween(to, duration)
+{
+    private protected override float Read() => getter();
+
+    private protected override void Write(float value) => setter(value);
+}
 
 /// <summary>A plain value that only its update callback sees.</summary>
 internal sealed class ValueTween : Tween

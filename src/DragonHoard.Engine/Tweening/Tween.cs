@@ -1,23 +1,13 @@
 namespace DragonHoard.Engine;
 
-/// <summary>A float from its value at start to a target over a duration, through a setter.</summary>
-public class Tween : TweenBase
+/// <summary>A float from its value at start to a target over a duration; each kind reads and writes its own property.</summary>
+public abstract class Tween : TweenBase
 {
-    private readonly Func<float>? _getter;
-    private readonly Action<float>? _setter;
     private readonly float _to;
     private Action<float>? _onUpdate;
     private float _from;
     private bool _started;
 
-    internal Tween(Func<float> getter, Action<float> setter, float to, float duration)
-        : this(to, duration)
-    {
-        _getter = getter;
-        _setter = setter;
-    }
-
-    /// <summary>For the built-in kinds, which read and write their property themselves.</summary>
     private protected Tween(float to, float duration)
     {
         _to = to;
@@ -55,9 +45,9 @@ public class Tween : TweenBase
     }
 
     /// <summary>The start value, read when the tween starts.</summary>
-    private protected virtual float Read() => _getter!();
+    private protected abstract float Read();
 
-    private protected virtual void Write(float value) => _setter!(value);
+    private protected abstract void Write(float value);
 
     internal override float Advance(float dt)
     {

@@ -18,7 +18,7 @@ public sealed class TweenManager
     public int ActiveCount => _active.Count;
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Add(new Tween(getter, setter, to, duration));
+        Add(new DelegateTween(getter, setter, to, duration));
 
     /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public Tween Float(float from, float to, float duration, Action<float> onUpdate) =>
