@@ -139,7 +139,9 @@ internal static class TemplateInstantiator
         var element = TemplateParser.ElementType(type);
         if (element != type && TemplateParser.IsReference(element) && value is JsonArray refs)
         {
-            var items = refs.Select(r => Convert(r, element, root, template)).ToList();
+            // A loop, not a LINQ lambda: the lambda's captures would cost every conversion an allocation.
+            var items = new List<object?>(refs.Count);
+            foreach (var r in refs) items.Add(Convert(r, element, root, template));
             if (type.IsArray)
             {
                 var arr = Array.CreateInstance(element, items.Count);
