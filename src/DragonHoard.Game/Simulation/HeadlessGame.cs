@@ -11,7 +11,7 @@ namespace DragonHoard.Game.Simulation;
 public sealed class HeadlessGame
 {
     [ThreadStatic] private static HeadlessGame? s_current;
-    [ThreadStatic] private static string? s_tableText;
+    [ThreadStatic] private static string[][]? s_tableRows;
     [ThreadStatic] private static LayoutTemplate? s_stage;
     [ThreadStatic] private static Dictionary<string, LayoutTemplate>? s_panels;
     [ThreadStatic] private static SpriteAtlas? s_atlas;
@@ -28,7 +28,7 @@ public sealed class HeadlessGame
         ThreadGame.Reset();
         s_current = this;
         if (instant) Scene.Tweens.TimeScale = float.PositiveInfinity;
-        TableManager.Parse<Table_items>(s_tableText ??= Scene.Assets.Load<string>("Tables/items"));
+        LoadItemTable();
 
         Canvas = Scene.Root.AddChild("Canvas");
         Canvas.Stretch();
@@ -119,6 +119,20 @@ public sealed class HeadlessGame
         Stage = null;
         Screen = null;
         Host.Step();
+    }
+
+    /// <summary>
+    /// The item table as <see cref="TableManager.Parse{T}"/> loads it (each line a row, cells at TAB),
+    /// with the text split once per thread: the cells are plain strings every game can share.
+    /// </summary>
+    private void LoadItemTable()
+    {
+        if (s_tableRows == null)
+        {
+            string text = Scene.Assets.Load<string>("Tables/items");
+            s_tableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
+        }
+        foreach (var columns in s_tableRows) new Table_items().Load(columns);
     }
 
     private SpriteAtlas? Atlas()
