@@ -26,6 +26,21 @@ public class Attacker
     private (int id, Action<SingleSite> action)[] _links = [];
     private int _linkCount;
 
+    /// <summary>The link table by neighbour kind, each kind's reactions in the order added (built on demand).</summary>
+    protected IReadOnlyDictionary<int, IReadOnlyList<Action<SingleSite>>> linkEffects
+    {
+        get
+        {
+            var table = new Dictionary<int, IReadOnlyList<Action<SingleSite>>>();
+            for (int i = 0; i < _linkCount; i++)
+            {
+                if (!table.TryGetValue(_links[i].id, out var list)) table[_links[i].id] = list = new List<Action<SingleSite>>();
+                ((List<Action<SingleSite>>)list).Add(_links[i].action);
+            }
+            return table;
+        }
+    }
+
     protected virtual void InitLinkEffect() { }
 
     public virtual void Enter()
