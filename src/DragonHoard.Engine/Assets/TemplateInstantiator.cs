@@ -81,11 +81,11 @@ internal static class TemplateInstantiator
     }
 
     /// <summary>How many of the node's first <paramref name="count"/> components are of the same type as component <paramref name="count"/>.</summary>
-    private static int SameKindBefore(List<ComponentSpec> specs, int count)
+    private static int SameKindBefore(List<ComponentSpec> layouts, int count)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
-            if (specs[i].Type == specs[count].Type) n++;
+            if (layouts[i].Type == layouts[count].Type) n++;
         return n;
     }
 
