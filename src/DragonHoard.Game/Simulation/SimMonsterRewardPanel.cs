@@ -8,18 +8,6 @@ public sealed class SimMonsterRewardPanel : BasePanel
         base.Enter();
         var reward = BattleReward.instance;
         var policy = HeadlessGame.CurrentPolicy;
-        var offers = Draw(reward);
-        if (policy.WantsRefresh(offers) && BattleManager.instance.RefreshRewardCount > 0)
-        {
-            offers = Draw(reward);
-            BattleManager.instance.RefreshRewardCount -= 1;
-            EventManager.instance.Dispatch(new E_OnRefreshedReward());
-        }
-        reward.Choose(policy.PickMonsterReward(offers));
-        UIManager.instance.Pop();
-        EventManager.instance.Dispatch(new E_OnPickReward());
+        SimOffer.Run(reward.RandomMonsterReward, policy.WantsRefresh, policy.PickMonsterReward, reward.Choose);
     }
-
-    private static BattleReward.RewardType[] Draw(BattleReward reward) =>
-        [reward.RandomMonsterReward(), reward.RandomMonsterReward(), reward.RandomMonsterReward()];
 }

@@ -8,17 +8,6 @@ public sealed class SimRewardPanel : BasePanel
         base.Enter();
         var reward = BattleReward.instance;
         var policy = HeadlessGame.CurrentPolicy;
-        var offers = Draw(reward);
-        if (policy.WantsRefresh(offers) && BattleManager.instance.RefreshRewardCount > 0)
-        {
-            offers = Draw(reward);
-            BattleManager.instance.RefreshRewardCount -= 1;
-            EventManager.instance.Dispatch(new E_OnRefreshedReward());
-        }
-        reward.Choose(policy.PickItem(offers));
-        UIManager.instance.Pop();
-        EventManager.instance.Dispatch(new E_OnPickReward());
+        SimOffer.Run(reward.RandomItem, policy.WantsRefresh, policy.PickItem, reward.Choose);
     }
-
-    private static int[] Draw(BattleReward reward) => [reward.RandomItem(), reward.RandomItem(), reward.RandomItem()];
 }
