@@ -11,17 +11,7 @@ public static class BenchLayout
 
     public static void Build(Scene scene)
     {
-        try
-        {
-            scene.DefaultAtlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
-        }
-        catch (AssetException e)
-        {
-            scene.Log.Error(e.Message);
-        }
-        var root = scene.Root.AddChild("Bench");
-        root.Stretch();
-        root.AddComponent<ControlGroup>();
+        var root = DemoLayout.NewScreen(scene, "Bench");
         int made = 1, labels = 0;
         var rows = new List<Node>();
         for (int r = 0; made < Nodes; r++)

@@ -38,17 +38,7 @@ public static class DemoLayout
 
     public static void Build(Scene scene)
     {
-        try
-        {
-            scene.DefaultAtlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
-        }
-        catch (AssetException e)
-        {
-            scene.Log.Error(e.Message);
-        }
-        var root = scene.Root.AddChild("Demo");
-        root.Stretch();
-        root.AddComponent<ControlGroup>();
+        var root = NewScreen(scene, "Demo");
         Place(root.AddChild("Background"), new RectF(0, 0, 720, 1280)).AddComponent<Image>().Color = Points.Background;
 
         var title = Place(root.AddChild("Title"), Points.Title).AddComponent<Label>();
@@ -113,6 +103,23 @@ public static class DemoLayout
     }
 
     /// <summary>Puts a node at a canvas rectangle under a full-canvas parent.</summary>
+    /// <summary>A full-canvas root for a test screen, with the item atlas as the scene's pictures (logged if missing).</summary>
+    public static Node NewScreen(Scene scene, string name)
+    {
+        try
+        {
+            scene.DefaultAtlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
+        }
+        catch (AssetException e)
+        {
+            scene.Log.Error(e.Message);
+        }
+        var root = scene.Root.AddChild(name);
+        root.Stretch();
+        root.AddComponent<ControlGroup>();
+        return root;
+    }
+
     public static Node Place(Node node, RectF r)
     {
         node.AnchorMin = Vector2.Zero;
