@@ -94,9 +94,7 @@ public sealed partial class SuperList
             var rect = rects[i];
             var size = rect.Size;
             rect.SetParent(container);
-            rect.AnchorMin = new Vector2(0, 1);
-            rect.AnchorMax = new Vector2(0, 1);
-            rect.Pivot = new Vector2(0, 1);
+            PinTopLeft(rect);
             rect.OffsetMin = Vector2.Zero;
             rect.OffsetMax = Vector2.Zero;
             rect.Size = size;

@@ -108,6 +108,14 @@ public sealed partial class SuperList : Component
         alphaInList.Clear();
     }
 
+    /// <summary>Anchors and pivot at the container's top-left corner, where every cell and insert is placed from.</summary>
+    private static void PinTopLeft(Node node)
+    {
+        node.AnchorMin = new Vector2(0, 1);
+        node.AnchorMax = new Vector2(0, 1);
+        node.Pivot = new Vector2(0, 1);
+    }
+
     public void Init()
     {
         if (bInited) return;
@@ -115,9 +123,7 @@ public sealed partial class SuperList : Component
         container = Node.AddChild("Container");
         pool = Node.AddChild("Pool");
         pool.SetActive(false);
-        container.AnchorMin = new Vector2(0, 1);
-        container.AnchorMax = new Vector2(0, 1);
-        container.Pivot = new Vector2(0, 1);
+        PinTopLeft(container);
         container.OffsetMin = Vector2.Zero;
         container.OffsetMax = Vector2.Zero;
         rectTransform = container;
@@ -188,9 +194,7 @@ public sealed partial class SuperList : Component
         {
             var node = go.Instantiate(pool);
             node.LocalScale = cellScale;
-            node.Pivot = new Vector2(0, 1);
-            node.AnchorMin = new Vector2(0, 1);
-            node.AnchorMax = new Vector2(0, 1);
+            PinTopLeft(node);
             node.SizeDelta = cellSize;
             var cell = node.GetComponent<SuperListCell>();
             if (cell == null)
