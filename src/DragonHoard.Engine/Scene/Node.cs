@@ -171,14 +171,6 @@ public sealed class Node
         return null;
     }
 
-    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !_activeSelf) return;
-        foreach (var c in _components)
-            if (c is T t) into.Add(t);
-        foreach (var c in _children) c.GetComponentsInChildren(into, includeInactive);
-    }
-
     /// <summary>Nearest component of type T on this node or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

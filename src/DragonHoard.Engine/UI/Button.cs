@@ -14,7 +14,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public void RemoveAllListeners() => _onClick.Clear();
 
-    public int ListenerCount => _onClick.Count;
 
     /// <summary>Runs the click actions as a click would.</summary>
     public void Click()
