@@ -71,11 +71,17 @@ public class FontCoverageTests
     [InlineData("var a = \"中\"; // 注释 \"文\"", "中")]
     [InlineData("/* 块 \"x\" */ s = @\"a\"\"b\";", "a\"b")]
     [InlineData("s = $\"得分{n}分\";", "得分分")]
-    [InlineData("s = $\"{Fmt(\"内\")}外{{括}}\";", "外{括}")]
+    [InlineData("s = $\"{Fmt(\"内\")}外{{括}}\";", "内外{括}")]
     [InlineData("c = '字'; d = '\\'';", "字'")]
     [InlineData("t = \"\\u4e2d\\t\";", "中\t")]
     [InlineData("r = \"\"\"原始\"文本\"\"\";", "原始\"文本")]
     [InlineData("r = $\"\"\"前{x}后\"\"\";", "前后")]
+    [InlineData("u = \"龙\"u8; v = \"\"\"\n    多行\n    \"\"\"u8;", "龙多行")]
+    [InlineData("#if DEBUG\ns = \"调\";\n#else\ns = \"发\";\n#endif", "调发")]
+    // Strings inside holes and single braces in a $$ raw string are shown text too.
+    [InlineData("s = $\"{(ok ? \"胜\" : \"负\")}局\";", "胜负局")]
+    [InlineData("s = $$\"\"\"{\"名\":{{n}}}\"\"\";", "{\"名\":}")]
+    [InlineData("s = $@\"{@\"甲\\\"}乙\";", "甲\\乙")]
     public void Literal_extraction_finds_exactly_the_literal_text(string source, string expected)
     {
         Assert.Equal(expected, string.Concat(CSharpLiterals.Extract(source).Select(l => l.Text)));

@@ -9,7 +9,7 @@ public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(RgbaImage image)
+    public static byte[] Encode(RgbaImage image, CompressionLevel level = CompressionLevel.SmallestSize)
     {
         using var output = new MemoryStream();
         output.Write(Signature);
@@ -20,12 +20,12 @@ public static class PngEncoder
         header[8] = 8; // bit depth
         header[9] = 6; // colour type RGBA
         WriteChunk(output, "IHDR", header);
-        WriteChunk(output, "IDAT", Compress(image));
+        WriteChunk(output, "IDAT", Compress(image, level));
         WriteChunk(output, "IEND", []);
         return output.ToArray();
     }
 
-    private static byte[] Compress(RgbaImage image)
+    private static byte[] Compress(RgbaImage image, CompressionLevel level)
     {
         int stride = image.Width * 4;
         var raw = new byte[(stride + 1) * image.Height];
@@ -40,7 +40,7 @@ public static class PngEncoder
         }
 
         using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
             zlib.Write(raw);
         }
