@@ -102,7 +102,6 @@ public static class DemoLayout
         strip.AddComponent<Image>().Color = Points.Strip;
     }
 
-    /// <summary>Puts a node at a canvas rectangle under a full-canvas parent.</summary>
     /// <summary>A full-canvas root for a test screen, with the item atlas as the scene's pictures (logged if missing).</summary>
     public static Node NewScreen(Scene scene, string name)
     {
@@ -120,6 +119,7 @@ public static class DemoLayout
         return root;
     }
 
+    /// <summary>Puts a node at a canvas rectangle under a full-canvas parent.</summary>
     public static Node Place(Node node, RectF r)
     {
         node.AnchorMin = Vector2.Zero;

@@ -4,20 +4,21 @@ using System.Text.Json.Nodes;
 namespace DragonHoard.Engine;
 
 /// <summary>One button action of a layout: a method of a component on a node, with fixed arguments.</summary>
-public sealed record ActionSpec(string TargetPath, Type ComponentType, System.Reflection.MethodInfo Method, object?[] Args);
+public sealed record ClickAction(string TargetPath, Type ComponentType, System.Reflection.MethodInfo Method, object?[] Args);
 
 /// <summary>A field of a component bound from the layout: the member, its JSON value, a nested template if any.</summary>
 public sealed record FieldBinding(System.Reflection.MemberInfo Member, JsonNode? Value, LayoutTemplate? Nested);
 
-public sealed class ComponentSpec
+/// <summary>A component of a layout node: its class, the fields bound from the layout and its click actions.</summary>
+public sealed class ComponentLayout
 {
     public required Type Type { get; init; }
     public List<FieldBinding> Fields { get; } = new();
-    public List<ActionSpec> OnClick { get; } = new();
+    public List<ClickAction> OnClick { get; } = new();
 }
 
 /// <summary>A node of a layout template with its rectangle, components and children.</summary>
-public sealed class NodeSpec
+public sealed class NodeLayout
 {
     public required string Name { get; init; }
     public required string PathInTemplate { get; init; }
@@ -28,14 +29,14 @@ public sealed class NodeSpec
     public Vector2 Position { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
     public float Scale { get; set; } = 1;
-    public List<ComponentSpec> Components { get; } = new();
-    public List<NodeSpec> Children { get; } = new();
+    public List<ComponentLayout> Components { get; } = new();
+    public List<NodeLayout> Children { get; } = new();
 }
 
 /// <summary>A stored tree of nodes; <see cref="Instantiate"/> copies it under a parent.</summary>
 public sealed class LayoutTemplate
 {
-    internal LayoutTemplate(string path, NodeSpec root, AssetManager? assets)
+    internal LayoutTemplate(string path, NodeLayout root, AssetManager? assets)
     {
         Path = path;
         Root = root;
@@ -43,7 +44,7 @@ public sealed class LayoutTemplate
     }
 
     public string Path { get; }
-    public NodeSpec Root { get; }
+    public NodeLayout Root { get; }
     public string Name => Root.Name;
     internal AssetManager? Assets { get; }
 

@@ -12,7 +12,7 @@ internal static class TemplateInstantiator
         var scene = parent.Scene;
         scene.BeginTemplate();
         Node root;
-        var built = new List<(NodeSpec layout, Node node)>();
+        var built = new List<(NodeLayout layout, Node node)>();
         bool complete = false;
         try
         {
@@ -35,7 +35,7 @@ internal static class TemplateInstantiator
         return root;
     }
 
-    private static Node Build(NodeSpec layout, Node parent, Scene scene, List<(NodeSpec, Node)> built)
+    private static Node Build(NodeLayout layout, Node parent, Scene scene, List<(NodeLayout, Node)> built)
     {
         var node = new Node(layout.Name, scene)
         {
@@ -54,7 +54,7 @@ internal static class TemplateInstantiator
         return node;
     }
 
-    private static void Bind(LayoutTemplate template, NodeSpec layout, Node node, Node root)
+    private static void Bind(LayoutTemplate template, NodeLayout layout, Node node, Node root)
     {
         // Only an error message needs the node's place in the template.
         string Where() => layout.PathInTemplate.Length == 0 ? template.Name : template.Name + "/" + layout.PathInTemplate;
@@ -81,7 +81,7 @@ internal static class TemplateInstantiator
     }
 
     /// <summary>How many of the node's first <paramref name="count"/> components are of the same type as component <paramref name="count"/>.</summary>
-    private static int SameKindBefore(List<ComponentSpec> layouts, int count)
+    private static int SameKindBefore(List<ComponentLayout> layouts, int count)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
@@ -98,7 +98,7 @@ internal static class TemplateInstantiator
         throw new ArgumentOutOfRangeException(nameof(index), $"the node has {seen} {type.Name}, not {index + 1}");
     }
 
-    private static Action MakeAction(ActionSpec a, Node root, LayoutTemplate template, string where)
+    private static Action MakeAction(ClickAction a, Node root, LayoutTemplate template, string where)
     {
         var targetNode = root.Find(a.TargetPath) ?? throw new TemplateException(template.Path, where, $"onClick target \"{a.TargetPath}\" is missing");
         var target = targetNode.GetComponent(a.ComponentType)

@@ -38,7 +38,7 @@ public static class TemplateParser
 
     /// <param name="pathInTemplate">Path from the template root ("" for the root itself).</param>
     /// <param name="displayPrefix">Root name, for messages.</param>
-    private static NodeSpec ParseNode(string file, JsonObject o, string pathInTemplate, string? displayPrefix)
+    private static NodeLayout ParseNode(string file, JsonObject o, string pathInTemplate, string? displayPrefix)
     {
         var name = o["name"] is JsonValue nv && nv.TryGetValue(out string? n) && !string.IsNullOrEmpty(n)
             ? n
@@ -47,7 +47,7 @@ public static class TemplateParser
         if (!isRoot) pathInTemplate = pathInTemplate.Length == 0 ? name : pathInTemplate + "/" + name;
         var rootName = displayPrefix ?? name;
         var displayPath = isRoot ? name : rootName + "/" + pathInTemplate;
-        var layout = new NodeSpec { Name = name, PathInTemplate = pathInTemplate };
+        var layout = new NodeLayout { Name = name, PathInTemplate = pathInTemplate };
         foreach (var (key, _) in o)
             if (!NodeKeys.Contains(key)) throw new TemplateException(file, displayPath, $"unknown node field \"{key}\"");
         if (o["active"] is { } a) layout.Active = Bool(file, displayPath, a);
@@ -72,7 +72,7 @@ public static class TemplateParser
         return layout;
     }
 
-    private static void ParseRect(string file, string path, JsonObject rect, NodeSpec layout)
+    private static void ParseRect(string file, string path, JsonObject rect, NodeLayout layout)
     {
         foreach (var (key, _) in rect)
             if (!RectKeys.Contains(key)) throw new TemplateException(file, path, $"unknown rect field \"{key}\"");
@@ -84,11 +84,11 @@ public static class TemplateParser
         if (rect["scale"] is JsonValue sc) layout.Scale = Floats(file, path, new JsonArray(sc.DeepClone()), 1)[0];
     }
 
-    private static ComponentSpec ParseComponent(string file, string path, JsonObject o)
+    private static ComponentLayout ParseComponent(string file, string path, JsonObject o)
     {
         var typeName = o["type"] is JsonValue tv && tv.TryGetValue(out string? tn) ? tn : throw new TemplateException(file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName) ?? throw new TemplateException(file, path, $"unknown component \"{typeName}\"");
-        var layout = new ComponentSpec { Type = type };
+        var layout = new ComponentLayout { Type = type };
         foreach (var (key, value) in o)
         {
             if (key == "type") continue;
@@ -124,7 +124,7 @@ public static class TemplateParser
         }
     }
 
-    private static ActionSpec ParseAction(string file, string path, JsonObject? o)
+    private static ClickAction ParseAction(string file, string path, JsonObject? o)
     {
         if (o == null) throw new TemplateException(file, path, "an onClick action must be an object");
         var target = o["target"] is JsonValue tv && tv.TryGetValue(out string? t) ? t : "";
@@ -150,11 +150,11 @@ public static class TemplateParser
                 throw new TemplateException(file, path, $"argument {i} of {call} is not a {parameters[i].ParameterType.Name}");
             }
         }
-        return new ActionSpec(target, type, method, values);
+        return new ClickAction(target, type, method, values);
     }
 
     /// <summary>Node paths named by fields and actions must exist in the template.</summary>
-    private static void Validate(string file, NodeSpec root, NodeSpec node)
+    private static void Validate(string file, NodeLayout root, NodeLayout node)
     {
         string where = node.PathInTemplate.Length == 0 ? root.Name : root.Name + "/" + node.PathInTemplate;
         foreach (var c in node.Components)
@@ -166,14 +166,14 @@ public static class TemplateParser
                 if (!IsReference(element)) continue;
                 foreach (var p in ReferencePaths(f.Value))
                 {
-                    if (FindSpec(root, p) is not { } target)
+                    if (FindLayout(root, p) is not { } target)
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to missing node \"{p}\"");
                     if (element != typeof(Node) && !target.Components.Any(x => element.IsAssignableFrom(x.Type)))
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to node \"{p}\", which has no {element.Name}");
                 }
             }
             foreach (var a in c.OnClick)
-                if (FindSpec(root, a.TargetPath) is not { } target)
+                if (FindLayout(root, a.TargetPath) is not { } target)
                     throw new TemplateException(file, where, $"onClick target \"{a.TargetPath}\" is missing");
                 else if (!target.Components.Any(x => a.ComponentType.IsAssignableFrom(x.Type)))
                     throw new TemplateException(file, where, $"onClick target \"{a.TargetPath}\" has no {a.ComponentType.Name}");
@@ -198,7 +198,7 @@ public static class TemplateParser
                 if (e is JsonValue ev && ev.TryGetValue(out string? es)) yield return es;
     }
 
-    internal static NodeSpec? FindSpec(NodeSpec root, string path)
+    internal static NodeLayout? FindLayout(NodeLayout root, string path)
     {
         if (string.IsNullOrEmpty(path)) return root;
         var node = root;

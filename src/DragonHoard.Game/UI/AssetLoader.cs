@@ -131,7 +131,7 @@ public sealed class AssetLoader : Component
         return template;
     }
 
-    private static IEnumerable<string> NamedTemplates(NodeSpec node)
+    private static IEnumerable<string> NamedTemplates(NodeLayout node)
     {
         foreach (var c in node.Components)
             foreach (var f in c.Fields)
