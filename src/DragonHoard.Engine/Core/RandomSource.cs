@@ -4,6 +4,9 @@ namespace DragonHoard.Engine;
 public interface IRandomSource
 {
     int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>Starts the sequence over: the same seed always gives the same draws.</summary>
+    void Reseed(ulong seed);
 }
 
 /// <summary>Seedable generator (xoshiro128**), identical on every platform and runtime version.</summary>
@@ -11,7 +14,10 @@ public sealed class SeededRandom : IRandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
-    public SeededRandom(ulong seed)
+    public SeededRandom(ulong seed) => Reseed(seed);
+
+    /// <summary>Starts over as a new generator of <paramref name="seed"/> would.</summary>
+    public void Reseed(ulong seed)
     {
         // SplitMix64 spreads any seed (0 included) over the whole state.
         ulong x = seed;

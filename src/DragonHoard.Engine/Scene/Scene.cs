@@ -60,6 +60,7 @@ public sealed class Scene
     public AssetManager Assets => Services.Assets;
     public IAudioDevice Audio => Services.Audio;
     public IPlatform Platform => Services.Platform;
+    public IClock Clock => Services.Clock;
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     /// <summary>Atlas used to resolve images that name a sprite but hold none yet.</summary>

@@ -9,4 +9,5 @@ public sealed class SceneServices
     public required AssetManager Assets { get; init; }
     public IAudioDevice Audio { get; init; } = new HeadlessAudioDevice();
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
+    public IClock Clock { get; init; } = new FixedClock();
 }

@@ -27,20 +27,11 @@ public sealed class JsonFileStore : MemoryStore
     public string FilePath => _path;
 
     /// <summary>The settings folder: --config-dir, else $XDG_CONFIG_HOME/dragonhoard, else ~/.config/dragonhoard.</summary>
-    public static string DefaultFolder(string? configDirOverride = null) =>
-        ResolveFolder(configDirOverride, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string DefaultFolder(string? configDirOverride = null) => UserFolder.Config(configDirOverride);
 
     /// <summary>The folder rule without touching the process environment.</summary>
-    internal static string ResolveFolder(string? configDirOverride, string? xdgConfigHome, string userProfile)
-    {
-        if (!string.IsNullOrEmpty(configDirOverride)) return Path.GetFullPath(configDirOverride);
-        // A relative XDG_CONFIG_HOME is invalid and must be ignored.
-        var baseDir = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
-            ? xdgConfigHome
-            : Path.Combine(userProfile, ".config");
-        return Path.Combine(baseDir, "dragonhoard");
-    }
+    internal static string ResolveFolder(string? configDirOverride, string? xdgConfigHome, string userProfile) =>
+        UserFolder.Resolve(configDirOverride, xdgConfigHome, userProfile, ".config");
 
     private void Load()
     {

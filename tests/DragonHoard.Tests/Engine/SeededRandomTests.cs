@@ -20,6 +20,17 @@ public class SeededRandomTests
         Assert.True(Draw(0, 200).Distinct().Count() > 100); // seed 0 is not degenerate
     }
 
+    [Fact]
+    public void Reseeding_starts_over_as_a_new_generator_of_that_seed()
+    {
+        var r = new SeededRandom(5);
+        for (int i = 0; i < 37; i++) r.Range(0, 1000);
+
+        r.Reseed(42);
+
+        Assert.Equal(Draw(42, 200), Enumerable.Range(0, 200).Select(_ => r.Range(0, 1000)).ToList());
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(0, 2)]

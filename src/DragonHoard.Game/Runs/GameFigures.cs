@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace DragonHoard.Game.Runs;
+
+/// <summary>
+/// Everything a player can see of a game between two decisions. A save stores them beside its
+/// decisions; a restore replays the decisions and refuses to go on unless it arrives at the same figures.
+/// </summary>
+public sealed record GameFigures(
+    int Level,
+    long Health,
+    long MaxHealth,
+    int AttacksLeft,
+    int RefreshesLeft,
+    int DropsLeft,
+    int Rounds,
+    long TotalDamage,
+    long BestAttack,
+    string Screen,
+    List<int> Offers,
+    List<ItemFigures> Items)
+{
+    /// <summary>What differs from <paramref name="expected"/>, one short phrase each; empty when nothing does.</summary>
+    public List<string> Differences(GameFigures expected)
+    {
+        var found = new List<string>();
+        void Check<T>(string name, T actual, T wanted)
+        {
+            if (!EqualityComparer<T>.Default.Equals(actual, wanted))
+                found.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {actual} instead of {wanted}"));
+        }
+        Check("level", Level, expected.Level);
+        Check("health", Health, expected.Health);
+        Check("max health", MaxHealth, expected.MaxHealth);
+        Check("attacks left", AttacksLeft, expected.AttacksLeft);
+        Check("refreshes left", RefreshesLeft, expected.RefreshesLeft);
+        Check("drops left", DropsLeft, expected.DropsLeft);
+        Check("rounds", Rounds, expected.Rounds);
+        Check("total damage", TotalDamage, expected.TotalDamage);
+        Check("best attack", BestAttack, expected.BestAttack);
+        Check("screen", Screen, expected.Screen);
+        Check("offers", string.Join(',', Offers), string.Join(',', expected.Offers));
+        Check("item count", Items.Count, expected.Items.Count);
+        for (int i = 0; i < Math.Min(Items.Count, expected.Items.Count); i++)
+            Check("item " + i.ToString(CultureInfo.InvariantCulture), Items[i], expected.Items[i]);
+        return found;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json.Serialization;
+
+namespace DragonHoard.Game.Runs;
+
+/// <summary>How a finished game ended.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<RunEnding>))]
+public enum RunEnding
+{
+    /// <summary>The attacks ran out and the settlement was shown.</summary>
+    [JsonStringEnumMemberName("settled")] Settled,
+
+    /// <summary>The player left through the battle screen's exit dialogs.</summary>
+    [JsonStringEnumMemberName("left")] Left,
+}
+
+/// <summary>
+/// One finished game in the run history: its figures for the records, and its seed and decisions
+/// so that it can be replayed. One JSON file per game under the data folder's runs/.
+/// </summary>
+public sealed record RunFile(
+    int Format,
+    string Version,
+    ulong Seed,
+    DateTimeOffset StartedAt,
+    DateTimeOffset EndedAt,
+    RunEnding Ending,
+    int DragonsKilled,
+    int Attacks,
+    int Rounds,
+    long TotalDamage,
+    long BestAttack,
+    List<AttackRecord> AttackLog,
+    List<ItemFigures> Items,
+    List<Decision> Decisions) : IRecordedGame;
+
+/// <summary>What every recorded game holds: enough to play it again.</summary>
+public interface IRecordedGame
+{
+    int Format { get; }
+    string Version { get; }
+    ulong Seed { get; }
+    List<Decision> Decisions { get; }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace DragonHoard.Game.Runs;
+
+/// <summary>
+/// Reads and writes saves and run files. A file that is not one of them, or from a newer format,
+/// is refused with <see cref="InvalidDataException"/> naming the reason.
+/// </summary>
+public static class RunFilesJson
+{
+    /// <summary>The layout of both kinds of file; a reader refuses anything newer.</summary>
+    public const int Format = 1;
+
+    /// <summary>Larger files are refused unread: a game of thousands of attacks stays far below.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    public static byte[] Write(RunFile run) => JsonSerializer.SerializeToUtf8Bytes(run, RunFilesJsonContext.Default.RunFile);
+
+    public static byte[] Write(SaveFile save) => JsonSerializer.SerializeToUtf8Bytes(save, RunFilesJsonContext.Default.SaveFile);
+
+    public static RunFile ReadRun(ReadOnlySpan<byte> json) => Checked(Parse(json, RunFilesJsonContext.Default.RunFile));
+
+    public static SaveFile ReadSave(ReadOnlySpan<byte> json) => Checked(Parse(json, RunFilesJsonContext.Default.SaveFile));
+
+    /// <summary>A run file or a save, told apart by the figures only a save carries.</summary>
+    public static IRecordedGame ReadEither(ReadOnlySpan<byte> json)
+    {
+        bool isSave;
+        try
+        {
+            using var doc = JsonDocument.Parse(json.ToArray());
+            isSave = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("figures", out _);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("not JSON: " + e.Message, e);
+        }
+        return isSave ? ReadSave(json) : ReadRun(json);
+    }
+
+    private static T Parse<T>(ReadOnlySpan<byte> json, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
+    {
+        if (json.Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
+        try
+        {
+            return JsonSerializer.Deserialize(json, type) ?? throw new InvalidDataException("empty");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private static T Checked<T>(T file) where T : IRecordedGame
+    {
+        int format = file.Format;
+        if (format > Format) throw new InvalidDataException($"format {format} is newer than this game's {Format}");
+        if (format < 1) throw new InvalidDataException($"format {format} is not a format of this game");
+        return file;
+    }
+}
+
+/// <summary>A decision as its token ("item:105").</summary>
+internal sealed class DecisionJsonConverter : JsonConverter<Decision>
+{
+    public override Decision Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var token = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        return Decision.TryParse(token, out var d) ? d : throw new JsonException($"\"{token}\" is not a decision");
+    }
+
+    public override void Write(Utf8JsonWriter writer, Decision value, JsonSerializerOptions options) =>
+        writer.WriteStringValue(value.ToToken());
+}
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    RespectNullableAnnotations = true,
+    RespectRequiredConstructorParameters = true,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    Converters = [typeof(DecisionJsonConverter)])]
+[JsonSerializable(typeof(RunFile))]
+[JsonSerializable(typeof(SaveFile))]
+internal sealed partial class RunFilesJsonContext : JsonSerializerContext;

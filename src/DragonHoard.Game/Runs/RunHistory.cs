@@ -1,0 +1,96 @@
+using System.Globalization;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game.Runs;
+
+/// <summary>A run file and where it lies.</summary>
+public sealed record StoredRun(string Path, RunFile Run);
+
+/// <summary>
+/// Finished games, one JSON file each, in the data folder's runs/. Files are written atomically
+/// and never overwritten; one that cannot be read is skipped with one log line.
+/// </summary>
+public sealed class RunHistory
+{
+    public const string FolderName = "runs";
+
+    private readonly Log _log;
+    private bool _writeFailed;
+
+    /// <summary>The history in <paramref name="folder"/> itself (the data folder's runs/, or a folder the simulator was given).</summary>
+    public RunHistory(string folder, Log log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    public static RunHistory InDataFolder(string dataFolder, Log log) => new(Path.Combine(dataFolder, FolderName), log);
+
+    public string Folder { get; }
+
+    /// <summary>"20261224-131500-123.json": when it ended, then the seed; a second game in the same second gets "-2".</summary>
+    public static string FileNameOf(RunFile run, int attempt = 1) =>
+        run.EndedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + run.Seed.ToString(CultureInfo.InvariantCulture)
+        + (attempt > 1 ? "-" + attempt.ToString(CultureInfo.InvariantCulture) : "") + ".json";
+
+    /// <summary>Stores a finished game; the file's path, or null when the folder does not take it (logged).</summary>
+    public string? Write(RunFile run)
+    {
+        var bytes = RunFilesJson.Write(run);
+        try
+        {
+            for (int attempt = 1; attempt < 10_000; attempt++)
+            {
+                var path = Path.Combine(Folder, FileNameOf(run, attempt));
+                if (File.Exists(path)) continue;
+                try
+                {
+                    FileWrite.Atomically(path, bytes, overwrite: false);
+                    _writeFailed = false;
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                    // Another game took the name first: try the next.
+                }
+            }
+            throw new IOException("no free file name");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailed) _log.Error($"cannot store the finished game in {Folder}: {e.Message}");
+            _writeFailed = true;
+            return null;
+        }
+    }
+
+    /// <summary>Every readable run file, oldest name first; the others are skipped with one log line each.</summary>
+    public List<StoredRun> ReadAll()
+    {
+        var runs = new List<StoredRun>();
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(Folder)) return runs;
+            files = Directory.GetFiles(Folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"cannot list the run history in {Folder}: {e.Message}");
+            return runs;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            try
+            {
+                runs.Add(new StoredRun(file, RunFilesJson.ReadRun(File.ReadAllBytes(file))));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"run file {file} skipped: {e.Message}");
+            }
+        }
+        return runs;
+    }
+}
