@@ -65,8 +65,6 @@ public sealed class ListScrollBench : IBenchmark
     private static Result Measure(int entries, float step)
     {
         var host = new HeadlessHost();
-        Scene.Current = host.Scene;
-        ThreadGame.Reset();
         var canvas = host.Scene.Root.AddChild("Canvas");
         canvas.Stretch();
         const string json = """

@@ -3,42 +3,52 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>
-/// Builds the game's first scene: the long-lived "Game" node with its managers and the main
-/// canvas. The desktop host, the tests and the benchmarks all start the game here.
+/// Composes the game on a scene: the main canvas and the long-lived "Game" node with its managers.
+/// The window, the tests and the simulator all compose it here, so each runs the same managers in
+/// the same order and differs only in the <see cref="GameParts"/> it asks for.
 /// </summary>
 public static class GameScene
 {
     public const string TipPath = "Prefabs/Tip";
     public const string LoadingPanelPath = "Prefabs/LoadingPanel";
 
-    /// <summary>Builds the scene; loading starts at the first frame step.</summary>
+    /// <summary>Builds the window's game; loading starts at the first frame step.</summary>
     public static GameManager Build(Scene scene)
     {
-        Scene.Current = scene;
-        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
-        ThreadGame.Reset();
-        StartupFault.Clear();
-
-        var canvas = scene.Root.AddChild("Canvas");
-        canvas.Stretch();
-
-        // Each manager registers its instance in Awake, which runs as it is added; Start runs
-        // at the first frame step, once all of them exist.
-        var game = scene.Root.AddChild("Game");
-        game.AddComponent<UIManager>();
-        game.AddComponent<EventManager>();
-        game.AddComponent<PlayerManager>();
-        game.AddComponent<AudioManager>();
-        game.AddComponent<BattleManager>();
-        var gm = game.AddComponent<GameManager>();
-        game.AddComponent<AssetLoader>();
-
-        gm.MainCanvas = canvas;
+        var context = AddManagers(scene, GameParts.All);
+        var gm = context.Game!;
         // These two are shown before anything is loaded, so they are read right away.
         var tip = StartupAssets.LoadTemplate(scene, TipPath);
         var loading = StartupAssets.LoadTemplate(scene, LoadingPanelPath);
         if (tip != null) gm.Pre_tip = tip;
         if (loading != null) gm.loadingPanel = loading;
         return gm;
+    }
+
+    /// <summary>
+    /// Adds the canvas and the managers to a fresh scene and returns its game context. Each manager
+    /// registers itself in Awake, which runs as it is added; Start runs at the first frame step,
+    /// once all of them exist.
+    /// </summary>
+    public static GameContext AddManagers(Scene scene, GameParts parts)
+    {
+        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
+        var context = GameContext.Of(scene);
+        if (context.Game != null) throw new InvalidOperationException("the scene already holds a game");
+        context.Parts = parts;
+
+        var canvas = scene.Root.AddChild("Canvas");
+        canvas.Stretch();
+        context.MainCanvas = canvas;
+
+        var game = scene.Root.AddChild("Game");
+        game.AddComponent<UIManager>();
+        game.AddComponent<EventManager>();
+        game.AddComponent<PlayerManager>();
+        if (parts.HasFlag(GameParts.Audio)) game.AddComponent<AudioManager>();
+        if (parts.HasFlag(GameParts.Battle)) game.AddComponent<BattleManager>();
+        game.AddComponent<GameManager>().MainCanvas = canvas;
+        if (parts.HasFlag(GameParts.Loading)) game.AddComponent<AssetLoader>();
+        return context;
     }
 }

@@ -97,7 +97,7 @@ public sealed class DesktopHost
     private int RunScene(IKeyValueStore store, IAudioDevice audio, GameFont font, AtlasTextures textures)
     {
         ulong seed = _options.Seed ?? (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
-        var scene = new Scene(new SceneServices
+        using var scene = new Scene(new SceneServices
         {
             Log = _log,
             Random = new SeededRandom(seed),

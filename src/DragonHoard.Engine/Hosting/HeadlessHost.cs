@@ -57,11 +57,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Node by slash path from the root ("Canvas/BattlePanel/Attack"), or by name anywhere when no slash.</summary>
-    public Node? Find(string path)
-    {
-        Scene.Current = Scene;
-        return path.Contains('/') ? Scene.Root.Find(path) : Scene.Root.FindDeep(path);
-    }
+    public Node? Find(string path) => path.Contains('/') ? Scene.Root.Find(path) : Scene.Root.FindDeep(path);
 
     public Node Get(string path) => Find(path) ?? throw new InvalidOperationException($"no node \"{path}\"");
 
@@ -84,7 +80,6 @@ public sealed class HeadlessHost
 
     public void ClickAt(Vector2 point)
     {
-        Scene.Current = Scene;
         Scene.Input.PointerDown(point);
         Scene.Input.PointerUp(point);
     }
@@ -92,7 +87,6 @@ public sealed class HeadlessHost
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over some frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {
-        Scene.Current = Scene;
         Scene.Input.PointerDown(from);
         for (int i = 1; i <= frames; i++)
         {
@@ -102,11 +96,7 @@ public sealed class HeadlessHost
         if (release) Scene.Input.PointerUp(to);
     }
 
-    public void Wheel(Vector2 point, float delta)
-    {
-        Scene.Current = Scene;
-        Scene.Input.Scroll(point, delta);
-    }
+    public void Wheel(Vector2 point, float delta) => Scene.Input.Scroll(point, delta);
 
     private static bool IsSelfOrDescendant(Node n, Node ancestor)
     {

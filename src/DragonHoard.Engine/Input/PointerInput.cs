@@ -123,6 +123,8 @@ public sealed class PointerInput
 
     public void PointerMove(Vector2 position)
     {
+        // Every press, release and wheel step passes here: the handlers run with this scene's state.
+        _scene.MakeCurrent();
         var delta = position - PointerPosition;
         PointerPosition = position;
         UpdateHover(position);
@@ -178,9 +180,17 @@ public sealed class PointerInput
         Send<IScrollHandler>(HandlerFor<IScrollHandler>(hit), e, static (h, ev) => h.OnScroll(ev));
     }
 
-    public void TextInput(string text) => Focus?.OnTextInput(text);
+    public void TextInput(string text)
+    {
+        _scene.MakeCurrent();
+        Focus?.OnTextInput(text);
+    }
 
-    public void Key(EditKey key) => Focus?.OnKey(key);
+    public void Key(EditKey key)
+    {
+        _scene.MakeCurrent();
+        Focus?.OnKey(key);
+    }
 
     private void UpdateHover(Vector2 position)
     {

@@ -6,7 +6,7 @@ namespace DragonHoard.Engine;
 /// The running world: the node tree under <see cref="Root"/>, the services the game reaches
 /// (time, tweens, routines, input, assets, store, random, log, audio) and the frame step.
 /// </summary>
-public sealed class Scene
+public sealed class Scene : IDisposable
 {
     [ThreadStatic] private static Scene? _current;
 
@@ -27,7 +27,7 @@ public sealed class Scene
     {
         Services = services;
         CanvasSize = canvasSize ?? new Vector2(720, 1280);
-        Current = this;
+        MakeCurrent();
         Tweens = new TweenManager(this);
         Routines = new RoutineRunner(this);
         Input = new PointerInput(this);
@@ -40,12 +40,18 @@ public sealed class Scene
         };
     }
 
-    /// <summary>The scene of the calling thread; each thread can run its own scene.</summary>
-    public static Scene? Current
-    {
-        get => _current;
-        set => _current = value;
-    }
+    /// <summary>
+    /// The scene of the calling thread; each thread can run its own scene. A scene becomes current
+    /// when it is made, when it steps a frame and when it takes input: whenever the engine runs the
+    /// scene's code, so a thread that holds several scenes always runs each one with its own state.
+    /// </summary>
+    public static Scene? Current => _current;
+
+    /// <summary>
+    /// What the program running in this scene keeps for it (the game: its managers and the state of
+    /// one game). The engine only holds it and disposes it with the scene.
+    /// </summary>
+    public IDisposable? Context { get; set; }
 
     public SceneServices Services { get; }
     public Vector2 CanvasSize { get; }
@@ -78,7 +84,7 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
-        Current = this;
+        MakeCurrent();
         Time.DeltaTime = deltaTime;
         Time.Time += deltaTime;
         Time.FrameCount++;
@@ -97,6 +103,20 @@ public sealed class Scene
         Tweens.Advance(deltaTime);
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
+    }
+
+    internal void MakeCurrent() => _current = this;
+
+    /// <summary>Ends the scene: every node is destroyed (each component's OnDestroy runs), then the context goes.</summary>
+    public void Dispose()
+    {
+        var previous = _current;
+        MakeCurrent();
+        foreach (var child in Root.ChildrenList.ToArray()) child.Destroy();
+        FlushDestroyed();
+        Context?.Dispose();
+        Context = null;
+        _current = previous == this ? null : previous;
     }
 
     private void StartPending()

@@ -6,12 +6,8 @@ namespace DragonHoard.Game;
 /// </summary>
 public class Attacker
 {
-    [ThreadStatic] private static List<int>? s_characterId;
-
-    static Attacker() => ThreadGame.OnReset(() => s_characterId = null);
-
     /// <summary>Ids of all character kinds in table order; filled when the first game starts.</summary>
-    public static List<int> characterId => s_characterId ??= new();
+    public static List<int> characterId => GameContext.Current.CharacterIds;
 
     /// <summary>The neighbour ring; every walk over neighbours uses this order.</summary>
     public static readonly IReadOnlyList<(int dx, int dy)> circles =

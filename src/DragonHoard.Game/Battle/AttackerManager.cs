@@ -3,16 +3,14 @@ namespace DragonHoard.Game;
 /// <summary>Makes the behaviour object of an item kind; a new one for every placement.</summary>
 public sealed class AttackerManager
 {
-    [ThreadStatic] private static AttackerManager? s_instance;
-    [ThreadStatic] private static HashSet<int>? s_unknownIds;
+    private readonly GameContext _context;
 
-    static AttackerManager() => ThreadGame.OnReset(() =>
-    {
-        s_instance = null;
-        s_unknownIds = null;
-    });
+    // Kinds without a class of their own, each reported once.
+    private readonly HashSet<int> _unknownIds = new();
 
-    public static AttackerManager instance => s_instance ??= new AttackerManager();
+    internal AttackerManager(GameContext context) => _context = context;
+
+    public static AttackerManager instance => GameContext.Current.Attackers;
 
     public Attacker GetAttacker(int id)
     {
@@ -20,8 +18,7 @@ public sealed class AttackerManager
         if (atk == null)
         {
             // Not a kind of the table: it stands on the board without any behaviour of its own.
-            if ((s_unknownIds ??= new()).Add(id) && Engine.Scene.Current is { } scene)
-                scene.Log.Error($"no attacker class for item {id}");
+            if (_unknownIds.Add(id)) _context.Scene.Log.Error($"no attacker class for item {id}");
             atk = new Attacker();
         }
         atk.itemID = id;

@@ -9,8 +9,6 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class BattleManager : Component
 {
-    [ThreadStatic] private static BattleManager? s_instance;
-
     public Monster monster = null!;
     public SiteManager siteManager = null!;
     public int RefreshRewardCount;
@@ -32,11 +30,11 @@ public sealed class BattleManager : Component
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
 
-    public static BattleManager instance => s_instance ?? throw new InvalidOperationException("BattleManager is not created yet");
+    public static BattleManager instance => GameContext.Require(GameContext.Current.Battle);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Battle != null;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     protected override void Start()
     {
@@ -47,7 +45,6 @@ public sealed class BattleManager : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
         if (!_subscribed || !EventManager.HasInstance) return;
         EventManager.instance.RemoveHandler<E_OnBeginSumCE>(SumCE);
         EventManager.instance.RemoveHandler<E_OnAttackDragon>(OnDetectOver);

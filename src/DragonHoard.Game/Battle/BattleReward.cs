@@ -5,9 +5,9 @@ namespace DragonHoard.Game;
 /// <summary>Draws the item and monster reward offers, opens their screens and applies the pick.</summary>
 public sealed class BattleReward
 {
-    [ThreadStatic] private static BattleReward? _instance;
+    private readonly GameContext _context;
 
-    static BattleReward() => ThreadGame.OnReset(() => _instance = null);
+    internal BattleReward(GameContext context) => _context = context;
 
     public enum RewardType
     {
@@ -43,10 +43,9 @@ public sealed class BattleReward
     /// <summary>A fixed offer pool (the debug console fills it); while it holds ids, offers come from it alone.</summary>
     public List<int> randPool = new();
 
-    public static BattleReward instance => _instance ??= new BattleReward();
+    public static BattleReward instance => GameContext.Current.Rewards;
 
-    private static IRandomSource Random =>
-        Scene.Current?.Random ?? throw new InvalidOperationException("no scene to draw from");
+    private IRandomSource Random => _context.Scene.Random;
 
     public void StartPickItem()
     {
@@ -91,7 +90,7 @@ public sealed class BattleReward
     {
         if (Table_items.getByID(id) == null)
         {
-            Scene.Current?.Log.Error($"reward item {id} is not in the item table");
+            _context.Scene.Log.Error($"reward item {id} is not in the item table");
             return;
         }
         PlayerManager.instance.AddItem(id);

@@ -3,11 +3,7 @@ namespace DragonHoard.Game;
 /// <summary>Starts every round after the first: the item reward offer and the round-start news.</summary>
 public sealed class Round
 {
-    [ThreadStatic] private static Round? s_instance;
-
-    static Round() => ThreadGame.OnReset(() => s_instance = null);
-
-    public static Round instance => s_instance ??= new Round();
+    public static Round instance => GameContext.Current.Round;
 
     public void NextRound()
     {

@@ -9,10 +9,6 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class SingleSite : Component
 {
-    [ThreadStatic] private static HashSet<string>? s_missingPictures;
-
-    static SingleSite() => ThreadGame.OnReset(() => s_missingPictures = null);
-
     public Image img = null!;
     public Label Tmp_CE = null!;
     public Attacker? attacker;
@@ -72,7 +68,7 @@ public sealed class SingleSite : Component
     {
         string name = id.ToString(CultureInfo.InvariantCulture);
         var sprite = GameManager.HasInstance ? GameManager.instance.itemAtlas?.GetSprite(name) : null;
-        if (sprite == null && (s_missingPictures ??= new()).Add(name))
+        if (sprite == null && GameContext.Of(Scene).MissingSitePictures.Add(name))
             Scene.Log.Error($"item picture {name} is missing from the item atlas");
         return sprite;
     }

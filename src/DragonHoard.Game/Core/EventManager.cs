@@ -8,25 +8,13 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class EventManager : Component
 {
-    [ThreadStatic] private static EventManager? s_instance;
-
     private readonly Dictionary<Type, List<Delegate>> events = new();
 
-    public static EventManager instance => s_instance ?? throw new InvalidOperationException("EventManager is not created yet");
+    public static EventManager instance => GameContext.Require(GameContext.Current.Events);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Events != null;
 
-    protected override void Awake()
-    {
-        // The newest bus wins; the older one's object goes with its subscriptions.
-        if (s_instance != null && s_instance != this && !s_instance.IsDestroyed) s_instance.Node.Destroy();
-        s_instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
     {

@@ -5,20 +5,13 @@ namespace DragonHoard.Game;
 /// <summary>The inventory: every item the player owns in this game, in the order they came.</summary>
 public sealed class PlayerManager : Component
 {
-    [ThreadStatic] private static PlayerManager? s_instance;
-
     public readonly List<Item> items = new();
 
-    public static PlayerManager instance => s_instance ?? throw new InvalidOperationException("PlayerManager is not created yet");
+    public static PlayerManager instance => GameContext.Require(GameContext.Current.Player);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Player != null;
 
-    protected override void Awake() => s_instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     public Item AddItem(int id)
     {
@@ -41,12 +34,10 @@ public sealed class PlayerManager : Component
     }
 }
 
-/// <summary>The game keeps no saved progress; this exists so callers have one place to ask.</summary>
+/// <summary>The game keeps no saved progress; callers ask here so saving has one place to go.</summary>
 public sealed class PlayerData
 {
-    [ThreadStatic] private static PlayerData? s_instance;
-
-    public static PlayerData instance() => s_instance ??= new PlayerData();
+    public static PlayerData instance() => GameContext.Current.PlayerData;
 
     public static void Save() { }
 }

@@ -6,11 +6,8 @@ namespace DragonHoard.Game;
 /// </summary>
 public static class StartupFault
 {
-    [ThreadStatic] private static string? s_message;
+    public static string? Message => GameContext.Find()?.StartupFault;
 
-    public static string? Message => s_message;
-
-    public static void Report(string message) => s_message ??= message;
-
-    public static void Clear() => s_message = null;
+    /// <summary>Keeps the first fault of the current game; the later ones follow from it.</summary>
+    public static void Report(string message) => GameContext.Current.StartupFault ??= message;
 }

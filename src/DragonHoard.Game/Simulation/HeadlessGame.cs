@@ -8,49 +8,37 @@ namespace DragonHoard.Game.Simulation;
 /// screens ask <see cref="Policy"/> what to pick. Tests use it at normal speed; the simulator
 /// with the tweens' infinite time scale, so every animation completes at once.
 /// </summary>
-public sealed class HeadlessGame
+public sealed class HeadlessGame : IDisposable
 {
-    [ThreadStatic] private static HeadlessGame? s_current;
-    [ThreadStatic] private static string[][]? s_tableRows;
-    [ThreadStatic] private static LayoutTemplate? s_stage;
-    [ThreadStatic] private static Dictionary<string, LayoutTemplate>? s_panels;
-    [ThreadStatic] private static SpriteAtlas? s_atlas;
-    [ThreadStatic] private static bool s_atlasTried;
-
     private const int MaxFramesPerAttack = 100_000;
 
-    public HeadlessGame(ulong seed, IRewardPolicy policy, bool instant = true, bool recordLog = true, string? assetsRoot = null)
+    private readonly HeadlessGameAssets _assets;
+
+    public HeadlessGame(ulong seed, IRewardPolicy policy, bool instant = true, bool recordLog = true, string? assetsRoot = null,
+        HeadlessGameAssets? assets = null)
     {
         Policy = policy;
+        _assets = assets ?? new HeadlessGameAssets();
         Host = new HeadlessHost(seed, assetsRoot);
         Host.Log.Record = recordLog;
-        // A fresh program run as far as the game's per-thread state goes.
-        ThreadGame.Reset();
-        s_current = this;
         if (instant) Scene.Tweens.TimeScale = float.PositiveInfinity;
-        LoadItemTable();
 
-        Canvas = Scene.Root.AddChild("Canvas");
-        Canvas.Stretch();
-        var game = Scene.Root.AddChild("Game");
-        game.AddComponent<EventManager>();
-        game.AddComponent<PlayerManager>();
-        UI = game.AddComponent<UIManager>();
-        var gm = game.AddComponent<GameManager>();
-        // It only holds the canvas and the pictures here: a headless game has no start-up loading to run.
-        gm.Enabled = false;
-        gm.MainCanvas = Canvas;
-        gm.itemAtlas = Atlas();
-        BasePanel.MainCanvas = Canvas;
-        Battle = game.AddComponent<BattleManager>();
-        foreach (var (name, template) in Panels()) UI.panels[name] = template;
+        var context = GameScene.AddManagers(Scene, GameParts.Battle);
+        context.Headless = this;
+        foreach (var columns in _assets.TableRows(Scene)) new Table_items().Load(columns);
+        Canvas = context.MainCanvas!;
+        UI = context.UI!;
+        Battle = context.Battle!;
+        context.Game!.itemAtlas = _assets.Atlas(Scene);
+        foreach (var (name, template) in _assets.Panels()) UI.panels[name] = template;
         Host.Step();
     }
 
-    public static HeadlessGame? Current => s_current;
+    /// <summary>The headless game of the current scene, or null in any other game.</summary>
+    public static HeadlessGame? Current => GameContext.Find()?.Headless;
 
     public static IRewardPolicy CurrentPolicy =>
-        s_current?.Policy ?? throw new InvalidOperationException("no headless game on this thread");
+        Current?.Policy ?? throw new InvalidOperationException("the current scene is not a headless game");
 
     public IRewardPolicy Policy { get; set; }
     public HeadlessHost Host { get; }
@@ -70,7 +58,7 @@ public sealed class HeadlessGame
     public void NewBattle()
     {
         Stage?.Destroy();
-        Stage = (s_stage ??= BattleStageLayout.Parse()).Instantiate(Canvas);
+        Stage = _assets.Stage().Instantiate(Canvas);
         Screen = Stage.GetComponent<HeadlessBattleScreen>();
     }
 
@@ -121,46 +109,6 @@ public sealed class HeadlessGame
         Host.Step();
     }
 
-    /// <summary>
-    /// The item table as <see cref="TableManager.Parse{T}"/> loads it (each line a row, cells at TAB),
-    /// with the text split once per thread: the cells are plain strings every game can share.
-    /// </summary>
-    private void LoadItemTable()
-    {
-        if (s_tableRows == null)
-        {
-            string text = Scene.Assets.Load<string>("Tables/items");
-            s_tableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
-        }
-        foreach (var columns in s_tableRows) new Table_items().Load(columns);
-    }
-
-    private SpriteAtlas? Atlas()
-    {
-        if (s_atlasTried) return s_atlas;
-        s_atlasTried = true;
-        try
-        {
-            s_atlas = Scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
-        }
-        catch (AssetException e)
-        {
-            Scene.Log.Error(e.Message);
-        }
-        return s_atlas;
-    }
-
-    private static Dictionary<string, LayoutTemplate> Panels()
-    {
-        if (s_panels != null) return s_panels;
-        ComponentTypes.RegisterAssembly(typeof(BattleManager).Assembly);
-        static LayoutTemplate Panel(string name, string component) => TemplateParser.Parse(name,
-            $$"""{"name":"{{name}}","stretch":[0,0,0,0],"components":[{"type":"ControlGroup"},{"type":"{{component}}"}]}""");
-        return s_panels = new()
-        {
-            ["RewardPanel"] = Panel("RewardPanel", nameof(SimRewardPanel)),
-            ["MonsterRewardPanel"] = Panel("MonsterRewardPanel", nameof(SimMonsterRewardPanel)),
-            ["SettlementPanel"] = Panel("SettlementPanel", nameof(SimSettlementPanel)),
-        };
-    }
+    /// <summary>Ends the game's scene with everything on it.</summary>
+    public void Dispose() => Scene.Dispose();
 }

@@ -26,10 +26,12 @@ public static class SimulationRunner
                 try
                 {
                     var policy = RewardPolicies.Create(options.Policy)!;
+                    // Each thread reads the shared layouts and the table once, for all its games.
+                    var assets = new HeadlessGameAssets();
                     for (int i = Interlocked.Increment(ref next); i < options.Games && Volatile.Read(ref failure) == null;
                          i = Interlocked.Increment(ref next))
                     {
-                        results[i] = PlayOne(GameSeed(options.Seed, i), policy, options.MaxAttacks);
+                        results[i] = PlayOne(GameSeed(options.Seed, i), policy, options.MaxAttacks, assets);
                         Interlocked.Increment(ref done);
                     }
                 }
@@ -49,9 +51,9 @@ public static class SimulationRunner
         return results;
     }
 
-    public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks)
+    public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null)
     {
-        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assetsRoot: AssetsRoot.Value);
+        using var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assetsRoot: AssetsRoot.Value, assets: assets);
         var result = game.PlayToEnd(maxAttacks);
         game.EndGame();
         return result;

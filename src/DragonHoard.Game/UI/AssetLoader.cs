@@ -11,8 +11,6 @@ public sealed class AssetLoader : Component
     public const string ConsentText =
         "个人信息保护指引\r\n感谢您信任并选择我们游戏!我们非常重视您的个人信息和隐私保护为了保障您的个人权益，在您进入游戏前，请务必审核阅读<b><color=#FF0000><u><link=\"privacy_policy\">《隐私条约》</link></u></color></b>\r\n内的所有条款。\r\n您点击“同意”的行为即表示您已阅读完毕并同意《用户协议》和《隐私政策》的全部内容。";
 
-    [ThreadStatic] private static AssetLoader? s_instance;
-
     /// <summary>One asset to load and what to do with it.</summary>
     public sealed class Task
     {
@@ -38,21 +36,16 @@ public sealed class AssetLoader : Component
     private bool _queued;
     private Coroutine? _run;
 
-    public static AssetLoader instance => s_instance ?? throw new InvalidOperationException("AssetLoader is not created yet");
+    public static AssetLoader instance => GameContext.Require(GameContext.Current.Loader);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Loader != null;
 
     /// <summary>True while the loading run is going.</summary>
     public bool IsLoading => _run is { IsRunning: true };
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     protected override void Start() => QueueAll();
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
 
     /// <summary>Queues the sixteen tasks once; the run counts the queue at its first step.</summary>
     private void QueueAll()

@@ -8,18 +8,16 @@ public sealed class AudioManager : Component
     public const string BcgVolumnKey = "BcgVolumn";
     public const string EffectVolumnKey = "EffectVolumn";
 
-    [ThreadStatic] private static AudioManager? s_instance;
-
     public ISoundPlayer BGMPlayer = null!;
     public ISoundPlayer ButtonSoundPlayer = null!;
 
-    public static AudioManager instance => s_instance ?? throw new InvalidOperationException("AudioManager is not created yet");
+    public static AudioManager instance => GameContext.Require(GameContext.Current.Audio);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Audio != null;
 
     protected override void Awake()
     {
-        s_instance = this;
+        GameContext.Of(Scene).Register(this);
         BGMPlayer = Scene.Audio.CreatePlayer();
         BGMPlayer.Loop = true;
         ButtonSoundPlayer = Scene.Audio.CreatePlayer();
@@ -29,11 +27,6 @@ public sealed class AudioManager : Component
     {
         SetBcgVolumn(GetBcgVolumn());
         SetEffectVolumn(GetEffectVolumn());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
     }
 
     public float GetBcgVolumn()

@@ -5,13 +5,11 @@ namespace DragonHoard.Game;
 /// <summary>Base of every screen; the panel stack sends it Enter, Exit, Enable and Disable.</summary>
 public abstract class BasePanel : Component
 {
-    [ThreadStatic] private static Node? s_mainCanvas;
-
-    /// <summary>The canvas under which panels are created; set by the game manager when it starts.</summary>
+    /// <summary>The canvas under which panels are created: the game manager's, set as the game is composed.</summary>
     public static Node MainCanvas
     {
-        get => s_mainCanvas ?? throw new InvalidOperationException("MainCanvas is not set yet");
-        set => s_mainCanvas = value;
+        get => GameContext.Current.MainCanvas ?? throw new InvalidOperationException("MainCanvas is not set yet");
+        set => GameContext.Current.MainCanvas = value;
     }
 
     public ControlGroup group = null!;

@@ -7,21 +7,21 @@ public sealed class GameManager : Component
 {
     public const string LoadingPanelName = "LoadingPanel";
 
-    [ThreadStatic] private static GameManager? s_instance;
-
     public Node MainCanvas = null!;
     public LayoutTemplate Pre_tip = null!;
     public LayoutTemplate loadingPanel = null!;
     public SpriteAtlas? itemAtlas;
 
-    public static GameManager instance => s_instance ?? throw new InvalidOperationException("GameManager is not created yet");
+    public static GameManager instance => GameContext.Require(GameContext.Current.Game);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.Game != null;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     protected override void Start()
     {
+        // Tests and the simulator bring their own panels: only the window's game loads at start-up.
+        if (!GameContext.Of(Scene).Parts.HasFlag(GameParts.Loading)) return;
         // A start-up fault is already on screen; there is nothing to load into.
         if (StartupFault.Message != null) return;
         BasePanel.MainCanvas = MainCanvas;
@@ -29,11 +29,6 @@ public sealed class GameManager : Component
         ui.panels.TryAdd(LoadingPanelName, loadingPanel);
         ui.Push(LoadingPanelName, _ => AssetLoader.instance.StartLoad());
         Scene.Time.TargetFrameRate = 60;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
     }
 
     /// <summary>Sets the item pictures; layouts that name a sprite resolve against them too.</summary>

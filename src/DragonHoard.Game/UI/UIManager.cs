@@ -5,25 +5,14 @@ namespace DragonHoard.Game;
 /// <summary>The panel stack: only the top panel's controls are on.</summary>
 public sealed class UIManager : Component
 {
-    [ThreadStatic] private static UIManager? s_instance;
-
     public readonly Stack<BasePanel> stack = new();
     public readonly Dictionary<string, LayoutTemplate> panels = new();
 
-    public static UIManager instance => s_instance ?? throw new InvalidOperationException("UIManager is not created yet");
+    public static UIManager instance => GameContext.Require(GameContext.Current.UI);
 
-    public static bool HasInstance => s_instance != null;
+    public static bool HasInstance => GameContext.Find()?.UI != null;
 
-    protected override void Awake()
-    {
-        if (s_instance != null && s_instance != this && !s_instance.IsDestroyed) s_instance.Node.Destroy();
-        s_instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void Awake() => GameContext.Of(Scene).Register(this);
 
     public void Push(LayoutTemplate panel, Node parent, Action<BasePanel>? callBack)
     {

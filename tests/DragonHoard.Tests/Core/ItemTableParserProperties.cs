@@ -23,20 +23,15 @@ public class ItemTableParserProperties
     // Lines with at most four tabs never hold six cells, so each one is rejected.
     private static readonly Gen<string> ShortLines = Gen.String["12ab \r\t"].Where(s => s.Count(c => c == '\t') < 5);
 
-    private static void Fresh(HeadlessHost host)
-    {
-        Scene.Current = host.Scene;
-        host.Log.ClearRecorded();
-        ThreadGame.Reset();
-    }
+    // A new scene is a new game: its table starts empty and its log holds nothing yet.
+    private static HeadlessHost Fresh() => new();
 
     [Fact]
     public void Any_text_loads_without_throwing_and_logs_at_most_one_error_per_line()
     {
-        var host = new HeadlessHost();
         AnyText.Sample(text =>
         {
-            Fresh(host);
+            var host = Fresh();
             TableManager.Parse<Table_items>(text);
             int lines = text.Length == 0 ? 0 : text.Split('\n').Length;
             Assert.True(host.Errors.Count() + Table_items.getMap().Count <= lines);
@@ -46,13 +41,12 @@ public class ItemTableParserProperties
     [Fact]
     public void Every_well_formed_row_is_found_and_every_short_line_logs_one_error()
     {
-        var host = new HeadlessHost();
         var junkAt = Gen.Select(ShortLines, Gen.Int[0, 100]);
         var gen = Gen.Select(GoodRows.List[0, 12], junkAt.List[0, 6]);
         gen.Sample(t =>
         {
             var (rows, junk) = t;
-            Fresh(host);
+            var host = Fresh();
             var unique = rows.DistinctBy(r => r.Id).ToList();
             var lines = unique.Select(r => r.Line).ToList();
             foreach (var (line, at) in junk) lines.Insert(at % (lines.Count + 1), line);

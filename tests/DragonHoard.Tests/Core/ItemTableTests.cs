@@ -8,8 +8,6 @@ public class ItemTableTests
     private const string ErrorPrefix = "load Table_items Fail,ID:";
     private readonly HeadlessHost _host = new();
 
-    public ItemTableTests() => ThreadGame.Reset();
-
     private static string Row(int id, string name, int type, int quality, int ce, string intro) =>
         $"{id}\t{name}\t{type}\t{quality}\t{ce}\t{intro}";
 
@@ -125,16 +123,21 @@ public class ItemTableTests
     }
 
     [Fact]
-    public void Each_thread_and_each_reset_starts_with_an_empty_table()
+    public void Each_thread_and_each_new_scene_starts_with_an_empty_table()
     {
         Parse(Row(101, "a", 1, 1, 5, "x"));
         int seenOnOtherThread = -1;
-        var thread = new Thread(() => seenOnOtherThread = Table_items.getMap().Count);
+        var thread = new Thread(() =>
+        {
+            _ = new HeadlessHost();
+            seenOnOtherThread = Table_items.getMap().Count;
+        });
         thread.Start();
         thread.Join();
 
         Assert.Equal(0, seenOnOtherThread);
-        ThreadGame.Reset();
+        Assert.NotNull(Table_items.getByID(101));
+        _ = new HeadlessHost();
         Assert.Null(Table_items.getByID(101));
     }
 }

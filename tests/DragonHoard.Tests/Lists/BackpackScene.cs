@@ -12,25 +12,16 @@ internal sealed class BackpackScene
     public BackpackScene()
     {
         Host = new HeadlessHost();
-        Scene.Current = Host.Scene;
-        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
-        ThreadGame.Reset();
         var assets = Host.Scene.Assets;
+        // No loading run: these tests register the panels themselves.
+        var context = GameScene.AddManagers(Host.Scene, GameParts.Audio | GameParts.Battle);
         TableManager.Parse<Table_items>(assets.Load<string>("Tables/items"));
 
-        Canvas = Host.Scene.Root.AddChild("Canvas");
-        Canvas.Stretch();
-        var game = Host.Scene.Root.AddChild("Game");
-        UI = game.AddComponent<UIManager>();
-        game.AddComponent<EventManager>();
-        Player = game.AddComponent<PlayerManager>();
-        game.AddComponent<AudioManager>();
-        Battle = game.AddComponent<BattleManager>();
-        var gm = game.AddComponent<GameManager>();
-        // Its Start would begin the loading run; these tests register the panels themselves.
-        gm.Enabled = false;
-        gm.MainCanvas = Canvas;
-        BasePanel.MainCanvas = Canvas;
+        Canvas = context.MainCanvas!;
+        UI = context.UI!;
+        Player = context.Player!;
+        Battle = context.Battle!;
+        var gm = context.Game!;
         gm.Pre_tip = assets.Load<LayoutTemplate>("Prefabs/Tip");
         gm.SetItemAtlas(assets.Load<SpriteAtlas>("Atlas/ItemAtlas"));
         foreach (var name in new[] { "BackpackPanel", "SettingPanel" })

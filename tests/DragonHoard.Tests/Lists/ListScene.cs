@@ -10,10 +10,8 @@ internal sealed class ListScene
     public ListScene()
     {
         Host = new HeadlessHost();
-        Scene.Current = Host.Scene;
         ComponentTypes.RegisterAssembly(typeof(SuperList).Assembly);
         ComponentTypes.RegisterAssembly(typeof(ListProbeCell).Assembly);
-        ThreadGame.Reset();
         Canvas = Host.Scene.Root.AddChild("Canvas");
         Canvas.Stretch();
     }

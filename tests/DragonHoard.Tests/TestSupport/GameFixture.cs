@@ -4,36 +4,29 @@ using DragonHoard.Game;
 namespace DragonHoard.Tests.TestSupport;
 
 /// <summary>
-/// A headless scene with the long-lived game managers (event bus, panel stack, inventory, audio,
-/// game manager) on a "Game" node and a stretched "Canvas", without the start-up loading run.
-/// Panels are registered from JSON layouts so a test can push them by name.
+/// A headless scene composed as the game composes it, with the event bus, panel stack, inventory,
+/// audio and game manager on the "Game" node and a stretched "Canvas", but without the battle loop
+/// and the start-up loading run. Panels are registered from JSON layouts so a test can push them by name.
 /// </summary>
 public sealed class GameFixture
 {
     public GameFixture(ulong seed = 1, string? assetsRoot = null)
     {
         Host = new HeadlessHost(seed, assetsRoot);
-        ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
         ComponentTypes.RegisterAssembly(typeof(GameFixture).Assembly);
-        ThreadGame.Reset();
-        StartupFault.Clear();
-
-        Canvas = Scene.Root.AddChild("Canvas");
-        Canvas.Stretch();
-        Game = Scene.Root.AddChild("Game");
-        UI = Game.AddComponent<UIManager>();
-        Events = Game.AddComponent<EventManager>();
-        Player = Game.AddComponent<PlayerManager>();
-        Audio = Game.AddComponent<AudioManager>();
-        GameManager = Game.AddComponent<GameManager>();
-        GameManager.MainCanvas = Canvas;
-        BasePanel.MainCanvas = Canvas;
-        // The game manager's Start would begin the loading run; these tests bring their own panels.
-        GameManager.Started = true;
+        Context = GameScene.AddManagers(Scene, GameParts.Audio);
+        Canvas = Context.MainCanvas!;
+        GameManager = Context.Game!;
+        Game = GameManager.Node;
+        UI = Context.UI!;
+        Events = Context.Events!;
+        Player = Context.Player!;
+        Audio = Context.Audio!;
     }
 
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
+    public GameContext Context { get; }
     public Node Canvas { get; }
     public Node Game { get; }
     public UIManager UI { get; }

@@ -5,14 +5,10 @@ namespace DragonHoard.Game;
 /// <summary>Loads the game's tables through the load function that start-up supplies.</summary>
 public sealed class TableManager
 {
-    [ThreadStatic] private static TableManager? s_instance;
-
-    static TableManager() => ThreadGame.OnReset(() => s_instance = null);
-
     public Action<string, Action<string>>? loadFunction;
 
-    /// <summary>A plain per-thread single instance; nothing relies on a scene object for it.</summary>
-    public static TableManager Instance => s_instance ??= new TableManager();
+    /// <summary>A plain object of the game, not a scene component: the loader hands it the load function.</summary>
+    public static TableManager Instance => GameContext.Current.Tables;
 
     public void Init(Action<string, Action<string>> LoadTableFunc)
     {

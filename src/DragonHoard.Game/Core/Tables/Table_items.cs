@@ -5,17 +5,6 @@ namespace DragonHoard.Game;
 /// <summary>One item kind of the item table; rows file themselves into the static lookups as they load.</summary>
 public sealed class Table_items : ITable
 {
-    [ThreadStatic] private static Dictionary<int, Table_items>? s_idMap;
-    [ThreadStatic] private static Dictionary<int, List<Table_items>>? s_typeMap;
-    [ThreadStatic] private static Dictionary<int, List<Table_items>>? s_qualityMap;
-
-    static Table_items() => ThreadGame.OnReset(() =>
-    {
-        s_idMap = null;
-        s_typeMap = null;
-        s_qualityMap = null;
-    });
-
     public int ID;
     public string Name = "";
     public int Type;
@@ -23,9 +12,10 @@ public sealed class Table_items : ITable
     public int CE;
     public string Introduce = "";
 
-    public static Dictionary<int, Table_items> ms_IDMap => s_idMap ??= new();
-    public static Dictionary<int, List<Table_items>> ms_TypeMap => s_typeMap ??= new();
-    public static Dictionary<int, List<Table_items>> ms_QualityMap => s_qualityMap ??= new();
+    // The lookups are the current game's: each scene loads its own table.
+    public static Dictionary<int, Table_items> ms_IDMap => GameContext.Current.ItemsById;
+    public static Dictionary<int, List<Table_items>> ms_TypeMap => GameContext.Current.ItemsByType;
+    public static Dictionary<int, List<Table_items>> ms_QualityMap => GameContext.Current.ItemsByQuality;
 
     public override void Load(string[] columns)
     {

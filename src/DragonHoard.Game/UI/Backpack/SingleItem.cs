@@ -9,10 +9,6 @@ public sealed class SingleItem : SuperListCell
     public const string NameFormat = "{0}({1})";
     public const string RarityFormat = "品质：{0}  类型：{1}";
 
-    [ThreadStatic] private static HashSet<int>? s_missingPictures;
-
-    static SingleItem() => ThreadGame.OnReset(() => s_missingPictures = null);
-
     public Image img = null!;
     public Label Tmp_Name = null!;
     public Label Tmp_Count = null!;
@@ -62,8 +58,7 @@ public sealed class SingleItem : SuperListCell
         img.Sprite = sprite;
         img.Color = sprite != null ? Color.White : Color.Clear;
         if (sprite != null) return;
-        s_missingPictures ??= new HashSet<int>();
-        if (s_missingPictures.Add(id)) Scene.Log.Error($"item picture {name} is missing from the item atlas");
+        if (GameContext.Of(Scene).MissingRowPictures.Add(id)) Scene.Log.Error($"item picture {name} is missing from the item atlas");
     }
 
     public void Select() => group.Alpha = 1;

@@ -9,20 +9,16 @@ public static class DebugConsole
 {
     public const string LayoutPath = "Prefabs/TreatPanel";
 
-    [ThreadStatic] private static Treat? s_treat;
-
-    static DebugConsole() => ThreadGame.OnReset(() => s_treat = null);
-
-    /// <summary>The installed console of this thread's game, or null.</summary>
-    public static Treat? Current => s_treat is { IsDestroyed: false } t ? t : null;
+    /// <summary>The installed console of the current game, or null.</summary>
+    public static Treat? Current => GameContext.Find()?.Treat is { IsDestroyed: false } t ? t : null;
 
     public static bool IsOpen => Current is { } t && t.panel.ActiveSelf;
 
     /// <summary>Copies the console on top of the canvas, hidden. A missing layout is one log line.</summary>
     public static void Install(Scene scene)
     {
-        if (Current is { } existing && existing.Scene == scene) return;
-        Scene.Current = scene;
+        var context = GameContext.Of(scene);
+        if (context.Treat is { IsDestroyed: false }) return;
         LayoutTemplate template;
         try
         {
@@ -42,7 +38,7 @@ public static class DebugConsole
             return;
         }
         treat.panel.SetActive(false);
-        s_treat = treat;
+        context.Treat = treat;
     }
 
     /// <summary>Shows the console if hidden, hides it if shown; kept above everything else.</summary>

@@ -11,10 +11,6 @@ public class SuperScrollRect : ScrollView, IPointerExitHandler
 {
     public const string EventDispatcherName = "SuperListEventDispatcher";
 
-    [ThreadStatic] private static Node? s_eventDispatcher;
-
-    static SuperScrollRect() => ThreadGame.OnReset(() => s_eventDispatcher = null);
-
     /// <summary>A drag ends as soon as the pointer leaves the view.</summary>
     public bool isRestrain;
 
@@ -24,8 +20,8 @@ public class SuperScrollRect : ScrollView, IPointerExitHandler
     /// <summary>The current drag began with one touch and still has only one.</summary>
     public bool isOneTouchDrag;
 
-    /// <summary>Kept for the lifetime of the run; nothing else refers to it.</summary>
-    public static Node? eventDispatcher => s_eventDispatcher;
+    /// <summary>Made by the first elastic list and kept for the game's lifetime; nothing else refers to it.</summary>
+    public static Node? eventDispatcher => GameContext.Find()?.ListEventDispatcher;
 
     /// <summary>True while no drag lock is held. Setting false adds a lock, setting true releases one.</summary>
     public static bool canDrag
@@ -37,8 +33,9 @@ public class SuperScrollRect : ScrollView, IPointerExitHandler
     protected override void Awake()
     {
         if (Movement != ScrollViewMovement.Elastic) return;
-        if (s_eventDispatcher is { IsDestroyed: false } d && d.Scene == Scene) return;
-        s_eventDispatcher = Scene.Root.AddChild(EventDispatcherName);
+        var context = GameContext.Of(Scene);
+        if (context.ListEventDispatcher is { IsDestroyed: false }) return;
+        context.ListEventDispatcher = Scene.Root.AddChild(EventDispatcherName);
     }
 
     public override void OnBeginDrag(PointerEventData e)

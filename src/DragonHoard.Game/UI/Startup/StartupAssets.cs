@@ -29,10 +29,11 @@ public static class StartupAssets
     /// <summary>Reports the fault once: the player sees the message, the developer reads the log line.</summary>
     public static void Fail(Scene scene, string path, string detail)
     {
-        if (StartupFault.Message != null) return;
-        StartupFault.Report(FaultMessage(path));
+        var context = GameContext.Of(scene);
+        if (context.StartupFault != null) return;
+        context.StartupFault = FaultMessage(path);
         scene.Log.Error($"startup fault: {path}: {detail}");
-        StartupFaultScreen.Show(scene, StartupFault.Message!);
+        StartupFaultScreen.Show(scene, context.StartupFault);
     }
 
     public static string FaultMessage(string path) =>

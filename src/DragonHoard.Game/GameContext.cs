@@ -1,0 +1,131 @@
+using DragonHoard.Engine;
+using DragonHoard.Game.Simulation;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// The state of one game: the long-lived managers of a scene and everything the game keeps
+/// between frames. Each scene has its own, made the first time game code asks for it and dropped
+/// with the scene, so a new scene is a new game and games on other threads share nothing. The
+/// static names (<c>EventManager.instance</c>, <c>Round.instance</c>, …) read the current scene's.
+/// </summary>
+public sealed class GameContext : IDisposable
+{
+    private EventManager? _events;
+    private UIManager? _ui;
+    private PlayerManager? _player;
+    private AudioManager? _audio;
+    private BattleManager? _battle;
+    private GameManager? _game;
+    private AssetLoader? _loader;
+
+    private GameContext(Scene scene)
+    {
+        Scene = scene;
+        Rewards = new BattleReward(this);
+        Attackers = new AttackerManager(this);
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>The parts the game was composed with (see <see cref="GameScene.AddManagers"/>).</summary>
+    public GameParts Parts { get; internal set; } = GameParts.All;
+
+    // ---- the managers: each registers itself on its own scene when it is created ----
+
+    public EventManager? Events => Live(_events);
+    public UIManager? UI => Live(_ui);
+    public PlayerManager? Player => Live(_player);
+    public AudioManager? Audio => Live(_audio);
+    public BattleManager? Battle => Live(_battle);
+    public GameManager? Game => Live(_game);
+    public AssetLoader? Loader => Live(_loader);
+
+    // ---- the plain objects and the state of one game ----
+
+    public BattleReward Rewards { get; }
+    public Round Round { get; } = new();
+    public AttackerManager Attackers { get; }
+    public TableManager Tables { get; } = new();
+    public PlayerData PlayerData { get; } = new();
+
+    /// <summary>The canvas under which panels, tips and animations are created.</summary>
+    public Node? MainCanvas { get; internal set; }
+
+    // The rows of the item table, by id, by type and by quality.
+    internal Dictionary<int, Table_items> ItemsById { get; } = new();
+    internal Dictionary<int, List<Table_items>> ItemsByType { get; } = new();
+    internal Dictionary<int, List<Table_items>> ItemsByQuality { get; } = new();
+
+    /// <summary>Ids of the character kinds, in table order; filled when the first game starts.</summary>
+    internal List<int> CharacterIds { get; } = new();
+
+    // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.
+    internal HashSet<int> MissingRowPictures { get; } = new();
+    internal HashSet<string> MissingSitePictures { get; } = new();
+
+    internal string? StartupFault { get; set; }
+    internal Treat? Treat { get; set; }
+    internal Node? ListEventDispatcher { get; set; }
+    internal SuperScrollRectScript? DragLock { get; set; }
+    internal HeadlessGame? Headless { get; set; }
+
+    /// <summary>The context of the calling thread's current scene.</summary>
+    public static GameContext Current =>
+        Scene.Current is { } scene ? Of(scene) : throw new InvalidOperationException("no scene on this thread");
+
+    /// <summary>The current scene's context, or null on a thread without a scene.</summary>
+    public static GameContext? Find() => Scene.Current is { } scene ? Of(scene) : null;
+
+    /// <summary>The context of <paramref name="scene"/>; the first ask makes it.</summary>
+    public static GameContext Of(Scene scene)
+    {
+        if (scene.Context is GameContext context) return context;
+        if (scene.Context != null) throw new InvalidOperationException("the scene holds another kind of context");
+        context = new GameContext(scene);
+        scene.Context = context;
+        return context;
+    }
+
+    /// <summary>The live manager, or a clear fault naming the one the game asked for.</summary>
+    internal static T Require<T>(T? manager) where T : Component =>
+        manager ?? throw new InvalidOperationException($"{typeof(T).Name} is not created yet");
+
+    internal void Register(EventManager bus) => _events = Newest(_events, bus, destroyOlder: true);
+    internal void Register(UIManager ui) => _ui = Newest(_ui, ui, destroyOlder: true);
+    internal void Register(PlayerManager player) => _player = Newest(_player, player, destroyOlder: false);
+    internal void Register(AudioManager audio) => _audio = Newest(_audio, audio, destroyOlder: false);
+    internal void Register(BattleManager battle) => _battle = Newest(_battle, battle, destroyOlder: false);
+    internal void Register(GameManager game) => _game = Newest(_game, game, destroyOlder: false);
+    internal void Register(AssetLoader loader) => _loader = Newest(_loader, loader, destroyOlder: false);
+
+    /// <summary>Drops the game with its scene: a late call then finds no manager rather than a dead one.</summary>
+    public void Dispose()
+    {
+        _events = null;
+        _ui = null;
+        _player = null;
+        _audio = null;
+        _battle = null;
+        _game = null;
+        _loader = null;
+        MainCanvas = null;
+        Treat = null;
+        ListEventDispatcher = null;
+        DragLock = null;
+        Headless = null;
+    }
+
+    // A destroyed manager no longer serves, as if it had never been made.
+    private static T? Live<T>(T? manager) where T : Component => manager is { IsDestroyed: false } ? manager : null;
+
+    /// <summary>
+    /// The newest manager of a kind serves the game. The bus and the panel stack take the older
+    /// one's object with them, so its subscriptions and panels do not linger beside the new ones.
+    /// </summary>
+    private static T Newest<T>(T? older, T newer, bool destroyOlder) where T : Component
+    {
+        if (destroyOlder && older != null && older != newer && !older.IsDestroyed) older.Node.Destroy();
+        return newer;
+    }
+}
