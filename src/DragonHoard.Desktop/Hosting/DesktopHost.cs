@@ -49,7 +49,10 @@ public sealed class DesktopHost
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
         _log.AddSink(Log.StderrSink);
         _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, "dragonhoard.log"))));
-        var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log);
+        // Disposed last, whatever ends the run: it waits for the settings still being written.
+        using var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
+        // A termination signal skips the disposal above but still runs this.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
 
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;

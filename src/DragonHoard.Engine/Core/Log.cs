@@ -15,21 +15,31 @@ public sealed class Log
 
     public IReadOnlyList<LogLine> Lines => _recent;
 
-    public void AddSink(Action<LogLine> sink) => _sinks.Add(sink);
+    public void AddSink(Action<LogLine> sink)
+    {
+        lock (_sinks) _sinks.Add(sink);
+    }
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    public void ClearRecorded() => _recent.Clear();
+    public void ClearRecorded()
+    {
+        lock (_sinks) _recent.Clear();
+    }
 
+    // Lines may come from a writer thread as well as from the frame.
     private void Write(LogLine line)
     {
-        if (Record) _recent.Add(line);
-        foreach (var sink in _sinks)
+        lock (_sinks)
         {
-            try { sink(line); }
-            catch (IOException) { /* a broken sink must never stop the game */ }
+            if (Record) _recent.Add(line);
+            foreach (var sink in _sinks)
+            {
+                try { sink(line); }
+                catch (IOException) { /* a broken sink must never stop the game */ }
+            }
         }
     }
 

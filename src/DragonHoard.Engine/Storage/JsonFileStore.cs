@@ -1,30 +1,54 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace DragonHoard.Engine;
 
 /// <summary>
-/// The key-value store in a JSON file. Every change is written at once and atomically (temporary
-/// file in the same folder, flushed, then renamed over the old one). A corrupt or unreadable file
-/// is renamed aside, logged once, and the store starts empty.
+/// The key-value store in a JSON file. Changes are written off the caller's thread, folded
+/// together and atomically (<see cref="AtomicFile"/>); <see cref="Dispose"/> waits for the last.
+/// A lock file beside it keeps a second instance from writing: that one reads and keeps its
+/// changes in memory. A bad entry is dropped on its own, a corrupt or oversized file is set
+/// aside, an unreadable one is left alone; each is logged once and the store goes on.
 /// </summary>
-public sealed class JsonFileStore : MemoryStore
+public sealed class JsonFileStore : MemoryStore, IDisposable
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Settings are a handful of entries; a file larger than this is not ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly string _path;
     private readonly Log _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly FileLock _lock;
+    private readonly CoalescedWriter _writer;
+    private readonly bool _inUseElsewhere;
+    private bool _writable;
     private bool _writeFailureLogged;
 
-    public JsonFileStore(string path, Log log)
+    /// <param name="utcNow">The wall clock, for the time stamp in the name of a file set aside.</param>
+    public JsonFileStore(string path, Log log, Func<DateTime> utcNow)
+        : this(path, log, utcNow, File.ReadAllBytes)
     {
-        _path = path;
+    }
+
+    internal JsonFileStore(string path, Log log, Func<DateTime> utcNow, Func<string, byte[]> readFile)
+    {
+        _path = Path.GetFullPath(path);
         _log = log;
-        Load();
+        _utcNow = utcNow;
+        _writer = new CoalescedWriter(Write);
+        _lock = FileLock.Acquire(LockPath);
+        _inUseElsewhere = _lock.State == FileLockState.HeldElsewhere;
+        if (_inUseElsewhere)
+            _log.Info($"settings folder {Path.GetDirectoryName(_path)} is in use by another instance of the game; this one keeps its settings in memory only");
+        else AtomicFile.RemoveLeftovers(_path);
+        _writable = !_inUseElsewhere;
+        Load(readFile);
     }
 
     public string FilePath => _path;
+
+    public string LockPath => _path + ".lock";
+
+    public override bool InUseElsewhere => _inUseElsewhere;
 
     /// <summary>The settings folder: --config-dir, else $XDG_CONFIG_HOME/dragonhoard, else ~/.config/dragonhoard.</summary>
     public static string DefaultFolder(string? configDirOverride = null) => UserFolder.Config(configDirOverride);
@@ -33,98 +57,98 @@ public sealed class JsonFileStore : MemoryStore
     internal static string ResolveFolder(string? configDirOverride, string? xdgConfigHome, string userProfile) =>
         UserFolder.Resolve(configDirOverride, xdgConfigHome, userProfile, ".config");
 
-    private void Load()
+    /// <summary>Waits until every change made so far is on disk (or has failed and been logged).</summary>
+    public void Flush() => _writer.Flush();
+
+    public void Dispose()
     {
-        if (!File.Exists(_path)) return;
-        try
-        {
-            // Parsed from the bytes: the reader rejects text that is not UTF-8, which decoding to a
-            // string would silently patch over.
-            var bytes = File.ReadAllBytes(_path).AsSpan();
-            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
-            var root = JsonNode.Parse(bytes) as JsonObject
-                ?? throw new JsonException("the settings are not a JSON object");
-            var ints = new Dictionary<string, int>();
-            var floats = new Dictionary<string, float>();
-            foreach (var (key, value) in root)
-            {
-                if (value is not JsonObject entry || entry.Count != 1) throw new JsonException($"bad entry \"{key}\"");
-                if (entry["int"] is JsonValue iv && iv.TryGetValue(out int i)) ints[key] = i;
-                else if (entry["float"] is JsonValue fv && fv.TryGetValue(out float f) && float.IsFinite(f)) floats[key] = f;
-                else throw new JsonException($"bad entry \"{key}\"");
-            }
-            foreach (var (k, v) in ints) Ints[k] = v;
-            foreach (var (k, v) in floats) Floats[k] = v;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
-        {
-            var aside = SetAside();
-            _log.Error($"settings file {_path} is unreadable ({e.Message}); moved to {aside ?? "nowhere"} and starting with defaults");
-        }
+        // Without the lock nothing more may be written.
+        _writable = false;
+        Flush();
+        _lock.Dispose();
     }
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    private string? SetAside()
+    private void Load(Func<string, byte[]> readFile)
     {
-        for (int n = 1; n < 1000; n++)
+        if (!File.Exists(_path)) return;
+        byte[] bytes;
+        try
         {
-            var aside = _path + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside)) continue;
-            try
+            if (new FileInfo(_path).Length > MaxFileBytes)
             {
-                File.Move(_path, aside);
-                return aside;
+                SetAside($"it is larger than {MaxFileBytes} bytes");
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+            bytes = readFile(_path);
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not corrupt, only out of reach: it may read fine next time, so it is neither moved nor overwritten.
+            _writable = false;
+            _log.Error($"settings file {_path} cannot be read ({e.Message}); running with defaults and leaving the file untouched");
+            return;
+        }
+
+        var contents = SettingsFileFormat.Parse(bytes, out var error);
+        if (contents == null)
+        {
+            SetAside(error!);
+            return;
+        }
+        lock (Sync)
+        {
+            foreach (var (k, v) in contents.Ints) Ints[k] = v;
+            foreach (var (k, v) in contents.Floats) Floats[k] = v;
+        }
+        if (contents.BadEntries.Count > 0) DropBadEntries(contents.BadEntries);
+    }
+
+    private void DropBadEntries(IReadOnlyList<string> bad) =>
+        KeepOriginal($"has bad entries ({string.Join(", ", bad.Select(k => "\"" + k + "\""))}), which are dropped", move: false);
+
+    private void SetAside(string reason) => KeepOriginal($"is unusable ({reason}), so the game starts with defaults", move: true);
+
+    // The original goes (or is copied) beside the file before anything replaces it; when it cannot
+    // be kept there, the file is never overwritten either.
+    private void KeepOriginal(string problem, bool move)
+    {
+        if (!_writable)
+        {
+            _log.Error($"settings file {_path} {problem}");
+            return;
+        }
+        try
+        {
+            var kept = move ? AtomicFile.SetAside(_path, "corrupt", _utcNow()) : AtomicFile.CopyAside(_path, "corrupt", _utcNow());
+            _log.Error($"settings file {_path} {problem}; the original is kept as {kept}");
+            // The repaired file is written at once, so the next start finds it clean.
+            if (!move) _writer.Request();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writable = false;
+            _log.Error($"settings file {_path} {problem}; it cannot be kept aside ({e.Message}), so it is left untouched");
+        }
     }
 
     protected override void Changed()
     {
-        var root = new JsonObject();
-        foreach (var (k, v) in Ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["int"] = v };
-        // JSON has no NaN or infinity; such a value lives in memory only.
-        foreach (var (k, v) in Floats.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => float.IsFinite(p.Value)))
-            root[k] = new JsonObject { ["float"] = v };
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-        var temp = Path.Combine(dir, "." + Path.GetFileName(_path) + ".tmp");
+        if (_writable) _writer.Request();
+    }
+
+    // Runs on the writer's thread.
+    private void Write()
+    {
+        byte[] bytes;
+        lock (Sync) bytes = SettingsFileFormat.Serialize(Ints, Floats);
         try
         {
-            Directory.CreateDirectory(dir);
-            // A temporary file left by a crash (perhaps read-only) must not block saving.
-            File.Delete(temp);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(text);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             if (!_writeFailureLogged) _log.Error($"cannot save settings to {_path}: {e.Message}");
             _writeFailureLogged = true;
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file)) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do; the next save deletes it first.
         }
     }
 }
