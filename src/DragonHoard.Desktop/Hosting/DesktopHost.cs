@@ -35,7 +35,9 @@ public sealed class DesktopHost
         _timings = options.BenchFrom is { } from ? new FrameTimings(sinceMain, from) : new FrameTimings(sinceMain);
     }
 
-    private string AssetsRoot => _options.AssetsDir is { } dir ? Path.GetFullPath(dir) : AssetManager.FindDefaultRoot();
+    // --assets DIR wins over the assets the program carries (or finds beside itself).
+    private AssetSource Assets => _assets ??= _options.AssetsDir is { } dir ? new FolderAssetSource(dir) : AssetSource.Shipped;
+    private AssetSource? _assets;
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
@@ -78,7 +80,7 @@ public sealed class DesktopHost
             audio = new SilentAudioDevice(() => _clock);
         }
 
-        var font = GameFont.Load(Path.Combine(AssetsRoot, "Fonts"), _log);
+        var font = GameFont.Load(Assets, _log);
         var textures = new AtlasTextures(_log);
         _timings.MarkStage("audio+font");
         int exit;
@@ -105,7 +107,7 @@ public sealed class DesktopHost
             Log = _log,
             Random = new SeededRandom(seed),
             Store = store,
-            Assets = new AssetManager(AssetsRoot, _log),
+            Assets = new AssetManager(Assets, _log),
             Audio = audio,
             Platform = new RaylibPlatform(),
         })

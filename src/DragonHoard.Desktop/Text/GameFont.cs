@@ -40,31 +40,36 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     public bool IsFallback => !_owned;
 
+    /// <summary>The assets folder that holds the font files.</summary>
+    public const string Folder = "Fonts";
+
     /// <summary>
-    /// Loads the first .otf/.ttf under <paramref name="fontsFolder"/>; without one (or when it
+    /// Loads the first .otf/.ttf in the assets' font folder; without one (or when it
     /// cannot be read) falls back to the built-in Latin font with one log line.
     /// </summary>
-    public static GameFont Load(string fontsFolder, Log log)
+    public static GameFont Load(AssetSource assets, Log log)
     {
-        string? path = Directory.Exists(fontsFolder)
-            ? Directory.EnumerateFiles(fontsFolder).Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
-            : null;
-        if (path == null)
+        string? file = assets.FilesIn(Folder)
+            .FirstOrDefault(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
+        if (file == null)
         {
-            log.Error($"no font file in {fontsFolder}; Chinese text cannot be drawn (built-in Latin font used)");
+            log.Error($"no font file in {assets.Describe(Folder)}; Chinese text cannot be drawn (built-in Latin font used)");
             return Fallback();
         }
+        var path = assets.Describe(file);
+        byte[] bytes;
         int[] codepoints;
         try
         {
-            codepoints = FontCodepoints.Read(File.ReadAllBytes(path));
+            bytes = assets.ReadAllBytes(file);
+            codepoints = FontCodepoints.Read(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error($"font {path} is unreadable ({e.Message}); built-in Latin font used");
             return Fallback();
         }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(Path.GetExtension(file).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
         var builtIn = Raylib.GetFontDefault();
         if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id)
         {

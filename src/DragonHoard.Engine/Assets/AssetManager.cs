@@ -1,10 +1,11 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace DragonHoard.Engine;
 
 /// <summary>
-/// Loads game data by path from the assets folder: text, sounds, layout templates and atlases.
+/// Loads game data by path from the assets (a folder, or those built into the program): text, sounds, layout templates and atlases.
 /// Loads are asynchronous: requested now, completed at the start of a later frame.
 /// </summary>
 public sealed class AssetManager
@@ -13,13 +14,20 @@ public sealed class AssetManager
     private readonly List<AssetRequest> _pending = new();
     private readonly List<AssetRequest> _ready = new();
 
-    public AssetManager(string root, Log log)
+    public AssetManager(string root, Log log) : this(new FolderAssetSource(root), log)
     {
-        Root = Path.GetFullPath(root);
+    }
+
+    public AssetManager(AssetSource source, Log log)
+    {
+        Source = source;
         Log = log;
     }
 
-    public string Root { get; }
+    public AssetSource Source { get; }
+
+    /// <summary>Where the assets are read from, for messages.</summary>
+    public string Root => Source.Location;
     internal Log Log { get; }
 
     /// <summary>Finds the shipped assets folder: next to the program, or up from it in a source checkout.</summary>
@@ -88,7 +96,7 @@ public sealed class AssetManager
         object asset = kind switch
         {
             AssetKind.Text => ReadText(path, file),
-            AssetKind.Sound => new SoundClip(path, file, ReadBytes(path, file)),
+            AssetKind.Sound => new SoundClip(path, Source.Describe(file), ReadBytes(path, file)),
             AssetKind.Template => TemplateParser.Parse(path, ReadText(path, file), this),
             AssetKind.Atlas => ReadAtlas(path, file),
             _ => throw new AssetException(path, $"asset \"{path}\": unknown kind"),
@@ -111,31 +119,29 @@ public sealed class AssetManager
             throw new AssetException(path, $"asset path \"{path}\" is not a path inside the assets folder");
         foreach (var ext in Extensions[kind])
         {
-            var file = Path.Combine(Root, path + ext);
-            if (File.Exists(file)) return file;
+            var file = path + ext;
+            if (Source.Exists(file)) return file;
         }
         throw new AssetException(path, $"asset \"{path}\" ({kind.ToString().ToLowerInvariant()}) is missing from {Root}");
     }
 
-    private static string ReadText(string path, string file)
+    // Decoded as a file read would be: UTF-8 unless a byte-order mark says otherwise.
+    private string ReadText(string path, string file)
     {
-        try { return File.ReadAllText(file); }
+        using var reader = new StreamReader(new MemoryStream(ReadBytes(path, file)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private byte[] ReadBytes(string path, string file)
+    {
+        try { return Source.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new AssetException(path, $"asset \"{path}\" cannot be read: {e.Message}");
         }
     }
 
-    private static byte[] ReadBytes(string path, string file)
-    {
-        try { return File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AssetException(path, $"asset \"{path}\" cannot be read: {e.Message}");
-        }
-    }
-
-    private static SpriteAtlas ReadAtlas(string path, string file)
+    private SpriteAtlas ReadAtlas(string path, string file)
     {
         JsonObject root;
         try
@@ -148,8 +154,10 @@ public sealed class AssetManager
         }
         if (root["image"]?.GetValueKind() != JsonValueKind.String || root["sprites"] is not JsonObject sprites)
             throw new AssetException(path, $"asset \"{path}\" is not an atlas (needs \"image\" and \"sprites\")");
-        var imageFile = Path.Combine(Path.GetDirectoryName(file)!, root["image"]!.GetValue<string>());
-        var atlas = new SpriteAtlas(path, imageFile, ReadBytes(path, imageFile));
+        var folder = Path.GetDirectoryName(file);
+        var image = root["image"]!.GetValue<string>();
+        var imageFile = string.IsNullOrEmpty(folder) ? image : folder + "/" + image;
+        var atlas = new SpriteAtlas(path, Source.Describe(imageFile), ReadBytes(path, imageFile));
         foreach (var (name, value) in sprites)
         {
             try

@@ -21,7 +21,7 @@ public sealed class HeadlessHost
             Log = Log,
             Random = new SeededRandom(seed),
             Store = Store,
-            Assets = new AssetManager(assetsRoot ?? AssetManager.FindDefaultRoot(), Log),
+            Assets = assetsRoot != null ? new AssetManager(assetsRoot, Log) : new AssetManager(AssetSource.Shipped, Log),
             Audio = Audio,
             Platform = Platform,
         })

@@ -9,8 +9,6 @@ namespace DragonHoard.Game.Simulation;
 /// </summary>
 public static class SimulationRunner
 {
-    private static readonly Lazy<string> AssetsRoot = new(AssetManager.FindDefaultRoot);
-
     /// <summary>Plays every game; <paramref name="progress"/> is called now and then with the games finished so far.</summary>
     public static GameResult[] Run(SimulatorOptions options, Action<int>? progress = null, int progressMillis = 250)
     {
@@ -53,7 +51,7 @@ public static class SimulationRunner
 
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null)
     {
-        using var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assetsRoot: AssetsRoot.Value, assets: assets);
+        using var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets);
         var result = game.PlayToEnd(maxAttacks);
         game.EndGame();
         return result;
