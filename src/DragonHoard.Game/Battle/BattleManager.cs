@@ -25,7 +25,7 @@ public sealed class BattleManager : Component
     public long His_damageCount;
     public long His_maxDamage;
 
-    private bool _subscribed;
+    private readonly BusSubscriptions _subscriptions = new();
 
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
@@ -38,17 +38,11 @@ public sealed class BattleManager : Component
 
     protected override void Start()
     {
-        EventManager.instance.RegisterHandler<E_OnBeginSumCE>(SumCE);
-        EventManager.instance.RegisterHandler<E_OnAttackDragon>(OnDetectOver);
-        _subscribed = true;
+        _subscriptions.Add<E_OnBeginSumCE>(SumCE);
+        _subscriptions.Add<E_OnAttackDragon>(OnDetectOver);
     }
 
-    protected override void OnDestroy()
-    {
-        if (!_subscribed || !EventManager.HasInstance) return;
-        EventManager.instance.RemoveHandler<E_OnBeginSumCE>(SumCE);
-        EventManager.instance.RemoveHandler<E_OnAttackDragon>(OnDetectOver);
-    }
+    protected override void OnDestroy() => _subscriptions.RemoveAll();
 
     public void StartGame()
     {

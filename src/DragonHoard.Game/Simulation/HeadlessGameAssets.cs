@@ -47,12 +47,12 @@ public sealed class HeadlessGameAssets
         if (_panels != null) return _panels;
         ComponentTypes.RegisterAssembly(typeof(BattleManager).Assembly);
         static LayoutTemplate Panel(string name, string component) => TemplateParser.Parse(name,
-            $$"""{"name":"{{name}}","stretch":[0,0,0,0],"components":[{"type":"ControlGroup"},{"type":"{{component}}"}]}""");
+            $$"""{"name":"{{name}}","stretch":[0,0,0,0],"components":[{"type":"ControlGroup"},{{component}}]}""");
         return _panels = new()
         {
-            ["RewardPanel"] = Panel("RewardPanel", nameof(SimRewardPanel)),
-            ["MonsterRewardPanel"] = Panel("MonsterRewardPanel", nameof(SimMonsterRewardPanel)),
-            ["SettlementPanel"] = Panel("SettlementPanel", nameof(SimSettlementPanel)),
+            ["RewardPanel"] = Panel("RewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}"}"""),
+            ["MonsterRewardPanel"] = Panel("MonsterRewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}","bonus":true}"""),
+            ["SettlementPanel"] = Panel("SettlementPanel", $$"""{"type":"{{nameof(SimSettlementPanel)}}"}"""),
         };
     }
 }

@@ -18,7 +18,7 @@ public sealed class BossHPBar : Component
     public float percent;
     private Coroutine? _reduce;
     public float progress = 1f;
-    private bool _subscribed;
+    private readonly BusSubscriptions _subscriptions = new();
 
     public Monster monster => BattleManager.instance.monster;
 
@@ -28,14 +28,10 @@ public sealed class BossHPBar : Component
     protected override void Start()
     {
         percent = BackgroundBar.Size.X / 100f;
-        EventManager.instance.RegisterHandler<E_OnMonsterHealthChange>(OnHealthChange);
-        _subscribed = true;
+        _subscriptions.Add<E_OnMonsterHealthChange>(OnHealthChange);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed && EventManager.HasInstance) EventManager.instance.RemoveHandler<E_OnMonsterHealthChange>(OnHealthChange);
-    }
+    protected override void OnDestroy() => _subscriptions.RemoveAll();
 
     public void SetLevel() => Tmp_Level.Text = "Lv." + monster.level.ToString(CultureInfo.InvariantCulture);
 

@@ -23,27 +23,20 @@ public sealed class BackpackPanel : BasePanel
 
     public SingleItem? select;
 
-    private bool _subscribed;
+    private readonly BusSubscriptions _subscriptions = new();
 
     public override void Enter()
     {
         base.Enter();
         Init();
-        EventManager.instance.RegisterHandler<E_OnDropItem>(OnDropItem);
-        EventManager.instance.RegisterHandler<E_OnRemoveItem>(OnRemoveItem);
-        _subscribed = true;
+        _subscriptions.Add<E_OnDropItem>(OnDropItem);
+        _subscriptions.Add<E_OnRemoveItem>(OnRemoveItem);
         ShowDropCount();
         list.OnPercentChanged += OnValueChange;
         list.SetCurPercent(1);
     }
 
-    public override void Exit()
-    {
-        if (!_subscribed || !EventManager.HasInstance) return;
-        _subscribed = false;
-        EventManager.instance.RemoveHandler<E_OnDropItem>(OnDropItem);
-        EventManager.instance.RemoveHandler<E_OnRemoveItem>(OnRemoveItem);
-    }
+    public override void Exit() => _subscriptions.RemoveAll();
 
     /// <summary>Refills the list from the inventory, keeping the scroll position.</summary>
     public void Init()

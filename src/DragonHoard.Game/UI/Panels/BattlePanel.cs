@@ -14,24 +14,19 @@ public sealed class BattlePanel : BasePanel
     public Label? Tmp_AA;
     public Button Btn_Attack = null!;
 
+    private readonly BusSubscriptions _subscriptions = new();
+    private Action<long>? _showCE;
+
     public override void Enter()
     {
         base.Enter();
-        var bus = EventManager.instance;
-        bus.RegisterHandler<E_OnBeginNumberRun>(OnDetected);
-        bus.RegisterHandler<E_OnRoundStart>(OnRoundStart);
-        bus.RegisterHandler<E_OnBeginAttack>(OnBeginAttack);
-        bus.RegisterHandler<E_OnOverAttack>(OnOverAttack);
+        _subscriptions.Add<E_OnBeginNumberRun>(OnDetected);
+        _subscriptions.Add<E_OnRoundStart>(OnRoundStart);
+        _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
+        _subscriptions.Add<E_OnOverAttack>(OnOverAttack);
     }
 
-    public override void Exit()
-    {
-        var bus = EventManager.instance;
-        bus.RemoveHandler<E_OnBeginNumberRun>(OnDetected);
-        bus.RemoveHandler<E_OnRoundStart>(OnRoundStart);
-        bus.RemoveHandler<E_OnBeginAttack>(OnBeginAttack);
-        bus.RemoveHandler<E_OnOverAttack>(OnOverAttack);
-    }
+    public override void Exit() => _subscriptions.RemoveAll();
 
     public void Btn_ArrayAndAttack()
     {
@@ -88,16 +83,7 @@ public sealed class BattlePanel : BasePanel
 
     private void OnOverAttack(E_OnOverAttack e) => Btn_Attack.Node.SetActive(true);
 
-    private void OnDetected(E_OnBeginNumberRun e)
-    {
-        long ce = BattleManager.instance.CE;
-        Scene.Tweens.Float(0, ce, 1f, v => Tmp_CE.Text = ((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture))
-            .SetTarget(Node)
-            .OnComplete(() =>
-            {
-                // A float cannot hold every large total exactly; the last figure is the real one.
-                Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
-                EventManager.instance.Dispatch(new E_OnAttackDragon());
-            });
-    }
+    private void OnDetected(E_OnBeginNumberRun e) => AttackCountUp.Play(this, _showCE ??= ShowCE);
+
+    private void ShowCE(long ce) => Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
 }

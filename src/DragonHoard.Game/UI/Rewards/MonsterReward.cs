@@ -3,13 +3,11 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>One bonus card of the monster reward screen; a tap picks it.</summary>
-public sealed class MonsterReward : Component, IPointerClickHandler
+public sealed class MonsterReward : OfferCard
 {
     public Label Tmp_Name = null!;
     public MonsterRewardPanel? parent;
     public BattleReward.RewardType type;
-    public int index;
-    public bool chosen;
 
     public void SetReward(BattleReward.RewardType type)
     {
@@ -17,11 +15,7 @@ public sealed class MonsterReward : Component, IPointerClickHandler
         this.type = type;
     }
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (parent == null || parent.AnyChosen) return;
-        BattleReward.instance.Choose(type);
-        parent.Choose(index);
-        chosen = true;
-    }
+    protected override IOfferScreen? Screen => parent;
+
+    protected override void Take() => BattleReward.instance.Choose(type);
 }

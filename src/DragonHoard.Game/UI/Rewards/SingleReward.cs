@@ -4,15 +4,13 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>One item card of the item reward screen; a tap picks it.</summary>
-public sealed class SingleReward : Component, IPointerClickHandler
+public sealed class SingleReward : OfferCard
 {
     public Image img = null!;
     public Label Tmp_Name = null!;
     public ControlGroup? group;
     public RewardPanel? parent;
     public int id;
-    public int index;
-    public bool chosen;
 
     public void SetImage(int id)
     {
@@ -25,11 +23,7 @@ public sealed class SingleReward : Component, IPointerClickHandler
         Tmp_Name.Text = Table_items.getByID(id)?.Name ?? "";
     }
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (parent == null || parent.AnyChosen) return;
-        BattleReward.instance.Choose(id);
-        parent.Choose(index);
-        chosen = true;
-    }
+    protected override IOfferScreen? Screen => parent;
+
+    protected override void Take() => BattleReward.instance.Choose(id);
 }

@@ -12,7 +12,7 @@ public sealed class AssetLoader : Component
         "个人信息保护指引\r\n感谢您信任并选择我们游戏!我们非常重视您的个人信息和隐私保护为了保障您的个人权益，在您进入游戏前，请务必审核阅读<b><color=#FF0000><u><link=\"privacy_policy\">《隐私条约》</link></u></color></b>\r\n内的所有条款。\r\n您点击“同意”的行为即表示您已阅读完毕并同意《用户协议》和《隐私政策》的全部内容。";
 
     /// <summary>One asset to load and what to do with it.</summary>
-    public sealed class Task
+    public sealed class LoadTask
     {
         public string path = "";
         public string name = "";
@@ -20,7 +20,7 @@ public sealed class AssetLoader : Component
         public Action<string, object>? loadFinished;
     }
 
-    public readonly Queue<Task> taskQueue = new();
+    public readonly Queue<LoadTask> taskQueue = new();
 
     public readonly List<string> panelPathes =
     [
@@ -87,7 +87,7 @@ public sealed class AssetLoader : Component
     public void LoadRule() => Enqueue("Rules", "", AssetKind.Text, (_, asset) => Rules = (string)asset);
 
     private void Enqueue(string path, string name, AssetKind kind, Action<string, object> loadFinished) =>
-        taskQueue.Enqueue(new Task { path = path, name = name, kind = kind, loadFinished = loadFinished });
+        taskQueue.Enqueue(new LoadTask { path = path, name = name, kind = kind, loadFinished = loadFinished });
 
     private IEnumerator IE_LoadAssets()
     {
@@ -111,7 +111,7 @@ public sealed class AssetLoader : Component
     /// A panel layout must carry the panel component of its name, and the templates it names
     /// (the rules line) must load, or the panel would fail only when it is shown.
     /// </summary>
-    private LayoutTemplate? CheckPanel(Task task, LayoutTemplate template)
+    private LayoutTemplate? CheckPanel(LoadTask task, LayoutTemplate template)
     {
         bool ok = template.Root.Components.Any(c => typeof(BasePanel).IsAssignableFrom(c.Type) && c.Type.Name == task.name);
         if (!ok)

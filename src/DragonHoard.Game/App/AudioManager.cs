@@ -29,28 +29,25 @@ public sealed class AudioManager : Component
         SetEffectVolumn(GetEffectVolumn());
     }
 
-    public float GetBcgVolumn()
+    public float GetBcgVolumn() => Volume(BGMPlayer, BcgVolumnKey);
+
+    public void SetBcgVolumn(float percent) => SetVolume(BGMPlayer, BcgVolumnKey, percent);
+
+    public float GetEffectVolumn() => Volume(ButtonSoundPlayer, EffectVolumnKey);
+
+    public void SetEffectVolumn(float f) => SetVolume(ButtonSoundPlayer, EffectVolumnKey, f);
+
+    // A volume never set is full, and is stored as such the first time it is read.
+    private float Volume(ISoundPlayer player, string key)
     {
-        if (!Scene.Store.HasKey(BcgVolumnKey)) SetBcgVolumn(1);
-        return Scene.Store.GetFloat(BcgVolumnKey);
+        if (!Scene.Store.HasKey(key)) SetVolume(player, key, 1);
+        return Scene.Store.GetFloat(key);
     }
 
-    public void SetBcgVolumn(float percent)
+    private void SetVolume(ISoundPlayer player, string key, float percent)
     {
-        BGMPlayer.Volume = percent;
-        Scene.Store.SetFloat(BcgVolumnKey, percent);
-    }
-
-    public float GetEffectVolumn()
-    {
-        if (!Scene.Store.HasKey(EffectVolumnKey)) SetEffectVolumn(1);
-        return Scene.Store.GetFloat(EffectVolumnKey);
-    }
-
-    public void SetEffectVolumn(float f)
-    {
-        ButtonSoundPlayer.Volume = f;
-        Scene.Store.SetFloat(EffectVolumnKey, f);
+        player.Volume = percent;
+        Scene.Store.SetFloat(key, percent);
     }
 
     public void PlayBGM()

@@ -1,0 +1,95 @@
+using System.Globalization;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// A reward offer: three cards slide in, the offer can be re-drawn while refreshes last, and the
+/// screen closes after one pick. The item offer and the bonus offer differ only in what they draw
+/// and what a card shows.
+/// </summary>
+public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where TCard : OfferCard
+{
+    public float moveTime = 0.7f;
+    public float moveDistance = 25f;
+    public List<TCard> rewards = new();
+    public Label Tmp_Hint = null!;
+
+    /// <summary>True once any card of this screen was picked; later picks are ignored.</summary>
+    public bool AnyChosen => rewards.Any(r => r.chosen);
+
+    protected abstract TOffer Draw();
+
+    /// <summary>Shows <paramref name="offer"/> on <paramref name="card"/> and makes this screen its parent.</summary>
+    protected abstract void Show(TCard card, TOffer offer);
+
+    public override void Enter()
+    {
+        base.Enter();
+        FillOffers();
+        group.Interactable = false;
+        UpdateCount(null);
+        EventManager.instance.RegisterHandler<E_OnRefreshedReward>(UpdateCount);
+        SlideIn();
+    }
+
+    public override void Exit() => EventManager.instance.RemoveHandler<E_OnRefreshedReward>(UpdateCount);
+
+    private void FillOffers()
+    {
+        for (int i = 0; i < 3; i++) SetReward(i, Draw());
+    }
+
+    public void SetReward(int index, TOffer offer)
+    {
+        if (index >= rewards.Count)
+        {
+            Scene.Log.Error("[数组越界]" + index.ToString(CultureInfo.InvariantCulture) + " was out of range in RewardPanel");
+            return;
+        }
+        var card = rewards[index];
+        Show(card, offer);
+        card.index = index;
+    }
+
+    public void Btn_Refresh()
+    {
+        var battle = BattleManager.instance;
+        if (battle.RefreshRewardCount <= 0)
+        {
+            GameManager.Tip("次数不足");
+            return;
+        }
+        FillOffers();
+        battle.RefreshRewardCount -= 1;
+        EventManager.instance.Dispatch(new E_OnRefreshedReward());
+    }
+
+    /// <summary>The picked card drops, the others hold, the panel fades; then the screen closes and the pick is announced.</summary>
+    public virtual void Choose(int index)
+    {
+        var seq = Scene.Tweens.Sequence();
+        seq.Append(group.DoFade(0, moveTime));
+        for (int i = 0; i < rewards.Count; i++)
+            seq.Join(rewards[i].Node.DoLocalMoveY(i == index ? -moveDistance : moveDistance, moveTime));
+        seq.OnComplete(() =>
+        {
+            UIManager.instance.Pop();
+            EventManager.instance.Dispatch(new E_OnPickReward());
+        });
+    }
+
+    public void UpdateCount(E_OnRefreshedReward? e) =>
+        Tmp_Hint.Text = "剩余次数:" + BattleManager.instance.RefreshRewardCount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Each card starts moveDistance higher and settles at the height moveDistance; the buttons wait for it.</summary>
+    private void SlideIn()
+    {
+        foreach (var card in rewards)
+        {
+            var node = card.Node;
+            node.LocalPosition = node.LocalPosition with { Y = node.LocalPosition.Y + moveDistance };
+            node.DoLocalMoveY(moveDistance, moveTime).OnComplete(() => group.Interactable = true);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>What a card asks of the offer screen it sits on.</summary>
+public interface IOfferScreen
+{
+    bool AnyChosen { get; }
+
+    void Choose(int index);
+}
+
+/// <summary>One card of a reward offer; a tap takes its reward and closes the offer, once per screen.</summary>
+public abstract class OfferCard : Component, IPointerClickHandler
+{
+    public int index;
+    public bool chosen;
+
+    /// <summary>The screen the card was dealt on, or null before it is.</summary>
+    protected abstract IOfferScreen? Screen { get; }
+
+    /// <summary>Applies the card's reward.</summary>
+    protected abstract void Take();
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        var screen = Screen;
+        if (screen == null || screen.AnyChosen) return;
+        Take();
+        screen.Choose(index);
+        chosen = true;
+    }
+}
