@@ -67,6 +67,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowEvents.Install(_log);
         _timings.MarkStage("window");
 
         IAudioDevice audio;
@@ -101,6 +102,7 @@ public sealed class DesktopHost
 
     private int RunScene(IKeyValueStore store, IAudioDevice audio, GameFont font, AtlasTextures textures)
     {
+        var platform = new RaylibPlatform();
         ulong seed = _options.Seed ?? (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
         using var scene = new Scene(new SceneServices
         {
@@ -109,7 +111,7 @@ public sealed class DesktopHost
             Store = store,
             Assets = new AssetManager(Assets, _log),
             Audio = audio,
-            Platform = new RaylibPlatform(),
+            Platform = platform,
         })
         { TextMeasurer = font };
 
@@ -132,6 +134,8 @@ public sealed class DesktopHost
         var script = new ClickScript(_options.Clicks);
         var timings = _timings;
         var faults = new FaultLog(_log);
+        var events = new List<WindowEvent>();
+        string shownScreen = "";
         int targetFps = -1;
 
         for (long frame = 1; ; frame++)
@@ -145,12 +149,17 @@ public sealed class DesktopHost
 
             var viewport = CanvasViewport.Fit(scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var pointer = script.IsEmpty ? ReadMouse() : script.StateAt(frame, viewport);
+            events.Clear();
+            WindowEvents.Drain(events);
+            // Scripted clicks stand in for the mouse: the real one's presses are dropped meanwhile.
+            if (!script.IsEmpty) events.RemoveAll(static e => e.Kind is WindowEventKind.ButtonDown or WindowEventKind.ButtonUp);
             faults.Guard("input", () =>
             {
-                mapper.Apply(scene.Input, pointer, viewport);
-                KeyboardMapper.Apply(scene.Input);
-                bool f1 = Raylib.IsKeyPressed(KeyboardKey.F1) || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
+                mapper.Apply(scene.Input, events, pointer, viewport);
+                var hostKeys = KeyboardMapper.Apply(scene.Input, events, WindowEvents.Installed);
+                bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
                 if (_options.Debug && f1) Game.DebugConsole.Toggle();
+                if ((hostKeys & HostKeys.Fullscreen) != 0) Raylib.ToggleFullscreen();
             });
 
             float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -166,8 +175,15 @@ public sealed class DesktopHost
             timings.EndGameWork();
             Raylib.EndDrawing();
             timings.EndFrame();
-            if (sceneName == "game" && TitleIsUp()) timings.MarkTitle();
-            if (last) break;
+            if (sceneName == "game")
+            {
+                var top = TopScreen();
+                if (top == "StartGamePanel") timings.MarkTitle();
+                // Under --debug each change of screen is one log line, which scripts driving the window wait for.
+                if (_options.Debug && top != shownScreen) _log.Info("screen: " + top);
+                shownScreen = top;
+            }
+            if (last || platform.QuitRequested) break;
         }
 
         if (_options.BenchReport) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
@@ -196,8 +212,13 @@ public sealed class DesktopHost
         return "game";
     }
 
-    private static bool TitleIsUp() =>
-        Game.UIManager.HasInstance && Game.UIManager.instance.GetTopUIName() == "StartGamePanel";
+    private static string TopScreen()
+    {
+        if (!Game.UIManager.HasInstance) return "";
+        var top = Game.UIManager.instance.GetTopUIName();
+        bool attacking = Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
+        return attacking ? top + " attacking" : top;
+    }
 
     private static RawPointerState ReadMouse() => new(
         Raylib.GetMousePosition(),

@@ -4,22 +4,22 @@ using Raylib_cs;
 
 namespace DragonHoard.Desktop.Hosting;
 
-/// <summary>Typed characters become text input; editing keys (with key repeat) become key events.</summary>
+/// <summary>Keys the host answers itself instead of passing them to the scene.</summary>
+[Flags]
+public enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2 }
+
+/// <summary>
+/// Typed characters become text input; key presses go to the scene in the order they came (with
+/// key repeat only while a text field has the focus), except the few the host answers itself:
+/// F11 and Alt+Enter (fullscreen) and F1 (the developer console).
+/// </summary>
 public static class KeyboardMapper
 {
-    private static readonly (KeyboardKey Key, EditKey Edit)[] EditKeys =
-    [
-        (KeyboardKey.Backspace, EditKey.Backspace),
-        (KeyboardKey.Enter, EditKey.Enter),
-        (KeyboardKey.KpEnter, EditKey.Enter),
-        (KeyboardKey.Escape, EditKey.Escape),
-        (KeyboardKey.Left, EditKey.Left),
-        (KeyboardKey.Right, EditKey.Right),
-        (KeyboardKey.Home, EditKey.Home),
-        (KeyboardKey.End, EditKey.End),
-    ];
-
-    public static void Apply(PointerInput input)
+    /// <summary>
+    /// Applies the frame's key events. With the window's events hooked they come from
+    /// <paramref name="events"/>; otherwise from the window library's own queue of presses.
+    /// </summary>
+    public static HostKeys Apply(PointerInput input, List<WindowEvent> events, bool hooked)
     {
         StringBuilder? typed = null;
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -28,7 +28,58 @@ public static class KeyboardMapper
             (typed ??= new StringBuilder()).Append(char.ConvertFromUtf32(cp));
         }
         if (typed != null) input.TextInput(typed.ToString());
-        foreach (var (key, edit) in EditKeys)
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) input.Key(edit);
+
+        var host = HostKeys.None;
+        if (hooked)
+        {
+            foreach (var e in events)
+            {
+                if (e.Kind == WindowEventKind.KeyDown) host |= Press(input, e.Code, e.Mods, repeat: false);
+                else if (e.Kind == WindowEventKind.KeyRepeat) host |= Press(input, e.Code, e.Mods, repeat: true);
+            }
+            return host;
+        }
+        int mods = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? WindowEvent.ModAlt : 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) host |= Press(input, k, mods, repeat: false);
+        foreach (var k in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(k)) host |= Press(input, (int)k, mods, repeat: true);
+        return host;
     }
+
+    private static readonly KeyboardKey[] RepeatingKeys =
+        [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Home, KeyboardKey.End];
+
+    private static HostKeys Press(PointerInput input, int code, int mods, bool repeat)
+    {
+        var raylibKey = (KeyboardKey)code;
+        bool alt = (mods & WindowEvent.ModAlt) != 0;
+        if (raylibKey == KeyboardKey.F11 || (alt && raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            return repeat ? HostKeys.None : HostKeys.Fullscreen;
+        if (raylibKey == KeyboardKey.F1) return repeat ? HostKeys.None : HostKeys.DebugConsole;
+        if (ToKey(raylibKey) is not { } key) return HostKeys.None;
+        // A held key repeats only inside a text field.
+        if (!repeat || input.Focus != null) input.KeyDown(key);
+        return HostKeys.None;
+    }
+
+    /// <summary>The scene's name for a window key, or null for keys the game has no use for.</summary>
+    public static Key? ToKey(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.D0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => Key.D0 + (k - KeyboardKey.Kp0),
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (k - KeyboardKey.A),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (k - KeyboardKey.F1),
+        _ => null,
+    };
 }

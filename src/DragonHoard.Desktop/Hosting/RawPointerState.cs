@@ -6,14 +6,43 @@ namespace DragonHoard.Desktop.Hosting;
 public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, bool RightDown, float Wheel, int Touches);
 
 /// <summary>
-/// Turns per-frame mouse state into the scene's pointer events: presses and releases on edges,
-/// moves when the position changed, wheel as scroll, all in canvas coordinates.
+/// Turns the window's button events and per-frame mouse state into the scene's pointer events, in
+/// canvas coordinates: each queued press and release in order at its own position, then the
+/// frame's state (presses and releases on edges the queue did not bring, moves when the position
+/// changed, wheel as scroll).
 /// </summary>
 public sealed class PointerMapper
 {
     private Vector2? _last;
     private bool _leftDown;
     private bool _rightDown;
+
+    public void Apply(Engine.PointerInput input, List<WindowEvent> events, in RawPointerState state, in CanvasViewport viewport)
+    {
+        foreach (var e in events)
+        {
+            if (e.Kind is not (WindowEventKind.ButtonDown or WindowEventKind.ButtonUp)) continue;
+            bool down = e.Kind == WindowEventKind.ButtonDown;
+            var p = viewport.ToCanvas(e.Position);
+            switch (e.Code)
+            {
+                case 0 when down != _leftDown:
+                    _leftDown = down;
+                    if (down) input.PointerDown(p);
+                    else input.PointerUp(p);
+                    break;
+                case 1 when down != _rightDown:
+                    _rightDown = down;
+                    if (down) input.PointerDown(p, Engine.PointerButton.Right);
+                    else input.PointerUp(p, Engine.PointerButton.Right);
+                    break;
+                default:
+                    continue;
+            }
+            _last = p;
+        }
+        Apply(input, state, viewport);
+    }
 
     public void Apply(Engine.PointerInput input, in RawPointerState state, in CanvasViewport viewport)
     {

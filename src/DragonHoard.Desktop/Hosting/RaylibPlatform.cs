@@ -1,10 +1,11 @@
 using DragonHoard.Engine;
-using Raylib_cs;
 
 namespace DragonHoard.Desktop.Hosting;
 
-/// <summary>On the desktop, sending the game to the background minimizes its window.</summary>
+/// <summary>On the desktop, quitting ends the frame loop; the host then saves and closes everything.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    public void SendToBackground() => Raylib.MinimizeWindow();
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
 }

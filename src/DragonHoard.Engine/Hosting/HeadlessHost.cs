@@ -71,11 +71,15 @@ public sealed class HeadlessHost
 
     public bool Click(Node node)
     {
-        var point = node.WorldRect.Center;
-        var hit = Scene.Input.Raycast(point);
-        bool reaches = hit != null && IsSelfOrDescendant(hit, node) && ControlGroup.AllowsInput(hit);
-        ClickAt(point);
+        bool reaches = Scene.Input.Reaches(node, out _);
+        ClickAt(node.WorldRect.Center);
         return reaches;
+    }
+
+    /// <summary>Presses a key as the window would; true when a control took it.</summary>
+    public bool Press(Key key)
+    {
+        return Scene.Input.KeyDown(key);
     }
 
     public void ClickAt(Vector2 point)
@@ -97,11 +101,4 @@ public sealed class HeadlessHost
     }
 
     public void Wheel(Vector2 point, float delta) => Scene.Input.Scroll(point, delta);
-
-    private static bool IsSelfOrDescendant(Node n, Node ancestor)
-    {
-        for (var x = n; x != null; x = x.Parent)
-            if (x == ancestor) return true;
-        return false;
-    }
 }

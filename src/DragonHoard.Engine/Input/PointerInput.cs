@@ -17,8 +17,11 @@ public sealed class PointerInput
     private Node? _pressClickHandler;
     private Node? _downHandler;
     private Node? _dragHandler;
-    private Node? _hover;
     private bool _dragging;
+    // Nodes under the pointer that take enter or exit, innermost first; the second list is reused.
+    private List<Node> _hover = new();
+    private List<Node> _hoverNext = new();
+    private readonly List<KeyShortcut> _shortcuts = new();
 
     internal PointerInput(Scene scene) => _scene = scene;
 
@@ -192,15 +195,100 @@ public sealed class PointerInput
         Focus?.OnKey(key);
     }
 
+    /// <summary>
+    /// A key press. With a text field focused the editing keys go to it and the rest arrive as
+    /// typed text; otherwise the top-most control whose shortcut names the key and that a click
+    /// would reach is clicked. Returns true when something took the key.
+    /// </summary>
+    public bool KeyDown(Key key)
+    {
+        if (Focus != null)
+        {
+            EditKey? edit = key switch
+            {
+                Engine.Key.Backspace => EditKey.Backspace,
+                Engine.Key.Enter => EditKey.Enter,
+                Engine.Key.Escape => EditKey.Escape,
+                Engine.Key.Left => EditKey.Left,
+                Engine.Key.Right => EditKey.Right,
+                Engine.Key.Home => EditKey.Home,
+                Engine.Key.End => EditKey.End,
+                _ => null,
+            };
+            if (edit is { } k) Focus.OnKey(k);
+            return true;
+        }
+        _shortcuts.Clear();
+        CollectShortcuts(_scene.Root, key, _shortcuts);
+        // Later in the tree is drawn later, on top.
+        for (int i = _shortcuts.Count - 1; i >= 0; i--)
+        {
+            var node = _shortcuts[i].Node;
+            if (!Reaches(node, out var hit)) continue;
+            var handler = HandlerFor<IPointerClickHandler>(hit);
+            if (handler == null) continue;
+            var center = node.WorldRect.Center;
+            var e = new PointerEventData { Position = center, PressPosition = center, Target = hit, PressTarget = handler };
+            Send<IPointerClickHandler>(handler, e, static (h, ev) => h.OnPointerClick(ev));
+            return true;
+        }
+        return false;
+    }
+
+    private static void CollectShortcuts(Node node, Key key, List<KeyShortcut> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is KeyShortcut { Enabled: true } s && s.Takes(key)) into.Add(s);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectShortcuts(children[i], key, into);
+    }
+
+    /// <summary>
+    /// True when a press at the middle of <paramref name="node"/> would reach it or one of its
+    /// descendants: nothing covers it and its groups allow input.
+    /// </summary>
+    public bool Reaches(Node node, out Node? hit)
+    {
+        hit = InteractiveHit(node.WorldRect.Center);
+        for (var n = hit; n != null; n = n.Parent)
+            if (n == node) return true;
+        return false;
+    }
+
     private void UpdateHover(Vector2 position)
     {
         var hit = InteractiveHit(position);
-        var enter = HandlerFor<IPointerEnterHandler>(hit) ?? HandlerFor<IPointerExitHandler>(hit);
-        if (enter == _hover) return;
+        var next = _hoverNext;
+        next.Clear();
+        for (var n = hit; n != null; n = n.Parent)
+            if (HasHoverHandler(n)) next.Add(n);
+        if (SameNodes(next, _hover)) return;
         var e = new PointerEventData { Position = position, Target = hit };
         var old = _hover;
-        _hover = enter;
-        Send<IPointerExitHandler>(old, e, static (h, ev) => h.OnPointerExit(ev));
-        Send<IPointerEnterHandler>(enter, e, static (h, ev) => h.OnPointerEnter(ev));
+        _hover = next;
+        _hoverNext = old;
+        // Left nodes hear it innermost first, entered ones outermost first.
+        foreach (var n in old)
+            if (!next.Contains(n)) Send<IPointerExitHandler>(n, e, static (h, ev) => h.OnPointerExit(ev));
+        for (int i = next.Count - 1; i >= 0; i--)
+            if (!old.Contains(next[i])) Send<IPointerEnterHandler>(next[i], e, static (h, ev) => h.OnPointerEnter(ev));
+    }
+
+    private static bool HasHoverHandler(Node n)
+    {
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerEnterHandler or IPointerExitHandler && components[i].Enabled) return true;
+        return false;
+    }
+
+    private static bool SameNodes(List<Node> a, List<Node> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 }

@@ -1,7 +1,8 @@
 namespace DragonHoard.Engine;
 
 /// <summary>Runs its click actions when clicked; the actions can be cleared and replaced.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
+    IPointerExitHandler
 {
     private readonly List<Action> _onClick = new();
 
@@ -10,10 +11,12 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// <summary>True between press and release; the renderer darkens the button meanwhile.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>True while the pointer is over the button; the renderer lightens it meanwhile.</summary>
+    public bool IsHovered { get; private set; }
+
     public void AddListener(Action action) => _onClick.Add(action);
 
     public void RemoveAllListeners() => _onClick.Clear();
-
 
     /// <summary>Runs the click actions as a click would.</summary>
     public void Click()
@@ -27,4 +30,8 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void OnPointerDown(PointerEventData e) => IsHeld = true;
 
     public void OnPointerUp(PointerEventData e) => IsHeld = false;
+
+    public void OnPointerEnter(PointerEventData e) => IsHovered = true;
+
+    public void OnPointerExit(PointerEventData e) => IsHovered = false;
 }

@@ -47,6 +47,6 @@ public sealed class GameManager : Component
         if (label != null) label.Text = str;
     }
 
-    /// <summary>Sends the game to the background (the desktop minimizes its window); nothing is saved or closed.</summary>
-    public void Exit() => Scene.Platform.SendToBackground();
+    /// <summary>Ends the program: the host finishes the frame, saves the settings and closes the window and the audio.</summary>
+    public void Exit() => Scene.Platform.Quit();
 }

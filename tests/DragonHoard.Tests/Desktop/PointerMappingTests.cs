@@ -102,4 +102,51 @@ public sealed class PointerMappingTests
         Assert.Equal(310, canvas.Y, 3);
         Assert.Equal(states[2].Position, states[3].Position);
     }
+
+    private static WindowEvent Down(float x, float y, int button = 0) => new(WindowEventKind.ButtonDown, button, 0, new Vector2(x, y));
+
+    private static WindowEvent Up(float x, float y, int button = 0) => new(WindowEventKind.ButtonUp, button, 0, new Vector2(x, y));
+
+    public static TheoryData<string, WindowEvent[], bool, int> QueuedFrames => new()
+    {
+        // Window pixels in a 450 × 800 window; the button covers canvas 100..200, pixels 62..125 across, 675..737 down.
+        { "press and release between two frames", [Down(93, 706), Up(93, 706)], false, 1 },
+        { "two zero-length clicks in one frame", [Down(93, 706), Up(93, 706), Down(93, 706), Up(93, 706)], false, 2 },
+        { "press on the button, release beside it", [Down(93, 706), Up(300, 706)], false, 0 },
+        { "press beside it, release on it", [Down(300, 706), Up(93, 706)], false, 0 },
+        { "right button only", [Down(93, 706, 1), Up(93, 706, 1)], false, 0 },
+        { "press queued, still held at the frame", [Down(93, 706)], true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedFrames))]
+    public void Queued_presses_and_releases_are_replayed_in_order_at_their_own_positions(string why, WindowEvent[] queued, bool heldAfter, int expected)
+    {
+        var (host, clicks) = HostWithButton(new RectF(100, 100, 100, 100));
+        var viewport = CanvasViewport.Fit(Canvas, 450, 800);
+        var mapper = new PointerMapper();
+        var idle = new Vector2(400, 100);
+        mapper.Apply(host.Scene.Input, [], new RawPointerState(idle, false, false, 0, 0), viewport);
+        // The frame's own state agrees with the end of the queue, as the window library's does.
+        mapper.Apply(host.Scene.Input, [.. queued], new RawPointerState(idle, heldAfter, false, 0, heldAfter ? 1 : 0), viewport);
+        Assert.True(expected == clicks.Count, why);
+        Assert.Equal(heldAfter, host.Scene.Input.IsPressed);
+        // The next frame's state brings nothing the queue did not already bring.
+        mapper.Apply(host.Scene.Input, [], new RawPointerState(idle, heldAfter, false, 0, 0), viewport);
+        Assert.True(expected == clicks.Count, why);
+    }
+
+    [Fact]
+    public void Window_library_symbols_are_found_in_its_file_and_nothing_in_other_bytes()
+    {
+        var names = new[] { "InitWindow", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "NoSuchFunctionAnywhere" };
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(library), $"no window library at {library}");
+        var found = ElfSymbols.Find(File.ReadAllBytes(library), names);
+        Assert.Equal(["InitWindow", "glfwSetKeyCallback", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
+        Assert.All(found.Values, v => Assert.True(v > 0));
+        Assert.Empty(ElfSymbols.Find("not an ELF file at all, just text"u8.ToArray(), names));
+        // A truncated file stops at its end instead of reading past it.
+        Assert.Empty(ElfSymbols.Find(File.ReadAllBytes(library).AsSpan(0, 4096), names));
+    }
 }

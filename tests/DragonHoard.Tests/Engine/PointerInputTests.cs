@@ -209,4 +209,65 @@ public class PointerInputTests
         _host.Step();
         Assert.Null(Input.Raycast(new Vector2(50, 50)));
     }
+
+    [Fact]
+    public void Hover_reaches_every_node_under_the_pointer_and_leaves_each_only_when_the_pointer_does()
+    {
+        var card = Box("Card", 0, 0, 300, 300);
+        Box("Item", 50, 50, 100, 100, parent: card);
+        Box("Other", 400, 0, 100, 100);
+
+        Input.PointerMove(new Vector2(200, 200)); // the card alone
+        Input.PointerMove(new Vector2(100, 100)); // its item too: the card stays entered
+        Input.PointerMove(new Vector2(250, 100)); // back on the card alone
+        Input.PointerMove(new Vector2(100, 100));
+        Input.PointerMove(new Vector2(450, 50));  // straight onto another node: both leave, item first
+
+        Assert.Equal(["Card:enter", "Item:enter", "Item:exit", "Item:enter", "Item:exit", "Card:exit", "Other:enter"], _log);
+    }
+
+    /// <summary>What stands between a key and a control: (setup, key pressed, clicks expected, key taken).</summary>
+    public static TheoryData<string, Key, string, bool> Shortcuts => new()
+    {
+        { "plain", Key.Space, "Target:click", true },
+        { "plain", Key.Enter, "Target:click", true },
+        { "plain", Key.Escape, "", false },
+        { "covered", Key.Space, "", false },
+        { "switched off", Key.Space, "", false },
+        { "hidden", Key.Space, "", false },
+        { "two", Key.Space, "Upper:click", true },
+        { "text field", Key.Space, "", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortcuts))]
+    public void A_key_clicks_the_top_most_control_naming_it_that_a_click_would_reach(string setup, Key key, string clicks, bool taken)
+    {
+        var target = Box("Target", 0, 0, 100, 100);
+        target.AddComponent<KeyShortcut>().keys = "Space Enter";
+        switch (setup)
+        {
+            case "covered":
+                Box("Cover", 0, 0, 300, 300, handler: false);
+                break;
+            case "switched off":
+                target.AddComponent<ControlGroup>().Interactable = false;
+                break;
+            case "hidden":
+                target.SetActive(false);
+                break;
+            case "two":
+                Box("Upper", 200, 0, 100, 100).AddComponent<KeyShortcut>().keys = "Space";
+                break;
+            case "text field":
+                var field = Box("Field", 200, 0, 100, 100, handler: false).AddComponent<InputField>();
+                Input.Focus = field;
+                break;
+        }
+        _host.Step();
+        Assert.Equal(taken, _host.Press(key));
+        Assert.Equal(clicks, string.Join(" ", _log.Where(l => l.EndsWith(":click", StringComparison.Ordinal))));
+        // A key moves no pointer: nothing was pressed or entered on the way.
+        Assert.DoesNotContain(_log, l => l.EndsWith(":down", StringComparison.Ordinal) || l.EndsWith(":enter", StringComparison.Ordinal));
+    }
 }

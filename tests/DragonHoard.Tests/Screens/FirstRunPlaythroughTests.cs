@@ -19,7 +19,7 @@ public class FirstRunPlaythroughTests
         Assert.Equal(AssetLoader.ConsentText, dialog.Tmp_MainText.Text);
         run.StepUntilClickable("DialogPanel", "Box/Cancel");
         run.Click("Box/Cancel");
-        Assert.Equal(1, host.Platform.BackgroundRequests);
+        Assert.Equal(1, host.Platform.QuitRequests);
         Assert.Equal("DialogPanel", run.Top);
 
         // The link opens the rules; its lines arrive one per frame.

@@ -80,10 +80,10 @@ public class StartupLoadingTests
         run.Host.ClickAt(link.Center);
         Assert.Equal(["LoadingPanel", "DialogPanel", "RulePanel"], run.UI.stack.Reverse().Select(p => p.GetType().Name));
 
-        // Leaving from the rules sends the game away and keeps the rules open.
+        // Leaving from the rules ends the program; until the host does, the rules stay open.
         run.StepUntilClickable("RulePanel", "Box/Cancel");
         run.Click("Box/Cancel");
-        Assert.Equal(1, run.Host.Platform.BackgroundRequests);
+        Assert.Equal(1, run.Host.Platform.QuitRequests);
         Assert.Equal("RulePanel", run.Top);
     }
 }

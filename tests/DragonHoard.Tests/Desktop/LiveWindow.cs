@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using DragonHoard.Desktop.Hosting;
+
+namespace DragonHoard.Tests.Desktop;
+
+/// <summary>Live-window tests drive the one shared mouse and keyboard focus, so they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LiveWindowCollection
+{
+    public const string Name = "live window";
+}
+
+/// <summary>
+/// The desktop program running free (no frame count), driven as a player would drive it: real
+/// X pointer and key events from xdotool, and the window manager's close request. Its log lines
+/// are collected as they come, so a test can wait for one.
+/// </summary>
+internal sealed class LiveWindow : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly TaskCompletionSource _exited = new();
+
+    private LiveWindow(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) => Collect(e.Data);
+        process.ErrorDataReceived += (_, e) => Collect(e.Data);
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => _exited.TrySetResult();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string ConfigDir { get; private init; } = "";
+    public long WindowId { get; private set; }
+
+    public static string NewConfigDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dragonhoard-live-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Starts the program with the fixed step and a 450 × 800 window unless the arguments say otherwise.</summary>
+    public static LiveWindow Start(string configDir, params string[] args)
+    {
+        DesktopProgram.RequireDisplay();
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DesktopProgram.DllPath);
+        psi.ArgumentList.Add("--config-dir");
+        psi.ArgumentList.Add(configDir);
+        psi.ArgumentList.Add("--seed");
+        psi.ArgumentList.Add("1");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LP_NUM_THREADS"] = "1";
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var live = new LiveWindow(Process.Start(psi)!) { ConfigDir = configDir };
+        live.WindowId = live.FindWindow();
+        return live;
+    }
+
+    public string Log
+    {
+        get
+        {
+            lock (_lines) return string.Join('\n', _lines);
+        }
+    }
+
+    private void Collect(string? line)
+    {
+        if (line == null) return;
+        lock (_lines) _lines.Add(line);
+    }
+
+    public int Count(string text)
+    {
+        lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until <paramref name="text"/> has been logged <paramref name="times"/> times.</summary>
+    public void WaitFor(string text, int times = 1, int timeoutMs = 30_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Count(text) < times)
+        {
+            if (_process.HasExited && Count(text) < times) Assert.Fail($"the program ended before \"{text}\" ×{times}:\n{Log}");
+            if (clock.ElapsedMilliseconds > timeoutMs) Assert.Fail($"no \"{text}\" ×{times} within {timeoutMs} ms:\n{Log}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits for the next screen line naming <paramref name="panel"/>.</summary>
+    public void WaitForScreen(string panel, int timeoutMs = 30_000) => WaitFor("screen: " + panel, Count("screen: " + panel) + 1, timeoutMs);
+
+    public (int Width, int Height) WindowSize()
+    {
+        var geometry = Xdotool("getwindowgeometry", WindowId.ToString(CultureInfo.InvariantCulture));
+        var size = geometry.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith("Geometry:", StringComparison.Ordinal))["Geometry:".Length..].Trim().Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Window pixel of a canvas point (y up), through the same letterbox as the program.</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint)
+    {
+        var (w, h) = WindowSize();
+        return CanvasViewport.Fit(new Vector2(720, 1280), w, h).ToScreen(canvasPoint);
+    }
+
+    public void MoveTo(Vector2 canvasPoint)
+    {
+        var p = ToWindow(canvasPoint);
+        Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture),
+            ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A press and release sent back to back, with no hold: both reach the program between two of its frames.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        MoveTo(canvasPoint);
+        Xdotool("click", "1");
+    }
+
+    /// <summary>A key press and release (xdotool names: space, Return, Escape, 1, r, F11, alt+Return).</summary>
+    public void Key(string name)
+    {
+        Xdotool("windowfocus", WindowId.ToString(CultureInfo.InvariantCulture));
+        Xdotool("key", name);
+    }
+
+    /// <summary>What a window manager's close button sends: the delete-window request.</summary>
+    public void RequestClose() => X11.SendDeleteWindow(WindowId);
+
+    /// <summary>Waits for the program to end on its own and returns its exit code.</summary>
+    public int WaitForExit(int timeoutMs = 30_000)
+    {
+        if (!_exited.Task.Wait(timeoutMs)) Assert.Fail($"the program did not end within {timeoutMs} ms:\n{Log}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    private long FindWindow()
+    {
+        var clock = Stopwatch.StartNew();
+        string pid = _process.Id.ToString(CultureInfo.InvariantCulture);
+        while (clock.ElapsedMilliseconds < 30_000)
+        {
+            if (_process.HasExited) Assert.Fail($"the program ended before its window showed:\n{Log}");
+            var found = Xdotool("search", "--onlyvisible", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0) return long.Parse(found[0], CultureInfo.InvariantCulture);
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"no window of process {pid}:\n{Log}");
+        return 0;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The one X request xdotool cannot make: a window manager's polite close.</summary>
+    private static class X11
+    {
+        private const string Lib = "libX11.so.6";
+
+        [DllImport(Lib)] private static extern nint XOpenDisplay(nint name);
+        [DllImport(Lib)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+        [DllImport(Lib)] private static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref ClientMessage e);
+        [DllImport(Lib)] private static extern int XFlush(nint display);
+        [DllImport(Lib)] private static extern int XCloseDisplay(nint display);
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct ClientMessage
+        {
+            public int Type;
+            public nint Serial;
+            public int SendEvent;
+            public nint Display;
+            public nint Window;
+            public nint MessageType;
+            public int Format;
+            public nint Data0, Data1, Data2, Data3, Data4;
+            // XEvent is a union of 24 longs; the send copies that many.
+            public nint Pad0, Pad1, Pad2, Pad3, Pad4, Pad5, Pad6, Pad7, Pad8, Pad9, Pad10, Pad11;
+        }
+
+        public static void SendDeleteWindow(long window)
+        {
+            var display = XOpenDisplay(0);
+            Assert.True(display != 0, "cannot open the X display");
+            try
+            {
+                var e = new ClientMessage
+                {
+                    Type = 33, // ClientMessage
+                    Display = display,
+                    Window = (nint)window,
+                    MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
+                    Format = 32,
+                    Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
+                };
+                XSendEvent(display, (nint)window, false, 0, ref e);
+                XFlush(display);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Desktop;
+
+/// <summary>
+/// The real window driven by real X events: clicks with no hold between press and release, the
+/// title's 退出, refusing the privacy notice, and the window closed in the middle of an attack.
+/// </summary>
+[Collection(LiveWindowCollection.Name)]
+public sealed class LiveWindowTests
+{
+    private static readonly Vector2 DemoButton = new(360, 310);
+    private static readonly Vector2 Agree = new(500, 440);
+    private static readonly Vector2 Refuse = new(220, 440);
+    private static readonly Vector2 TitleStart = new(360, 510);
+    private static readonly Vector2 TitleExit = new(360, 260);
+    private static readonly Vector2 FirstCard = new(360, 860);
+    private static readonly Vector2 Attack = new(360, 95);
+
+    private static JsonObject Settings(string configDir) =>
+        (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(configDir, "settings.json")))!;
+
+    [DisplayFact]
+    public void Every_click_without_a_hold_is_counted()
+    {
+        using var live = LiveWindow.Start(LiveWindow.NewConfigDir(), "--demo");
+        const int clicks = 12;
+        for (int i = 1; i <= clicks; i++)
+        {
+            live.Click(DemoButton);
+            // Each press and release arrive together; the count must follow every one of them.
+            live.WaitFor($"demo: attack pressed ({i})", timeoutMs: 5_000);
+        }
+        Assert.Equal(clicks, live.Count("demo: attack pressed"));
+    }
+
+    /// <summary>Accepts the notice with zero-hold clicks (retried while its fade still holds the buttons off) and waits for the title.</summary>
+    private static void ToTitle(LiveWindow live)
+    {
+        live.WaitForScreen("DialogPanel");
+        ClickUntil(live, Agree, "screen: StartGamePanel");
+    }
+
+    private static void ClickUntil(LiveWindow live, Vector2 point, string line)
+    {
+        int before = live.Count(line);
+        for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
+        {
+            live.Click(point);
+            Thread.Sleep(200);
+        }
+        live.WaitFor(line, before + 1, 5_000);
+    }
+
+    [DisplayFact]
+    public void Exit_on_the_title_ends_the_program_with_the_settings_saved()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using var live = LiveWindow.Start(config, "--debug");
+        ToTitle(live);
+        Thread.Sleep(300);
+        live.Click(TitleExit);
+        Assert.Equal(0, live.WaitForExit());
+        Assert.DoesNotContain("[error]", live.Log);
+        Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
+    }
+
+    [DisplayFact]
+    public void Refusing_the_notice_ends_the_program_and_the_next_start_asks_again()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            live.WaitForScreen("DialogPanel");
+            for (int tries = 0; tries < 50 && !live.HasExited; tries++)
+            {
+                live.Click(Refuse);
+                Thread.Sleep(200);
+            }
+            Assert.Equal(0, live.WaitForExit());
+        }
+        using var again = LiveWindow.Start(config, "--debug");
+        again.WaitForScreen("DialogPanel");
+        Assert.DoesNotContain("screen: StartGamePanel", again.Log);
+    }
+
+    [DisplayFact]
+    public void Closing_the_window_during_an_attack_ends_cleanly_and_keeps_the_settings()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using var live = LiveWindow.Start(config, "--debug");
+        ToTitle(live);
+        ClickUntil(live, TitleStart, "screen: RewardPanel");
+        ClickUntil(live, FirstCard, "screen: BattlePanel");
+        ClickUntil(live, Attack, "screen: BattlePanel attacking");
+        live.RequestClose();
+        Assert.Equal(0, live.WaitForExit());
+        Assert.DoesNotContain("[error]", live.Log);
+        Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
+    }
+}
