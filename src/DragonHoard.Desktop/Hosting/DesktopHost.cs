@@ -20,6 +20,9 @@ public sealed class DesktopHost
 
     /// <summary>Shown in the window when the game's scene cannot be built at all.</summary>
     public const string BuildFaultText = "游戏启动失败，请重新安装游戏。";
+
+    /// <summary>Shown with the built-in font when the game's font is missing or cannot be read; the folder follows.</summary>
+    public const string FontFaultText = "The game's font is missing or damaged.\nThe game cannot start.\nPlease reinstall the game.\n\nFont folder: ";
     private const float MaxFrameTime = 0.1f;
 
     private readonly DesktopOptions _options;
@@ -124,9 +127,7 @@ public sealed class DesktopHost
         {
             // The window still opens and says why; the exit code tells scripts.
             _log.Error($"the game could not be built: {e.GetType().Name}: {e.Message}");
-            Game.StartupFault.Report(BuildFaultText + "\n" + e.Message);
-            Game.StartupFaultScreen.Show(scene, Game.StartupFault.Message!);
-            sceneName = "fault";
+            sceneName = ShowFault(scene, BuildFaultText + "\n" + e.Message);
         }
         _timings.MarkStage("scene built");
         var renderer = new SceneRenderer(font, textures);
@@ -195,8 +196,18 @@ public sealed class DesktopHost
         return 0;
     }
 
+    private static string ShowFault(Scene scene, string message)
+    {
+        Game.StartupFault.Report(message);
+        Game.StartupFaultScreen.Show(scene, Game.StartupFault.Message!);
+        return "fault";
+    }
+
     private string BuildScene(Scene scene)
     {
+        // Chinese cannot be drawn without the game's font: the built-in one says it in English.
+        if (scene.TextMeasurer is GameFont { IsFallback: true })
+            return ShowFault(scene, FontFaultText + Assets.Describe(GameFont.Folder));
         if (_options.BenchScene)
         {
             BenchLayout.Build(scene);

@@ -113,9 +113,13 @@ public sealed class AssetManager
         [AssetKind.Atlas] = new[] { ".json" },
     };
 
+    /// <summary>A relative path that cannot climb out of the folder it is read from.</summary>
+    private static bool StaysInside(string path) =>
+        !string.IsNullOrWhiteSpace(path) && !Path.IsPathRooted(path) && !path.Split('/', '\\').Contains("..");
+
     private string Resolve(string path, AssetKind kind)
     {
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
+        if (!StaysInside(path))
             throw new AssetException(path, $"asset path \"{path}\" is not a path inside the assets folder");
         foreach (var ext in Extensions[kind])
         {
@@ -146,7 +150,8 @@ public sealed class AssetManager
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(ReadText(path, file)) as JsonObject ?? throw new JsonException("not an object");
+            root = JsonNode.Parse(ReadText(path, file), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                ?? throw new JsonException("not an object");
         }
         catch (JsonException e)
         {
@@ -155,21 +160,37 @@ public sealed class AssetManager
         if (root["image"]?.GetValueKind() != JsonValueKind.String || root["sprites"] is not JsonObject sprites)
             throw new AssetException(path, $"asset \"{path}\" is not an atlas (needs \"image\" and \"sprites\")");
         var folder = Path.GetDirectoryName(file);
-        var image = root["image"]!.GetValue<string>();
+        string image = root["image"]!.GetValue<string>();
+        if (!StaysInside(image))
+            throw new AssetException(path, $"asset \"{path}\": picture path \"{image}\" is not a path inside the assets folder");
         var imageFile = string.IsNullOrEmpty(folder) ? image : folder + "/" + image;
-        var atlas = new SpriteAtlas(path, Source.Describe(imageFile), ReadBytes(path, imageFile));
+        var bytes = ReadBytes(path, imageFile);
+        int width, height;
+        try
+        {
+            (width, height) = PngCheck.Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AssetException(path, $"asset \"{path}\": picture {imageFile.Replace('\\', '/')} {e.Message}");
+        }
+        var atlas = new SpriteAtlas(path, Source.Describe(imageFile), bytes);
         foreach (var (name, value) in sprites)
         {
+            int x, y, w, h, border;
             try
             {
                 var o = (JsonObject)value!;
-                atlas.Add(name, o["x"]!.GetValue<int>(), o["y"]!.GetValue<int>(), o["w"]!.GetValue<int>(), o["h"]!.GetValue<int>(),
-                    o["border"]?.GetValue<int>() ?? 0);
+                (x, y, w, h) = (o["x"]!.GetValue<int>(), o["y"]!.GetValue<int>(), o["w"]!.GetValue<int>(), o["h"]!.GetValue<int>());
+                border = o["border"]?.GetValue<int>() ?? 0;
             }
             catch (Exception e) when (e is InvalidCastException or NullReferenceException or FormatException or InvalidOperationException)
             {
                 throw new AssetException(path, $"asset \"{path}\": sprite \"{name}\" needs integer x, y, w, h");
             }
+            if (x < 0 || y < 0 || w <= 0 || h <= 0 || x > width - w || y > height - h)
+                throw new AssetException(path, $"asset \"{path}\": sprite \"{name}\" lies outside the {width}x{height} picture");
+            atlas.Add(name, x, y, w, h, border);
         }
         return atlas;
     }

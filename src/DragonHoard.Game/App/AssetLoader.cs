@@ -67,7 +67,12 @@ public sealed class AssetLoader : Component
     }
 
     public void LoadTable() => TableManager.Instance.Init((path, callBack) =>
-        Enqueue(path, "", AssetKind.Text, (_, asset) => callBack?.Invoke((string)asset)));
+        Enqueue(path, "", AssetKind.Text, (_, asset) =>
+        {
+            callBack?.Invoke((string)asset);
+            // Without one item every card and every offer would be blank.
+            if (Table_items.getMap().Count == 0) StartupAssets.Fail(Scene, path, "the item table holds no item");
+        }));
 
     public void LoadSound()
     {
@@ -102,6 +107,7 @@ public sealed class AssetLoader : Component
             // One asset per frame, as an asynchronous load completes in the next frame.
             yield return null;
             task.loadFinished?.Invoke(task.name, asset);
+            if (StartupFault.Message != null) yield break;
             EventManager.instance.Dispatch(new E_OnLoadingProgress((total - taskQueue.Count) / (float)total));
         }
         OnFinish();

@@ -1,3 +1,4 @@
+using DragonHoard.AssetBuilder.Png;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Engine;
@@ -17,8 +18,20 @@ public sealed class AssetManagerTests : IDisposable
         Write("Prefabs/Broken.json", "{\"name\": ");
         Write("Prefabs/Holder.json", "{\"name\": \"Holder\", \"components\": [{\"type\": \"ProbeBinder\", \"Row\": \"Prefabs/Tip\"}]}");
         Write("Atlas/Items.json", "{\"image\": \"Items.png\", \"sprites\": {\"101\": {\"x\": 0, \"y\": 2, \"w\": 16, \"h\": 8}}}");
-        Write("Atlas/Items.png", "png bytes");
+        WriteBytes("Atlas/Items.png", Picture(16, 10));
         Write("Atlas/NoImage.json", "{\"image\": \"Missing.png\", \"sprites\": {}}");
+        foreach (var (name, image, sprites) in BrokenAtlases)
+        {
+            Write($"Atlas/{name}.json", $"{{\"image\": \"{image}\", \"sprites\": {{{sprites}}}}}");
+        }
+        WriteBytes("Atlas/Empty.png", []);
+        Write("Atlas/Text.png", "png bytes");
+        byte[] whole = Picture(16, 10);
+        WriteBytes("Atlas/Truncated.png", whole[..(whole.Length / 2)]);
+        // A header that claims ten rows over the pixel data of five.
+        byte[] short5 = Picture(16, 5);
+        short5[8 + 8 + 7] = 10;
+        WriteBytes("Atlas/Short.png", short5);
         Write("Sounds/Click.wav", "RIFF");
         Write("Sounds/Theme.ogg", "OggS");
         File.WriteAllText(Path.Combine(_dir, "outside.txt"), "secret");
@@ -34,6 +47,31 @@ public sealed class AssetManagerTests : IDisposable
         File.WriteAllText(path, content);
     }
 
+    private void WriteBytes(string relative, byte[] content)
+    {
+        var path = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+    }
+
+    private static byte[] Picture(int width, int height) => PngEncoder.Encode(new RgbaImage(width, height));
+
+    private const string OneSprite = "\"a\": {\"x\": 0, \"y\": 0, \"w\": 4, \"h\": 4}";
+
+    /// <summary>Atlases whose index or picture is broken: name, picture path, sprite entries.</summary>
+    private static readonly (string Name, string Image, string Sprites)[] BrokenAtlases =
+    [
+        ("Twice", "Items.png", OneSprite + ", " + OneSprite),
+        ("Climbs", "../../../../etc/passwd", OneSprite),
+        ("Rooted", "/etc/passwd", OneSprite),
+        ("EmptyPicture", "Empty.png", OneSprite),
+        ("TextPicture", "Text.png", OneSprite),
+        ("TruncatedPicture", "Truncated.png", OneSprite),
+        ("ShortPicture", "Short.png", OneSprite),
+        ("Outside", "Items.png", "\"a\": {\"x\": 10, \"y\": 0, \"w\": 8, \"h\": 4}"),
+        ("Negative", "Items.png", "\"a\": {\"x\": -1, \"y\": 0, \"w\": 4, \"h\": 4}"),
+    ];
+
     private AssetManager Assets => _host.Scene.Assets;
 
     [Fact]
@@ -45,7 +83,7 @@ public sealed class AssetManagerTests : IDisposable
         var atlas = Assets.Load<SpriteAtlas>("Atlas/Items");
         Assert.Equal(new Sprite("101", atlas, 0, 2, 16, 8), atlas.GetSprite("101"));
         Assert.Null(atlas.GetSprite("999"));
-        Assert.Equal("png bytes"u8.ToArray(), atlas.ImageBytes);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_root, "Atlas/Items.png")), atlas.ImageBytes);
         Assert.Equal("Click", Assets.Load<SoundClip>("Sounds/Click").Name);
         Assert.Equal("OggS"u8.ToArray(), Assets.Load<SoundClip>("Sounds/Theme").Bytes);
         Assert.Same(Assets.Load<SpriteAtlas>("Atlas/Items"), atlas);
@@ -62,6 +100,15 @@ public sealed class AssetManagerTests : IDisposable
         { "..\\outside", AssetKind.Text, "not a path inside the assets folder" },
         { "/etc/hostname", AssetKind.Text, "not a path inside the assets folder" },
         { " ", AssetKind.Text, "not a path inside the assets folder" },
+        { "Atlas/Twice", AssetKind.Atlas, "Duplicate property 'a'" },
+        { "Atlas/Climbs", AssetKind.Atlas, "picture path \"../../../../etc/passwd\" is not a path inside the assets folder" },
+        { "Atlas/Rooted", AssetKind.Atlas, "picture path \"/etc/passwd\" is not a path inside the assets folder" },
+        { "Atlas/EmptyPicture", AssetKind.Atlas, "picture Atlas/Empty.png is empty" },
+        { "Atlas/TextPicture", AssetKind.Atlas, "picture Atlas/Text.png is not a PNG picture" },
+        { "Atlas/TruncatedPicture", AssetKind.Atlas, "picture Atlas/Truncated.png is truncated" },
+        { "Atlas/ShortPicture", AssetKind.Atlas, "picture Atlas/Short.png is damaged" },
+        { "Atlas/Outside", AssetKind.Atlas, "sprite \"a\" lies outside the 16x10 picture" },
+        { "Atlas/Negative", AssetKind.Atlas, "sprite \"a\" lies outside the 16x10 picture" },
     };
 
     [Theory]
@@ -73,6 +120,20 @@ public sealed class AssetManagerTests : IDisposable
         Assert.Equal(path, e.AssetPath);
         Assert.Contains($"\"{path}\"", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"name\": \"A\", \"name\": \"B\"}", "'name'")]
+    [InlineData("{\"name\": \"A\", \"components\": [{\"type\": \"Label\", \"text\": \"x\", \"text\": \"y\"}]}", "'text'")]
+    [InlineData("{\"name\": \"A\", \"children\": [{\"name\": \"B\", \"rect\": {\"pos\": [0, 0], \"pos\": [1, 1]}}]}", "'pos'")]
+    public void A_layout_with_a_repeated_key_is_a_load_error_naming_the_file_and_the_key(string json, string key)
+    {
+        Write("Prefabs/Twice.json", json);
+
+        var e = Assert.Throws<TemplateException>(() => Assets.Load<LayoutTemplate>("Prefabs/Twice"));
+
+        Assert.Equal("Prefabs/Twice", e.File);
+        Assert.Contains(key, e.Message);
     }
 
     [Fact]
@@ -117,6 +178,8 @@ public sealed class AssetManagerTests : IDisposable
     [InlineData("Prefabs/Broken", AssetKind.Template)]
     [InlineData("Atlas/Items", AssetKind.Template)]
     [InlineData("Prefabs/Tip", AssetKind.Atlas)]
+    [InlineData("Atlas/Twice", AssetKind.Atlas)]
+    [InlineData("Atlas/TruncatedPicture", AssetKind.Atlas)]
     public void A_failed_asynchronous_load_logs_one_error_and_the_step_goes_on(string path, AssetKind kind)
     {
         var request = Assets.LoadAsync(path, kind);

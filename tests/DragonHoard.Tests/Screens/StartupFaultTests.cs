@@ -1,5 +1,6 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Screens;
 
@@ -10,9 +11,8 @@ public sealed class StartupFaultTests : IDisposable
 
     public StartupFaultTests()
     {
-        var source = AssetManager.FindDefaultRoot();
         _assets = Path.Combine(Path.GetTempPath(), "dh-fault-" + Guid.NewGuid().ToString("N"));
-        CopyDirectory(source, _assets);
+        ShippedAssets.CopyTo(_assets);
     }
 
     public void Dispose() => Directory.Delete(_assets, recursive: true);
@@ -42,10 +42,38 @@ public sealed class StartupFaultTests : IDisposable
     [InlineData("Prefabs/RewardPanel.json", "{ \"name\": ", "Prefabs/RewardPanel")]
     [InlineData("Prefabs/DialogPanel.json", "{\"name\":\"DialogPanel\",\"components\":[{\"type\":\"ControlGroup\"}]}", "Prefabs/DialogPanel")]
     [InlineData("Atlas/ItemAtlas.json", "[1, 2]", "Atlas/ItemAtlas")]
+    // A key given twice: the parser would keep one of them silently, or throw past the loader.
+    [InlineData("Prefabs/SettingPanel.json", "{\"name\": \"SettingPanel\", \"name\": \"SettingPanel\"}", "Prefabs/SettingPanel")]
+    [InlineData("Atlas/ItemAtlas.json", "{\"image\": \"ItemAtlas.png\", \"sprites\": {\"101\": {\"x\": 0, \"y\": 0, \"w\": 16, \"h\": 16}, \"101\": {\"x\": 0, \"y\": 0, \"w\": 16, \"h\": 16}}}", "Atlas/ItemAtlas")]
+    [InlineData("Atlas/ItemAtlas.json", "{\"image\": \"../../../../etc/passwd\", \"sprites\": {}}", "Atlas/ItemAtlas")]
+    [InlineData("Tables/items.txt", "", "Tables/items")]
     public void Malformed_asset_stops_start_up_with_a_message_naming_it(string file, string content, string assetPath)
     {
         File.WriteAllText(Path.Combine(_assets, file), content);
         AssertFault(assetPath);
+    }
+
+    [Fact]
+    public void An_item_table_whose_every_row_is_refused_stops_start_up()
+    {
+        File.WriteAllText(Path.Combine(_assets, "Tables", "items.txt"), "id\tname\ttype\tquality\tce\ttext\nx\ty");
+        var run = new GameRun(assetsRoot: _assets, store: Agreed());
+        run.Host.Step(60);
+
+        Assert.Contains("Tables/items", StartupFault.Message);
+        Assert.Contains(run.Host.Errors, e => e.Contains("startup fault: Tables/items", StringComparison.Ordinal));
+        Assert.NotEqual("StartGamePanel", run.Top);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    [InlineData(2000)]
+    public void A_truncated_atlas_picture_stops_start_up(int keptBytes)
+    {
+        var picture = Path.Combine(_assets, "Atlas", "ItemAtlas.png");
+        File.WriteAllBytes(picture, File.ReadAllBytes(picture)[..keptBytes]);
+        AssertFault("Atlas/ItemAtlas");
     }
 
     private void AssertFault(string assetPath)
@@ -72,14 +100,5 @@ public sealed class StartupFaultTests : IDisposable
         var store = new MemoryStore();
         store.SetInt(AssetLoader.AgreeRuleKey, 1);
         return store;
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }
