@@ -8,6 +8,8 @@ public sealed class AssetLoader : Component
 {
     public const string AgreeRuleKey = "AgreeRule";
 
+    public const string SettingsNotSavedTip = "另一个游戏正在运行，本次的设置不会保存";
+
     public const string ConsentText =
         "个人信息保护指引\r\n感谢您信任并选择我们游戏!我们非常重视您的个人信息和隐私保护为了保障您的个人权益，在您进入游戏前，请务必审核阅读<b><color=#FF0000><u><link=\"privacy_policy\">《隐私条约》</link></u></color></b>\r\n内的所有条款。\r\n您点击“同意”的行为即表示您已阅读完毕并同意《用户协议》和《隐私政策》的全部内容。";
 
@@ -186,5 +188,7 @@ public sealed class AssetLoader : Component
     {
         UIManager.instance.PopAll();
         UIManager.instance.Push("StartGamePanel", GameManager.instance.MainCanvas, _ => AudioManager.instance.PlayBGM());
+        // Another instance owns the settings folder: what this one changes is lost at exit.
+        if (Scene.Store.InUseElsewhere) GameManager.Tip(SettingsNotSavedTip);
     }
 }
