@@ -19,6 +19,12 @@ internal sealed unsafe class DecodedClip : IDisposable
     {
         _clip = clip;
         _log = log;
+        // A header the library would trust blindly (4 GB claimed, 64 bytes there) never reaches it.
+        if (FileType == ".wav" && WavInfo.Check(clip.Bytes) is { } fault)
+        {
+            _soundFailed = _musicFailed = true;
+            _log.Error($"sound {_clip.Path} is not a usable WAV file ({fault}); it stays silent");
+        }
     }
 
     private string FileType => Path.GetExtension(_clip.FilePath) is { Length: > 0 } e ? e.ToLowerInvariant() : ".wav";
