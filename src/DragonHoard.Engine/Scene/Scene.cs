@@ -49,9 +49,9 @@ public sealed class Scene : IDisposable
 
     /// <summary>
     /// What the program running in this scene keeps for it (the game: its managers and the state of
-    /// one game). The engine only holds it and disposes it with the scene.
+    /// one game). The engine only holds it, and drops it with the scene (disposing it if it can be).
     /// </summary>
-    public IDisposable? Context { get; set; }
+    public object? Context { get; set; }
 
     public SceneServices Services { get; }
     public Vector2 CanvasSize { get; }
@@ -114,7 +114,7 @@ public sealed class Scene : IDisposable
         MakeCurrent();
         foreach (var child in Root.ChildrenList.ToArray()) child.Destroy();
         FlushDestroyed();
-        Context?.Dispose();
+        (Context as IDisposable)?.Dispose();
         Context = null;
         _current = previous == this ? null : previous;
     }

@@ -6,10 +6,11 @@ namespace DragonHoard.Game;
 /// <summary>
 /// The state of one game: the long-lived managers of a scene and everything the game keeps
 /// between frames. Each scene has its own, made the first time game code asks for it and dropped
-/// with the scene, so a new scene is a new game and games on other threads share nothing. The
+/// with the scene (its managers die with the scene's nodes), so a new scene is a new game and
+/// games on other threads share nothing. The
 /// static names (<c>EventManager.instance</c>, <c>Round.instance</c>, …) read the current scene's.
 /// </summary>
-public sealed class GameContext : IDisposable
+public sealed class GameContext
 {
     private EventManager? _events;
     private UIManager? _ui;
@@ -28,8 +29,8 @@ public sealed class GameContext : IDisposable
 
     public Scene Scene { get; }
 
-    /// <summary>The parts the game was composed with (see <see cref="GameScene.AddManagers"/>).</summary>
-    public GameParts Parts { get; internal set; } = GameParts.All;
+    /// <summary>The features the game was composed with (see <see cref="GameScene.AddManagers"/>).</summary>
+    public GameFeatures Features { get; internal set; } = GameFeatures.All;
 
     // ---- the managers: each registers itself on its own scene when it is created ----
 
@@ -91,41 +92,25 @@ public sealed class GameContext : IDisposable
     internal static T Require<T>(T? manager) where T : Component =>
         manager ?? throw new InvalidOperationException($"{typeof(T).Name} is not created yet");
 
-    internal void Register(EventManager bus) => _events = Newest(_events, bus, destroyOlder: true);
-    internal void Register(UIManager ui) => _ui = Newest(_ui, ui, destroyOlder: true);
-    internal void Register(PlayerManager player) => _player = Newest(_player, player, destroyOlder: false);
-    internal void Register(AudioManager audio) => _audio = Newest(_audio, audio, destroyOlder: false);
-    internal void Register(BattleManager battle) => _battle = Newest(_battle, battle, destroyOlder: false);
-    internal void Register(GameManager game) => _game = Newest(_game, game, destroyOlder: false);
-    internal void Register(AssetLoader loader) => _loader = Newest(_loader, loader, destroyOlder: false);
-
-    /// <summary>Drops the game with its scene: a late call then finds no manager rather than a dead one.</summary>
-    public void Dispose()
-    {
-        _events = null;
-        _ui = null;
-        _player = null;
-        _audio = null;
-        _battle = null;
-        _game = null;
-        _loader = null;
-        MainCanvas = null;
-        Treat = null;
-        ListEventDispatcher = null;
-        DragLock = null;
-        Headless = null;
-    }
+    // The newest manager of a kind serves the game.
+    internal void Register(EventManager bus) => _events = Replacing(_events, bus);
+    internal void Register(UIManager ui) => _ui = Replacing(_ui, ui);
+    internal void Register(PlayerManager player) => _player = player;
+    internal void Register(AudioManager audio) => _audio = audio;
+    internal void Register(BattleManager battle) => _battle = battle;
+    internal void Register(GameManager game) => _game = game;
+    internal void Register(AssetLoader loader) => _loader = loader;
 
     // A destroyed manager no longer serves, as if it had never been made.
     private static T? Live<T>(T? manager) where T : Component => manager is { IsDestroyed: false } ? manager : null;
 
     /// <summary>
-    /// The newest manager of a kind serves the game. The bus and the panel stack take the older
-    /// one's object with them, so its subscriptions and panels do not linger beside the new ones.
+    /// A new bus or panel stack takes the older one's object with it, so its subscriptions and
+    /// panels do not linger beside the new ones.
     /// </summary>
-    private static T Newest<T>(T? older, T newer, bool destroyOlder) where T : Component
+    private static T Replacing<T>(T? older, T newer) where T : Component
     {
-        if (destroyOlder && older != null && older != newer && !older.IsDestroyed) older.Node.Destroy();
+        if (older != null && older != newer && !older.IsDestroyed) older.Node.Destroy();
         return newer;
     }
 }

@@ -21,7 +21,7 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         // Tests and the simulator bring their own panels: only the window's game loads at start-up.
-        if (!GameContext.Of(Scene).Parts.HasFlag(GameParts.Loading)) return;
+        if (!GameContext.Of(Scene).Features.HasFlag(GameFeatures.Loading)) return;
         // A start-up fault is already on screen; there is nothing to load into.
         if (StartupFault.Message != null) return;
         BasePanel.MainCanvas = MainCanvas;
@@ -30,6 +30,9 @@ public sealed class GameManager : Component
         ui.Push(LoadingPanelName, _ => AssetLoader.instance.StartLoad());
         Scene.Time.TargetFrameRate = 60;
     }
+
+    /// <summary>The picture of an item kind, or null while the pictures are not loaded or lack it.</summary>
+    public static Sprite? ItemPicture(string name) => GameContext.Find()?.Game?.itemAtlas?.GetSprite(name);
 
     /// <summary>Sets the item pictures; layouts that name a sprite resolve against them too.</summary>
     public void SetItemAtlas(SpriteAtlas atlas)

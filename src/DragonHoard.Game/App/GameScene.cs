@@ -5,7 +5,7 @@ namespace DragonHoard.Game;
 /// <summary>
 /// Composes the game on a scene: the main canvas and the long-lived "Game" node with its managers.
 /// The window, the tests and the simulator all compose it here, so each runs the same managers in
-/// the same order and differs only in the <see cref="GameParts"/> it asks for.
+/// the same order and differs only in the <see cref="GameFeatures"/> it asks for.
 /// </summary>
 public static class GameScene
 {
@@ -15,7 +15,7 @@ public static class GameScene
     /// <summary>Builds the window's game; loading starts at the first frame step.</summary>
     public static GameManager Build(Scene scene)
     {
-        var context = AddManagers(scene, GameParts.All);
+        var context = AddManagers(scene, GameFeatures.All);
         var gm = context.Game!;
         // These two are shown before anything is loaded, so they are read right away.
         var tip = StartupAssets.LoadTemplate(scene, TipPath);
@@ -30,12 +30,12 @@ public static class GameScene
     /// registers itself in Awake, which runs as it is added; Start runs at the first frame step,
     /// once all of them exist.
     /// </summary>
-    public static GameContext AddManagers(Scene scene, GameParts parts)
+    public static GameContext AddManagers(Scene scene, GameFeatures features)
     {
         ComponentTypes.RegisterAssembly(typeof(GameScene).Assembly);
         var context = GameContext.Of(scene);
         if (context.Game != null) throw new InvalidOperationException("the scene already holds a game");
-        context.Parts = parts;
+        context.Features = features;
 
         var canvas = scene.Root.AddChild("Canvas");
         canvas.Stretch();
@@ -45,10 +45,10 @@ public static class GameScene
         game.AddComponent<UIManager>();
         game.AddComponent<EventManager>();
         game.AddComponent<PlayerManager>();
-        if (parts.HasFlag(GameParts.Audio)) game.AddComponent<AudioManager>();
-        if (parts.HasFlag(GameParts.Battle)) game.AddComponent<BattleManager>();
+        if (features.HasFlag(GameFeatures.Audio)) game.AddComponent<AudioManager>();
+        if (features.HasFlag(GameFeatures.Battle)) game.AddComponent<BattleManager>();
         game.AddComponent<GameManager>().MainCanvas = canvas;
-        if (parts.HasFlag(GameParts.Loading)) game.AddComponent<AssetLoader>();
+        if (features.HasFlag(GameFeatures.Loading)) game.AddComponent<AssetLoader>();
         return context;
     }
 }

@@ -70,8 +70,9 @@ public class Attacker
     }
 
     /// <summary>
-    /// ceil(multiplier × base + extra) in 32-bit float, as the game always did; huge values
-    /// saturate at the 32-bit limits instead of wrapping around.
+    /// ceil(multiplier × base + extra), worked in 32-bit float: the board's figures and the
+    /// dragons' health are balanced on that rounding. Huge values saturate at the 32-bit limits
+    /// instead of wrapping around.
     /// </summary>
     public int SumCE()
     {

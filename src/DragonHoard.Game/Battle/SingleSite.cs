@@ -67,7 +67,7 @@ public sealed class SingleSite : Component
     private Sprite? Picture(int id)
     {
         string name = id.ToString(CultureInfo.InvariantCulture);
-        var sprite = GameManager.HasInstance ? GameManager.instance.itemAtlas?.GetSprite(name) : null;
+        var sprite = GameManager.ItemPicture(name);
         if (sprite == null && GameContext.Of(Scene).MissingSitePictures.Add(name))
             Scene.Log.Error($"item picture {name} is missing from the item atlas");
         return sprite;

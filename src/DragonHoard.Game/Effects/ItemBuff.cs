@@ -2,5 +2,5 @@ using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
 
-/// <summary>An empty component kept for layouts that carry it; it does nothing.</summary>
+/// <summary>An empty component: a layout may put it on a node, and it loads there and does nothing.</summary>
 public sealed class ItemBuff : Component;

@@ -23,7 +23,7 @@ public sealed class HeadlessGame : IDisposable
         Host.Log.Record = recordLog;
         if (instant) Scene.Tweens.TimeScale = float.PositiveInfinity;
 
-        var context = GameScene.AddManagers(Scene, GameParts.Battle);
+        var context = GameScene.AddManagers(Scene, GameFeatures.Battle);
         context.Headless = this;
         foreach (var columns in _assets.TableRows(Scene)) new Table_items().Load(columns);
         Canvas = context.MainCanvas!;

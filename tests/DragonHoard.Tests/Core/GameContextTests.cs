@@ -100,20 +100,20 @@ public class GameContextTests
         Assert.Same(mine.Context, GameContext.Current);
     }
 
-    public static TheoryData<GameParts> PartsWithoutLoading =>
-        new(GameParts.None, GameParts.Audio, GameParts.Battle, GameParts.Audio | GameParts.Battle);
+    public static TheoryData<GameFeatures> FeaturesWithoutLoading =>
+        new(GameFeatures.None, GameFeatures.Audio, GameFeatures.Battle, GameFeatures.Audio | GameFeatures.Battle);
 
     [Theory]
-    [MemberData(nameof(PartsWithoutLoading))]
-    public void The_parts_asked_for_decide_the_managers_and_nothing_loads_without_the_loading_part(GameParts parts)
+    [MemberData(nameof(FeaturesWithoutLoading))]
+    public void The_features_asked_for_decide_the_managers_and_nothing_loads_without_loading(GameFeatures features)
     {
         var host = new HeadlessHost();
-        var context = GameScene.AddManagers(host.Scene, parts);
+        var context = GameScene.AddManagers(host.Scene, features);
         host.Step(3);
 
         Assert.True(EventManager.HasInstance && UIManager.HasInstance && PlayerManager.HasInstance && GameManager.HasInstance);
-        Assert.Equal(parts.HasFlag(GameParts.Audio), AudioManager.HasInstance);
-        Assert.Equal(parts.HasFlag(GameParts.Battle), BattleManager.HasInstance);
+        Assert.Equal(features.HasFlag(GameFeatures.Audio), AudioManager.HasInstance);
+        Assert.Equal(features.HasFlag(GameFeatures.Battle), BattleManager.HasInstance);
         Assert.False(AssetLoader.HasInstance);
         Assert.Empty(UIManager.instance.stack);
         Assert.Same(context.MainCanvas, BasePanel.MainCanvas);
@@ -122,13 +122,13 @@ public class GameContextTests
     }
 
     [Fact]
-    public void The_window_game_has_every_part_and_opens_the_loading_screen()
+    public void The_window_game_has_every_feature_and_opens_the_loading_screen()
     {
         var host = new HeadlessHost();
         GameScene.Build(host.Scene);
         host.Step();
 
-        Assert.Equal(GameParts.All, GameContext.Current.Parts);
+        Assert.Equal(GameFeatures.All, GameContext.Current.Features);
         Assert.True(AudioManager.HasInstance && BattleManager.HasInstance && AssetLoader.HasInstance);
         Assert.Equal("LoadingPanel", UIManager.instance.GetTopUIName());
     }
@@ -137,7 +137,7 @@ public class GameContextTests
     public void A_scene_holds_one_game()
     {
         var game = new GameFixture();
-        Assert.Throws<InvalidOperationException>(() => GameScene.AddManagers(game.Scene, GameParts.None));
+        Assert.Throws<InvalidOperationException>(() => GameScene.AddManagers(game.Scene, GameFeatures.None));
         Assert.Same(game.UI, UIManager.instance);
     }
 

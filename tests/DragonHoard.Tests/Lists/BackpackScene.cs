@@ -14,7 +14,7 @@ internal sealed class BackpackScene
         Host = new HeadlessHost();
         var assets = Host.Scene.Assets;
         // No loading run: these tests register the panels themselves.
-        var context = GameScene.AddManagers(Host.Scene, GameParts.Audio | GameParts.Battle);
+        var context = GameScene.AddManagers(Host.Scene, GameFeatures.Audio | GameFeatures.Battle);
         TableManager.Parse<Table_items>(assets.Load<string>("Tables/items"));
 
         Canvas = context.MainCanvas!;

@@ -14,7 +14,7 @@ public sealed class GameFixture
     {
         Host = new HeadlessHost(seed, assetsRoot);
         ComponentTypes.RegisterAssembly(typeof(GameFixture).Assembly);
-        Context = GameScene.AddManagers(Scene, GameParts.Audio);
+        Context = GameScene.AddManagers(Scene, GameFeatures.Audio);
         Canvas = Context.MainCanvas!;
         GameManager = Context.Game!;
         Game = GameManager.Node;

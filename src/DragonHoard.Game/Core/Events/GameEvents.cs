@@ -46,7 +46,7 @@ public sealed class E_OnRefreshedReward : ModuleEvent;
 
 public sealed class E_OnPickReward : ModuleEvent;
 
-// Declared for completeness of the event set; nothing sends or handles them.
+// Nothing in the game sends or handles these; a handler may subscribe to them like any other event.
 public sealed class E_OnReduceItem(int id) : ModuleEvent
 {
     public readonly int id = id;

@@ -53,8 +53,7 @@ public sealed class SingleItem : SuperListCell
     private void ShowPicture(int id)
     {
         var name = id.ToString(CultureInfo.InvariantCulture);
-        var atlas = GameManager.HasInstance ? GameManager.instance.itemAtlas : null;
-        var sprite = atlas?.GetSprite(name);
+        var sprite = GameManager.ItemPicture(name);
         img.Sprite = sprite;
         img.Color = sprite != null ? Color.White : Color.Clear;
         if (sprite != null) return;

@@ -16,7 +16,7 @@ public sealed class SingleReward : OfferCard
     {
         this.id = id;
         var name = id.ToString(CultureInfo.InvariantCulture);
-        var sprite = GameManager.HasInstance ? GameManager.instance.itemAtlas?.GetSprite(name) : null;
+        var sprite = GameManager.ItemPicture(name);
         // Without its picture the card shows none, not the previous offer's.
         img.Sprite = sprite;
         if (sprite == null) img.SpriteName = name;

@@ -5,7 +5,7 @@ namespace DragonHoard.Game;
 /// The window runs all of it; tests and the simulator leave out what they bring themselves.
 /// </summary>
 [Flags]
-public enum GameParts
+public enum GameFeatures
 {
     None = 0,
 
