@@ -15,9 +15,9 @@ internal static class FrameBenchRunner
     /// <summary>Runs the program and returns its exit code; its report goes straight to our stdout.</summary>
     public static int RunDesktop(IEnumerable<string> args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (Desktop.Hosting.DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine("this benchmark opens a window: set DISPLAY (e.g. under Xvfb)");
+            Console.Error.WriteLine("this benchmark opens a window: " + noWindow);
             return 1;
         }
         var root = RepoRoot();

@@ -10,13 +10,24 @@ public static class Program
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .ToDictionary(b => b.Name);
-        if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+        if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: DragonHoard.Bench <name> [options]");
-            foreach (var b in benches.Values.OrderBy(b => b.Name)) Console.Error.WriteLine($"  {b.Name,-16} {b.Description}");
+            List(benches.Values, Console.Out);
+            return 0;
+        }
+        if (!benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine($"unknown benchmark \"{args[0]}\"");
+            List(benches.Values, Console.Error);
             return 2;
         }
         return bench.Run(args[1..]);
+    }
+
+    private static void List(IEnumerable<IBenchmark> benches, TextWriter w)
+    {
+        w.WriteLine("usage: DragonHoard.Bench <name> [options]");
+        foreach (var b in benches.OrderBy(b => b.Name)) w.WriteLine($"  {b.Name,-16} {b.Description}");
     }
 }
 

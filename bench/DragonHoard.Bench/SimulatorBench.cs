@@ -1,5 +1,5 @@
 using System.Text.Json;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Desktop.Cli;
 
 namespace DragonHoard.Bench;
 
@@ -61,7 +61,7 @@ public sealed class SimulateCommand : IBenchmark
 {
     public string Name => "simulate";
 
-    public string Description => "the simulate command: --games N --seed S [--policy P] [--json] [--threads T]";
+    public string Description => "the simulate command as it is (simulate --help lists its options)";
 
     public int Run(string[] args) => SimulatorCli.Run(args, Console.Out, Console.Error, SimulatorBench.StartClock());
 }

@@ -9,21 +9,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceMain = Stopwatch.StartNew();
-        if (args.Length > 0 && args[0] == "simulate")
-            return Game.Simulation.SimulatorCli.Run(args[1..], Console.Out, Console.Error, Hosting.WallClock.StartNew());
+        return ProgramCommandLine.Run(args, Console.Out, Console.Error, WallClock.StartNew(), options => OpenWindow(options, sinceMain));
+    }
 
-        var options = DesktopOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.Out.WriteLine(DesktopOptions.Usage);
-            return 0;
-        }
+    private static int OpenWindow(DesktopOptions options, Stopwatch sinceMain)
+    {
         try
         {
             return new DesktopHost(options, sinceMain).Run();

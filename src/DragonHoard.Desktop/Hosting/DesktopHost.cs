@@ -45,9 +45,9 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Desktop.Cli;
 
 namespace DragonHoard.Tests.Simulation;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using DragonHoard.Game.Simulation;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Desktop.Cli;
 
 /// <summary>The "simulate" command: plays many headless games and prints their figures.</summary>
 public static class SimulatorCli
@@ -8,16 +9,16 @@ public static class SimulatorCli
     // Runs shorter than this print no progress line.
     private const double ProgressAfterSeconds = 1.0;
 
-    /// <summary>Runs the command; <paramref name="clock"/> (seconds, from the host) times the throughput and progress only.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<double> clock)
+    /// <summary>Reads the simulator's own arguments and runs it; <paramref name="clock"/> (seconds, from the host) times the throughput and progress only.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock)
     {
-        var options = SimulatorOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            stderr.WriteLine("simulate: " + error);
-            stderr.WriteLine(SimulatorOptions.Usage);
-            return 2;
-        }
+        var command = new SimulateCommand();
+        return new CommandLineApp(command.Command, withVersion: false)
+            .Run(args, stdout, stderr, r => Play(command.Read(r), stdout, stderr, clock));
+    }
+
+    internal static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock)
+    {
         double start = clock();
         bool progressShown = false;
         GameResult[] results;

@@ -1,0 +1,76 @@
+using System.CommandLine;
+using DragonHoard.Desktop.Hosting;
+using static DragonHoard.Desktop.Cli.OptionReaders;
+
+namespace DragonHoard.Desktop.Cli;
+
+/// <summary>The game's own options, each with its meaning in the help and its reader.</summary>
+internal sealed class DesktopCommand
+{
+    public const string ProgramName = "DragonHoard";
+
+    private readonly Option<int?> _frames = Value<int>("--frames", "N",
+        "run N frames, then exit (exit code 0, or 2 after a start-up fault)", Positive, "--frames needs a positive whole number");
+    private readonly Option<string?> _screenshot = NonBlank("--screenshot", "PATH",
+        "save the last frame as a PNG", "--screenshot needs a file path");
+    private readonly Option<ulong?> _seed = Value<ulong>("--seed", "N",
+        "seed of the game's random source (repeatable games)", WholeNumber, "--seed needs a whole number");
+    private readonly Option<string?> _configDir = NonBlank("--config-dir", "DIR",
+        "folder of settings.json and dragonhoard.log (default ~/.config/dragonhoard)", "--config-dir needs a folder");
+    private readonly Option<string?> _assets = NonBlank("--assets", "DIR",
+        "read the game's assets from DIR instead of the shipped folder", "--assets needs a folder");
+    private readonly Option<bool> _debug = Flag("--debug", "offer the developer console (F1)");
+    private readonly Option<bool> _vsyncOff = Flag("--vsync-off", "do not wait for the display between frames (benchmarks)");
+    private readonly Option<bool> _fixedStep = Flag("--fixed-step", "advance game time by exactly 1/60 s per frame (repeatable screenshots)");
+    private readonly Option<(int Width, int Height)?> _window = Value<(int, int)>("--window", "WxH",
+        $"initial window size, default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}; the 720 × 1280 canvas is letterboxed into it",
+        WindowSize, "--window needs WIDTHxHEIGHT, e.g. 450x800");
+    private readonly Option<ScriptedClick[]> _clicks = Repeatable<ScriptedClick>("--click", "X,Y@FRAME",
+        "press the mouse at canvas point X,Y (y up from the bottom) on that frame; repeatable", Click,
+        "--click needs X,Y@FRAME, e.g. 360,640@30");
+    private readonly Option<ScriptedKey[]> _keys = Repeatable<ScriptedKey>("--key", string.Join("|", ScriptedKey.Names) + "@FRAME",
+        "press that key (F1, the developer console) on that frame; repeatable", Key,
+        $"--key needs KEY@FRAME with KEY one of: {string.Join(", ", ScriptedKey.Names)}");
+    private readonly Option<bool> _demo = Flag("--demo", "show the built-in test layout instead of the game");
+    private readonly Option<bool> _benchScene = Flag("--bench-scene", "show a 200-node benchmark layout instead of the game");
+    private readonly Option<bool> _benchReport = Flag("--bench-report", "print start-up and per-frame timings and peak memory at exit");
+    private readonly Option<int?> _benchFrom = Value<int>("--bench-from", "FRAME",
+        $"count the per-frame timings from that frame on (default {FrameTimings.WarmupFrames + 1}; e.g. during an attack)", Positive,
+        "--bench-from needs a positive frame number");
+
+    public DesktopCommand()
+    {
+        Command = new Command(ProgramName)
+        {
+            _frames, _screenshot, _seed, _configDir, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _keys,
+            _demo, _benchScene, _benchReport, _benchFrom,
+        };
+        // Without an action of its own the parser would ask for a subcommand.
+        Command.SetAction(_ => { });
+    }
+
+    public Command Command { get; }
+
+    public DesktopOptions Read(ParseResult r)
+    {
+        var o = new DesktopOptions
+        {
+            Frames = r.GetValue(_frames),
+            ScreenshotPath = r.GetValue(_screenshot),
+            Seed = r.GetValue(_seed),
+            ConfigDir = r.GetValue(_configDir),
+            AssetsDir = r.GetValue(_assets),
+            Debug = r.GetValue(_debug),
+            VsyncOff = r.GetValue(_vsyncOff),
+            FixedStep = r.GetValue(_fixedStep),
+            Demo = r.GetValue(_demo),
+            BenchScene = r.GetValue(_benchScene),
+            BenchReport = r.GetValue(_benchReport),
+            BenchFrom = r.GetValue(_benchFrom),
+        };
+        if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight) = (w, h);
+        o.Clicks.AddRange(r.GetValue(_clicks) ?? []);
+        o.Keys.AddRange(r.GetValue(_keys) ?? []);
+        return o;
+    }
+}

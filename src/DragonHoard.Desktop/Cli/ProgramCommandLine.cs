@@ -1,0 +1,18 @@
+namespace DragonHoard.Desktop.Cli;
+
+/// <summary>The program's whole command line: the window's options, the "simulate" command, --help and --version.</summary>
+public static class ProgramCommandLine
+{
+    /// <summary>Runs what the arguments ask for and returns the exit code; <paramref name="openWindow"/> runs the game.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock,
+        Func<DesktopOptions, int> openWindow)
+    {
+        var desktop = new DesktopCommand();
+        var simulate = new SimulateCommand();
+        desktop.Command.Add(simulate.Command);
+        return new CommandLineApp(desktop.Command, withVersion: true).Run(args, stdout, stderr, r =>
+            r.CommandResult.Command == simulate.Command
+                ? SimulatorCli.Play(simulate.Read(r), stdout, stderr, clock)
+                : openWindow(desktop.Read(r)));
+    }
+}

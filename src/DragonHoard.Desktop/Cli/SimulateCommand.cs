@@ -1,0 +1,53 @@
+using System.CommandLine;
+using DragonHoard.Game.Simulation;
+using static DragonHoard.Desktop.Cli.OptionReaders;
+
+namespace DragonHoard.Desktop.Cli;
+
+/// <summary>The "simulate" command's options, each with its meaning in the help and its reader.</summary>
+internal sealed class SimulateCommand
+{
+    public const string Name = "simulate";
+    private const string DefaultPolicy = "greedy";
+    private const int DefaultMaxAttacks = 2000;
+
+    private readonly Option<int?> _games = Value<int>("--games", "N",
+        "complete games to play (N >= 0)", AtLeast(0), "--games needs a whole number of at least 0");
+    private readonly Option<ulong?> _seed = Value<ulong>("--seed", "S",
+        "seed of the run; the same seed gives the same figures", WholeNumber, "--seed needs a whole number of at least 0");
+    private readonly Option<string?> _policy = Reference<string>("--policy", string.Join("|", RewardPolicies.Names),
+        $"how rewards are picked (default {DefaultPolicy})", KnownPolicy,
+        $"--policy needs one of: {string.Join(", ", RewardPolicies.Names)}");
+    private readonly Option<bool> _json = Flag("--json", "print one JSON object instead of the summary");
+    private readonly Option<int?> _threads = Value<int>("--threads", "T",
+        "worker threads (default: every core)", AtLeast(1), "--threads needs a whole number of at least 1");
+    private readonly Option<int?> _maxAttacks = Value<int>("--max-attacks", "M",
+        $"a game still running after M attacks is stopped and counted as capped (default {DefaultMaxAttacks})", AtLeast(1),
+        "--max-attacks needs a whole number of at least 1");
+
+    public SimulateCommand()
+    {
+        _games.Required = true;
+        _seed.Required = true;
+        Command = new Command(Name, "play whole games headless and print their figures")
+        {
+            _games, _seed, _policy, _json, _threads, _maxAttacks,
+        };
+    }
+
+    public Command Command { get; }
+
+    public SimulatorOptions Read(ParseResult r) => new(
+        r.GetValue(_games)!.Value,
+        r.GetValue(_seed)!.Value,
+        r.GetValue(_policy) ?? DefaultPolicy,
+        r.GetValue(_json),
+        r.GetValue(_threads) ?? Environment.ProcessorCount,
+        r.GetValue(_maxAttacks) ?? DefaultMaxAttacks);
+
+    private static bool KnownPolicy(string s, out string policy)
+    {
+        policy = s;
+        return RewardPolicies.Create(s) != null;
+    }
+}
