@@ -15,7 +15,7 @@ public static partial class DisplayCheck
         $"无法连接图形显示 {display}，游戏无法启动。 The X display \"{display}\" cannot be opened: check DISPLAY, or run under Xvfb.";
 
     public const string NoX11LibraryMessage =
-        "缺少图形库 libX11，游戏无法启动。 The X client library (libX11.so.6) is missing: install it (e.g. the libx11-6 package).";
+        "无法连接图形显示，游戏无法启动。 The X client library (libX11.so.6) is missing: install it (e.g. the libx11-6 package).";
 
     /// <summary>Null when a window can open; otherwise the one line that tells the player why not.</summary>
     public static string? Problem()
