@@ -49,7 +49,7 @@ public sealed class SimulatorBench : IBenchmark
         return () => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private static string Option(string[] args, string name, string fallback)
+    internal static string Option(string[] args, string name, string fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;

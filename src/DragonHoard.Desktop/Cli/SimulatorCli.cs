@@ -21,7 +21,7 @@ public static class SimulatorCli
     {
         double start = clock();
         bool progressShown = false;
-        GameResult[] results;
+        SimulationTally results;
         try
         {
             results = SimulationRunner.Run(options, done =>

@@ -4,21 +4,28 @@ namespace DragonHoard.Game.Simulation;
 
 /// <summary>
 /// Plays many headless games over several threads. Game i always gets the same seed, derived
-/// from the run's seed and i, and its result goes to slot i, so the figures do not depend on
-/// the number of threads or on which thread played which game.
+/// from the run's seed and i, and each thread adds its results to a tally of its own; the
+/// tallies merge in any order to the same figures, so they do not depend on the number of
+/// threads or on which thread played which game, and memory does not grow with the games.
 /// </summary>
 public static class SimulationRunner
 {
-    /// <summary>Plays every game; <paramref name="progress"/> is called now and then with the games finished so far.</summary>
-    public static GameResult[] Run(SimulatorOptions options, Action<int>? progress = null, int progressMillis = 250)
+    /// <summary>
+    /// Plays every game, or until <paramref name="stop"/> is cancelled (the tally then holds the
+    /// games finished); <paramref name="progress"/> is called now and then with the games finished so far.
+    /// </summary>
+    public static SimulationTally Run(SimulatorOptions options, Action<int>? progress = null, int progressMillis = 250,
+        CancellationToken stop = default)
     {
-        var results = new GameResult[options.Games];
-        int next = -1, done = 0;
+        var tallies = new SimulationTally[Math.Max(1, Math.Min(options.Threads, options.Games))];
+        // Wide enough that every thread may step past the last game once without wrapping.
+        long next = -1;
+        int done = 0;
         Exception? failure = null;
-        int threadCount = Math.Max(1, Math.Min(options.Threads, options.Games));
-        var threads = new Thread[threadCount];
-        for (int t = 0; t < threadCount; t++)
+        var threads = new Thread[tallies.Length];
+        for (int t = 0; t < threads.Length; t++)
         {
+            var tally = tallies[t] = new SimulationTally();
             threads[t] = new Thread(() =>
             {
                 try
@@ -26,10 +33,11 @@ public static class SimulationRunner
                     var policy = RewardPolicies.Create(options.Policy)!;
                     // Each thread reads the shared layouts and the table once, for all its games.
                     var assets = new HeadlessGameAssets();
-                    for (int i = Interlocked.Increment(ref next); i < options.Games && Volatile.Read(ref failure) == null;
+                    for (long i = Interlocked.Increment(ref next);
+                         i < options.Games && Volatile.Read(ref failure) == null && !stop.IsCancellationRequested;
                          i = Interlocked.Increment(ref next))
                     {
-                        results[i] = PlayOne(GameSeed(options.Seed, i), policy, options.MaxAttacks, assets);
+                        tally.Add(PlayOne(GameSeed(options.Seed, (int)i), policy, options.MaxAttacks, assets));
                         Interlocked.Increment(ref done);
                     }
                 }
@@ -46,7 +54,9 @@ public static class SimulationRunner
             while (!thread.Join(progressMillis)) progress?.Invoke(Volatile.Read(ref done));
         }
         if (failure != null) throw new InvalidOperationException($"a simulated game failed: {failure.GetType().Name}: {failure.Message}", failure);
-        return results;
+        var total = new SimulationTally();
+        foreach (var tally in tallies) total.Merge(tally);
+        return total;
     }
 
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null)

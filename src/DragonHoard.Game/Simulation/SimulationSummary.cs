@@ -7,23 +7,22 @@ namespace DragonHoard.Game.Simulation;
 /// <summary>The figures of a simulator run, as a text summary or one JSON object.</summary>
 public sealed class SimulationSummary
 {
-    public SimulationSummary(SimulatorOptions options, IReadOnlyList<GameResult> results, double seconds)
+    public SimulationSummary(SimulatorOptions options, SimulationTally tally, double seconds)
     {
         Options = options;
-        Games = results.Count;
+        Games = tally.Games;
         Seconds = seconds;
-        var kills = results.Select(r => r.DragonsKilled).Order().ToArray();
-        Attacks = results.Sum(r => (long)r.Attacks);
-        CappedGames = results.Count(r => r.Capped);
+        Attacks = tally.Attacks;
+        CappedGames = tally.CappedGames;
+        KillHistogram = tally.KillHistogram;
         if (Games == 0) return;
-        DragonsKilledMean = kills.Average();
-        DragonsKilledMedian = Games % 2 == 1 ? kills[Games / 2] : (kills[Games / 2 - 1] + kills[Games / 2]) / 2.0;
-        DragonsKilledMin = kills[0];
-        DragonsKilledMax = kills[^1];
-        DamageMean = results.Average(r => (double)r.Damage);
-        AttacksMean = results.Average(r => (double)r.Attacks);
-        MaxDamage = results.Max(r => r.MaxDamage);
-        KillHistogram = kills.GroupBy(k => k).ToDictionary(g => g.Key, g => g.Count());
+        DragonsKilledMean = tally.DragonsKilled / (double)Games;
+        DragonsKilledMedian = tally.DragonsKilledMedian;
+        DragonsKilledMin = tally.DragonsKilledMin;
+        DragonsKilledMax = tally.DragonsKilledMax;
+        DamageMean = (double)tally.Damage / Games;
+        AttacksMean = Attacks / (double)Games;
+        MaxDamage = tally.MaxDamage;
     }
 
     public SimulatorOptions Options { get; }
@@ -38,7 +37,7 @@ public sealed class SimulationSummary
     public double DamageMean { get; }
     public double AttacksMean { get; }
     public long MaxDamage { get; }
-    public IReadOnlyDictionary<int, int> KillHistogram { get; } = new Dictionary<int, int>();
+    public IReadOnlyDictionary<int, int> KillHistogram { get; }
     public double AttacksPerSecond => Seconds > 0 ? Attacks / Seconds : 0;
 
     public string ToText()
