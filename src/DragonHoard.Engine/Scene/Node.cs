@@ -27,12 +27,56 @@ public sealed class Node
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
-    public float LocalScale { get; set; } = 1f;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _localScale = 1f;
+
+    // Resolved rectangle, valid while _worldValid; a change here or above clears it for the subtree.
+    private bool _worldValid;
+    private Vector2 _size;
+    private float _worldScale;
+    private Vector2 _worldPosition;
+    private RectF _worldRect;
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; Invalidate(); } }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; Invalidate(); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; Invalidate(); } }
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set { if (_anchoredPosition != value) { _anchoredPosition = value; Invalidate(); } }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { if (_sizeDelta != value) { _sizeDelta = value; Invalidate(); } }
+    }
+
+    public float LocalScale
+    {
+        get => _localScale;
+        // NaN never equals itself; store it once rather than invalidating every frame.
+        set { if (_localScale != value && !(float.IsNaN(value) && float.IsNaN(_localScale))) { _localScale = value; Invalidate(); } }
+    }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -72,11 +116,17 @@ public sealed class Node
             if (p == this) throw new InvalidOperationException($"{Name} cannot move under its own descendant {parent!.Name}.");
         Parent?._children.Remove(this);
         Parent = parent;
+        Invalidate();
         if (parent == null) return;
         if (index < 0 || index > parent._children.Count) parent._children.Add(this);
         else parent._children.Insert(index, this);
         if (ActiveInHierarchy) Scene.AwakeTree(this);
     }
+
+    public int ChildCount => _children.Count;
+
+    /// <summary>The child at an index, for loops that must not allocate an enumerator.</summary>
+    public Node GetChild(int index) => _children[index];
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
@@ -135,6 +185,11 @@ public sealed class Node
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    public int ComponentCount => _components.Count;
+
+    /// <summary>The component at an index, for loops that must not allocate an enumerator.</summary>
+    public Component GetComponentAt(int index) => _components[index];
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -190,8 +245,8 @@ public sealed class Node
     {
         get
         {
-            var p = ParentSize;
-            return (AnchorMax - AnchorMin) * p + SizeDelta;
+            Resolve();
+            return _size;
         }
         set
         {
@@ -243,9 +298,8 @@ public sealed class Node
     {
         get
         {
-            float s = 1;
-            for (var n = this; n != null; n = n.Parent) s *= n.LocalScale;
-            return s;
+            Resolve();
+            return _worldScale;
         }
     }
 
@@ -254,8 +308,8 @@ public sealed class Node
     {
         get
         {
-            if (Parent == null) return LocalPosition;
-            return Parent.WorldPosition + LocalPosition * Parent.WorldScale;
+            Resolve();
+            return _worldPosition;
         }
     }
 
@@ -264,10 +318,47 @@ public sealed class Node
     {
         get
         {
-            var size = Size * WorldScale;
-            var origin = WorldPosition - size * Pivot;
-            return new RectF(origin.X, origin.Y, size.X, size.Y);
+            Resolve();
+            return _worldRect;
         }
+    }
+
+    /// <summary>Recomputes the cached rectangle from the parent's (itself resolved first) when a value changed.</summary>
+    private void Resolve()
+    {
+        if (_worldValid) return;
+        var parent = Parent;
+        var parentSize = parent?.Size ?? Scene.CanvasSize;
+        _size = (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
+        var parentPivot = parent?._pivot ?? Vector2.Zero;
+        var aMin = (_anchorMin - parentPivot) * parentSize;
+        var aMax = (_anchorMax - parentPivot) * parentSize;
+        var local = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+        if (parent == null)
+        {
+            _worldScale = _localScale;
+            _worldPosition = local;
+        }
+        else
+        {
+            _worldScale = parent._worldScale * _localScale;
+            _worldPosition = parent._worldPosition + local * parent._worldScale;
+        }
+        var size = _size * _worldScale;
+        var origin = _worldPosition - size * _pivot;
+        _worldRect = new RectF(origin.X, origin.Y, size.X, size.Y);
+        _worldValid = true;
+    }
+
+    /// <summary>
+    /// Clears the cached rectangle of this node and its descendants. A node whose cache is already
+    /// clear has a clear subtree too (a child resolves only after its parent), so the walk stops there.
+    /// </summary>
+    private void Invalidate()
+    {
+        if (!_worldValid) return;
+        _worldValid = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     /// <summary>Converts a canvas point into this node's local space (relative to its pivot, unscaled).</summary>
@@ -293,6 +384,7 @@ public sealed class Node
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Invalidate();
     }
 
     internal List<Node> ChildrenList => _children;
