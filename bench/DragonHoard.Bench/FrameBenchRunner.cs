@@ -12,41 +12,62 @@ internal static class FrameBenchRunner
         throw new InvalidOperationException("run the benchmarks from a source checkout (DragonHoard.sln not found)");
     }
 
+    public static string DesktopDll => Path.Combine(RepoRoot(), "src", "DragonHoard.Desktop", "bin", "Release", "net10.0", "DragonHoard.Desktop.dll");
+
+    /// <summary>This program, for the bare yardsticks run as their own processes.</summary>
+    public static string BenchDll => typeof(FrameBenchRunner).Assembly.Location;
+
+    public static bool BenchIsRelease =>
+        typeof(FrameBenchRunner).Assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false)
+            is not [System.Diagnostics.DebuggableAttribute { IsJITOptimizerDisabled: true }];
+
+    public static bool HasDisplay()
+    {
+        if (Desktop.Hosting.DisplayCheck.Problem() is not { } noWindow) return true;
+        Console.Error.WriteLine("this benchmark opens a window: " + noWindow);
+        return false;
+    }
+
+    /// <summary>Builds the project in Release; false (with the build's output) when it fails.</summary>
+    public static bool Build(string project)
+    {
+        var r = Capture("dotnet", ["build", Path.Combine(RepoRoot(), project), "-c", "Release", "-v", "q", "-nologo"]);
+        if (r.Exit == 0) return true;
+        Console.Error.Write(r.Stdout + r.Stderr);
+        Console.Error.WriteLine($"building {project} failed");
+        return false;
+    }
+
+    public static bool BuildDesktop() => Build(Path.Combine("src", "DragonHoard.Desktop", "DragonHoard.Desktop.csproj"));
+
+    public static string NewConfigDir() => Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>Runs the program and returns its exit code; its report goes straight to our stdout.</summary>
     public static int RunDesktop(IEnumerable<string> args)
     {
-        if (Desktop.Hosting.DisplayCheck.Problem() is { } noWindow)
-        {
-            Console.Error.WriteLine("this benchmark opens a window: " + noWindow);
-            return 1;
-        }
-        var root = RepoRoot();
-        var project = Path.Combine(root, "src", "DragonHoard.Desktop", "DragonHoard.Desktop.csproj");
-        if (Exec("dotnet", ["build", project, "-c", "Release", "-v", "q", "-nologo"], quiet: true) != 0)
-        {
-            Console.Error.WriteLine("building the desktop program failed");
-            return 1;
-        }
-        var dll = Path.Combine(root, "src", "DragonHoard.Desktop", "bin", "Release", "net10.0", "DragonHoard.Desktop.dll");
+        if (!HasDisplay() || !BuildDesktop()) return 1;
         var list = args.ToList();
-        if (!list.Contains("--config-dir"))
-            list.AddRange(["--config-dir", Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Guid.NewGuid().ToString("N"))]);
-        return Exec("dotnet", [dll, "--bench-report", .. list], quiet: false);
+        if (!list.Contains("--config-dir")) list.AddRange(["--config-dir", NewConfigDir()]);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll);
+        psi.ArgumentList.Add("--bench-report");
+        foreach (var a in list) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
     }
 
-    private static int Exec(string file, IEnumerable<string> args, bool quiet)
+    public sealed record Output(int Exit, string Stdout, string Stderr);
+
+    /// <summary>Runs a program to its end and keeps what it printed.</summary>
+    public static Output Capture(string file, IEnumerable<string> args)
     {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = quiet, RedirectStandardError = quiet };
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        if (quiet)
-        {
-            var o = p.StandardOutput.ReadToEndAsync();
-            var e = p.StandardError.ReadToEndAsync();
-            p.WaitForExit();
-            if (p.ExitCode != 0) Console.Error.Write(o.Result + e.Result);
-        }
-        else p.WaitForExit();
-        return p.ExitCode;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return new Output(p.ExitCode, o.Result, e.Result);
     }
 }

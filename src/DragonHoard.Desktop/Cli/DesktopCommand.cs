@@ -37,13 +37,15 @@ internal sealed class DesktopCommand
     private readonly Option<int?> _benchFrom = Value<int>("--bench-from", "FRAME",
         $"count the per-frame timings from that frame on (default {FrameTimings.WarmupFrames + 1}; e.g. during an attack)", Positive,
         "--bench-from needs a positive frame number");
+    private readonly Option<string?> _recordDraws = NonBlank("--record-draws", "PATH",
+        $"write every draw call to PATH, from {FrameTimings.WarmupFrames} frames before --bench-from on, for the bare replay", "--record-draws needs a file path");
 
     public DesktopCommand()
     {
         Command = new Command(ProgramName)
         {
             _frames, _screenshot, _seed, _configDir, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _keys,
-            _demo, _benchScene, _benchReport, _benchFrom,
+            _demo, _benchScene, _benchReport, _benchFrom, _recordDraws,
         };
         // Without an action of its own the parser would ask for a subcommand.
         Command.SetAction(_ => { });
@@ -67,6 +69,7 @@ internal sealed class DesktopCommand
             BenchScene = r.GetValue(_benchScene),
             BenchReport = r.GetValue(_benchReport),
             BenchFrom = r.GetValue(_benchFrom),
+            RecordDrawsPath = r.GetValue(_recordDraws),
         };
         if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight) = (w, h);
         o.Clicks.AddRange(r.GetValue(_clicks) ?? []);

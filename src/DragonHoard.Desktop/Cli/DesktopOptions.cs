@@ -29,6 +29,7 @@ public sealed class DesktopOptions
     public bool BenchScene { get; set; }
     public bool BenchReport { get; set; }
     public int? BenchFrom { get; set; }
+    public string? RecordDrawsPath { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
     public List<ScriptedClick> Clicks { get; } = new();

@@ -28,14 +28,15 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceMain;
     private readonly Log _log = new();
-    private readonly FrameTimings _timings;
+    // Only when a report is asked for: a plain run keeps no per-frame figures.
+    private readonly FrameTimings? _timings;
     private double _clock;
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
     {
         _options = options;
         _sinceMain = sinceMain;
-        _timings = options.BenchFrom is { } from ? new FrameTimings(sinceMain, from) : new FrameTimings(sinceMain);
+        if (options.BenchReport) _timings = options.BenchFrom is { } from ? new FrameTimings(sinceMain, from) : new FrameTimings(sinceMain);
     }
 
     // --assets DIR wins over the assets the program carries (or finds beside itself).
@@ -71,7 +72,7 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowEvents.Install(_log);
-        _timings.MarkStage("window");
+        _timings?.MarkStage("window");
 
         IAudioDevice audio;
         AlsaMessages.Silence();
@@ -86,7 +87,7 @@ public sealed class DesktopHost
 
         var font = GameFont.Load(Assets, _log);
         var textures = new AtlasTextures(_log);
-        _timings.MarkStage("audio+font");
+        _timings?.MarkStage("audio+font");
         int exit;
         try
         {
@@ -129,8 +130,12 @@ public sealed class DesktopHost
             _log.Error($"the game could not be built: {e.GetType().Name}: {e.Message}");
             sceneName = ShowFault(scene, BuildFaultText + "\n" + e.Message);
         }
-        _timings.MarkStage("scene built");
+        _timings?.MarkStage("scene built");
         var renderer = new SceneRenderer(font, textures);
+        using var recorder = _options.RecordDrawsPath is { } recordPath
+            ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
+            : null;
+        renderer.Recorder = recorder;
         var mapper = new PointerMapper();
         var script = new ClickScript(_options.Clicks);
         var timings = _timings;
@@ -144,7 +149,8 @@ public sealed class DesktopHost
             // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
             bool closing = Raylib.WindowShouldClose();
             if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) break;
-            timings.BeginFrame();
+            timings?.BeginFrame();
+            recorder?.BeginFrame(frame);
             int wantFps = _options.VsyncOff ? 0 : Math.Max(0, scene.Time.TargetFrameRate);
             if (wantFps != targetFps) Raylib.SetTargetFPS(targetFps = wantFps);
 
@@ -170,16 +176,24 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            faults.Guard("drawing", () => renderer.Draw(scene, viewport));
+            recorder?.Clear(Raylib_cs.Color.Black);
+            timings?.BeginDrawing();
+            faults.Guard("drawing", (renderer, scene, viewport), static s => s.renderer.Draw(s.scene, s.viewport));
+            timings?.EndDrawing();
             bool last = closing || (_options.Frames is { } n && frame >= n);
-            if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
-            timings.EndGameWork();
+            if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);
+            timings?.EndGameWork();
             Raylib.EndDrawing();
-            timings.EndFrame();
+            timings?.EndFrame();
+            if (timings != null && timings.StartClickableMs == null && sceneName == "game" && StartTakesClick(scene) && timings.MarkStartClickable())
+            {
+                // Printed at once, so a benchmark can time the process from its start to here.
+                Console.Out.WriteLine("start button takes a click");
+                Console.Out.Flush();
+            }
             if (sceneName == "game")
             {
                 var top = TopScreen();
-                if (top == "StartGamePanel") timings.MarkTitle();
                 // Under --debug each change of screen is one log line, which scripts driving the window wait for.
                 if (_options.Debug && top != shownScreen) _log.Info("screen: " + top);
                 shownScreen = top;
@@ -187,7 +201,7 @@ public sealed class DesktopHost
             if (last || platform.QuitRequested) break;
         }
 
-        if (_options.BenchReport) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+        if (timings != null) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
         if (Game.StartupFault.Message is { } fault)
         {
             _log.Error("start-up failed: " + fault);
@@ -231,34 +245,19 @@ public sealed class DesktopHost
         return attacking ? top + " attacking" : top;
     }
 
+    private static bool StartTakesClick(Scene scene)
+    {
+        if (!Game.UIManager.HasInstance || Game.UIManager.instance.GetTopUIName() != "StartGamePanel") return false;
+        var start = scene.Root.Find("Canvas/StartGamePanel/Menu/Start");
+        return start != null && scene.Input.Raycast(start.WorldRect.Center) is { } hit && ControlGroup.AllowsInput(hit);
+    }
+
     private static RawPointerState ReadMouse() => new(
         Raylib.GetMousePosition(),
         Raylib.IsMouseButtonDown(MouseButton.Left),
         Raylib.IsMouseButtonDown(MouseButton.Right),
         Raylib.GetMouseWheelMove(),
         Raylib.GetTouchPointCount());
-
-    private void SaveScreenshot(string path)
-    {
-        // Flush the queued quads first, or the picture misses the end of the frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, full)) _log.Error($"cannot save screenshot to {full}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _log.Error($"cannot save screenshot to {path}: {e.Message}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 }
 
 /// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>
@@ -269,11 +268,14 @@ internal sealed class FaultLog
 
     public FaultLog(Log log) => _log = log;
 
-    public void Guard(string stage, Action action)
+    public void Guard(string stage, Action action) => Guard(stage, action, static a => a());
+
+    /// <summary>The same with the work's inputs passed in, so a static lambda needs no closure each frame.</summary>
+    public void Guard<T>(string stage, T state, Action<T> action)
     {
         try
         {
-            action();
+            action(state);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,24 +1,36 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
-/// Wall-clock measurements of the window run for the benchmark report: start-up to the first
-/// drawn frame, the game's own main-thread cost per frame and the whole frame, and peak memory.
+/// Measurements of the window run for the benchmark report, made only when a report is asked
+/// for: start-up stages, the main thread's CPU and wall time per frame up to the hand-over to the
+/// driver, the bytes the drawing allocated, and peak memory. Per-frame figures go into a fixed
+/// ring, so a long run keeps the most recent frames and never grows.
 /// </summary>
 public sealed class FrameTimings
 {
     /// <summary>Frames at the start left out of the per-frame figures (JIT, first uploads).</summary>
     public const int WarmupFrames = 30;
 
-    private readonly Stopwatch _sinceMain;
-    private readonly List<double> _cpu = new();
-    private readonly List<double> _whole = new();
-    private long _frameStart;
-    private long _frameCount;
+    /// <summary>Frames kept for the per-frame figures; at 60 frames a second, the last 18 minutes.</summary>
+    public const int Capacity = 1 << 16;
 
+    private readonly Stopwatch _sinceMain;
     private readonly int _firstMeasuredFrame;
+    private readonly double[] _cpu = new double[Capacity];
+    private readonly double[] _work = new double[Capacity];
+    private readonly double[] _whole = new double[Capacity];
+    private readonly long[] _drawBytes = new long[Capacity];
+    private readonly List<(string Stage, double Ms)> _stages = new();
+    private long _measured;
+    private long _frameStart;
+    private double _cpuStart;
+    private long _drawBytesStart;
+    private long _frameDrawBytes;
+    private long _frameCount;
 
     /// <param name="measureFrom">First frame counted in the per-frame figures (after the warm-up).</param>
     public FrameTimings(Stopwatch sinceMain, int measureFrom = WarmupFrames + 1)
@@ -27,57 +39,68 @@ public sealed class FrameTimings
         _firstMeasuredFrame = Math.Max(measureFrom, 1);
     }
 
-    /// <summary>Milliseconds from Main to the end of the first frame that showed the title screen.</summary>
-    public double? TitleMs { get; private set; }
+    /// <summary>Milliseconds from Main to the end of the first frame after which the Start button takes a click.</summary>
+    public double? StartClickableMs { get; private set; }
 
-    private readonly List<(string Stage, double Ms)> _stages = new();
+    public double? FirstFrameMs { get; private set; }
 
     /// <summary>Notes how long start-up took to reach a stage (window open, font loaded, scene built).</summary>
     public void MarkStage(string stage) => _stages.Add((stage, _sinceMain.Elapsed.TotalMilliseconds));
 
-    public void MarkTitle()
+    /// <summary>Notes the first frame whose Start button takes a click; returns true only that once.</summary>
+    public bool MarkStartClickable()
     {
-        TitleMs ??= _sinceMain.Elapsed.TotalMilliseconds;
+        if (StartClickableMs != null) return false;
+        StartClickableMs = _sinceMain.Elapsed.TotalMilliseconds;
+        return true;
     }
 
-    public double? FirstFrameMs { get; private set; }
-    public double? FirstFrameSinceProcessMs { get; private set; }
+    private bool Measuring => _frameCount + 1 >= _firstMeasuredFrame;
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _cpuStart = ThreadCpuClock.NowMs();
+        _frameDrawBytes = 0;
+    }
+
+    public void BeginDrawing() => _drawBytesStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndDrawing() => _frameDrawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
 
     /// <summary>Everything up to handing the frame to the GPU driver: input, game step, draw submission.</summary>
     public void EndGameWork()
     {
-        if (_frameCount + 1 >= _firstMeasuredFrame) _cpu.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        if (!Measuring) return;
+        int at = (int)(_measured % Capacity);
+        _cpu[at] = ThreadCpuClock.NowMs() - _cpuStart;
+        _work[at] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _drawBytes[at] = _frameDrawBytes;
     }
 
     public void EndFrame()
     {
         _frameCount++;
-        if (FirstFrameMs == null)
-        {
-            FirstFrameMs = _sinceMain.Elapsed.TotalMilliseconds;
-            try
-            {
-                FirstFrameSinceProcessMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            }
-            catch (InvalidOperationException)
-            {
-                FirstFrameSinceProcessMs = null;
-            }
-        }
-        if (_frameCount >= _firstMeasuredFrame) _whole.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+        FirstFrameMs ??= _sinceMain.Elapsed.TotalMilliseconds;
+        if (_frameCount < _firstMeasuredFrame) return;
+        _whole[(int)(_measured % Capacity)] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _measured++;
     }
 
     /// <summary>Peak resident memory of the process in MB (Linux VmHWM), or null where unknown.</summary>
-    public static double? PeakRssMb()
+    public static double? PeakRssMb() => StatusMb("VmHWM:");
+
+    /// <summary>Resident memory now in MB (Linux VmRSS), or null where unknown.</summary>
+    public static double? RssMb() => StatusMb("VmRSS:");
+
+    private static double? StatusMb(string key)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var kb = line[6..].Trim().Split(' ')[0];
+                if (!line.StartsWith(key, StringComparison.Ordinal)) continue;
+                var kb = line[key.Length..].Trim().Split(' ')[0];
                 return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
             }
         }
@@ -88,28 +111,45 @@ public sealed class FrameTimings
         return null;
     }
 
+    private static string Ms(double? v) => v is { } x && !double.IsNaN(x) ? x.ToString("0.000", CultureInfo.InvariantCulture) : "n/a";
+
+    /// <summary>mean, min, median, p95 and max of a series, one line.</summary>
+    private static string Spread(ReadOnlySpan<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        double P(double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+        double mean = 0;
+        foreach (var v in sorted) mean += v;
+        mean /= sorted.Length;
+        return $"mean {Ms(mean)} ms, min {Ms(sorted[0])} ms, median {Ms(P(0.5))} ms, p95 {Ms(P(0.95))} ms, max {Ms(sorted[^1])} ms";
+    }
+
     public string Report(string scene, int drawCalls)
     {
-        static string Ms(double? v) => v is { } x ? x.ToString("0.000", CultureInfo.InvariantCulture) : "n/a";
-        static double Pct(List<double> xs, double p)
-        {
-            if (xs.Count == 0) return double.NaN;
-            var sorted = xs.Order().ToList();
-            return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
-        }
-        var sb = new System.Text.StringBuilder();
+        int n = (int)Math.Min(_measured, Capacity);
+        var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"bench scene: {scene}");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_frameCount} (per-frame figures from frame {_firstMeasuredFrame}: {_cpu.Count} frames)");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to first drawn frame: {Ms(FirstFrameMs)} ms since Main, {Ms(FirstFrameSinceProcessMs)} ms since process start");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_frameCount} (per-frame figures from frame {_firstMeasuredFrame}: {n} frames{(n < _measured ? ", the most recent" : "")})");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to first drawn frame: {Ms(FirstFrameMs)} ms since Main");
         if (_stages.Count > 0)
             sb.AppendLine(CultureInfo.InvariantCulture, $"start-up stages since Main: {string.Join(", ", _stages.Select(st => $"{st.Stage} {Ms(st.Ms)} ms"))}");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to the interactive title: {(TitleMs is { } t ? Ms(t) + " ms since Main" : "not reached")}");
-        if (_cpu.Count > 0)
-            sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread game work per frame (input, step, draw submission): mean {Ms(_cpu.Average())} ms, median {Ms(Pct(_cpu, 0.5))} ms, p95 {Ms(Pct(_cpu, 0.95))} ms, max {Ms(_cpu.Max())} ms");
-        if (_whole.Count > 0)
-            sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: mean {Ms(_whole.Average())} ms, median {Ms(Pct(_whole, 0.5))} ms");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"start-up to the Start button taking a click: {(StartClickableMs is { } t ? Ms(t) + " ms since Main" : "not reached")}");
+        if (n > 0)
+        {
+            sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread CPU per frame up to EndDrawing: {Spread(_cpu.AsSpan(0, n))}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread wall time per frame up to EndDrawing: {Spread(_work.AsSpan(0, n))}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: {Spread(_whole.AsSpan(0, n))}");
+            long bytes = 0, most = 0;
+            foreach (var b in _drawBytes.AsSpan(0, n))
+            {
+                bytes += b;
+                most = Math.Max(most, b);
+            }
+            sb.AppendLine(CultureInfo.InvariantCulture, $"managed bytes allocated by drawing: {bytes / (double)n:0.0} per frame on average, {most} at most");
+        }
         sb.AppendLine(CultureInfo.InvariantCulture, $"draw calls in the last frame: {drawCalls}");
-        sb.Append(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB");
+        sb.Append(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB, RSS at exit {Ms(RssMb())} MB");
         return sb.ToString();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using DragonHoard.Desktop.Hosting;
 using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
@@ -10,20 +11,24 @@ namespace DragonHoard.Desktop.Rendering;
 /// <summary>
 /// Draws the node tree from the root down, children in order: images (simple or nine-slice),
 /// bars and rich-text labels, tinted by the opacity of the control groups above them and
-/// clipped by rect masks.
+/// clipped by rect masks. A frame allocates nothing: the tree is walked by index and text is
+/// encoded into one reused buffer.
 /// </summary>
-public sealed class SceneRenderer
+public sealed unsafe class SceneRenderer
 {
     /// <summary>Canvas units per atlas pixel in the borders of sliced images, so pixel-art frames stay chunky.</summary>
     public const float SlicedPixelScale = 4f;
 
     private static readonly Engine.Color OutlineColor = new(0, 0, 0, 0.85f);
+    private static readonly Vector2[] OutlineOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
 
     private readonly GameFont _font;
     private readonly AtlasTextures _textures;
     private readonly ScissorStack _scissor = new();
     private CanvasViewport _viewport;
     private Scene _scene = null!;
+    private byte[] _utf8 = new byte[256];
+    private DrawRecorder? _recorder;
 
     public SceneRenderer(GameFont font, AtlasTextures textures)
     {
@@ -31,8 +36,15 @@ public sealed class SceneRenderer
         _textures = textures;
     }
 
-    /// <summary>Quads and glyph runs issued in the last frame (for the benchmark report).</summary>
+    /// <summary>Quads, rectangles and text runs issued in the last frame (for the benchmark report).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>When set, every draw call is also written to it.</summary>
+    public DrawRecorder? Recorder
+    {
+        get => _recorder;
+        set => _scissor.Recorder = _recorder = value;
+    }
 
     public void Draw(Scene scene, in CanvasViewport viewport)
     {
@@ -47,8 +59,11 @@ public sealed class SceneRenderer
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         bool masked = false;
-        foreach (var c in node.Components)
+        Engine.Button? button = null;
+        int count = node.ComponentCount;
+        for (int i = 0; i < count; i++)
         {
+            var c = node.GetComponentAt(i);
             if (c is ControlGroup g) alpha *= g.Alpha;
             else if (c is RectMask { Enabled: true } m && !masked)
             {
@@ -56,20 +71,24 @@ public sealed class SceneRenderer
                 _scissor.Push(new RectF(x, y, w, h));
                 masked = true;
             }
+            else if (c is Engine.Button b) button ??= b;
         }
         if (alpha > 0.001f && !_scissor.IsEmpty)
         {
-            foreach (var c in node.Components)
+            float brightness = button is { IsHeld: true, Interactable: true } ? 0.8f : 1f;
+            for (int i = 0; i < count; i++)
             {
+                var c = node.GetComponentAt(i);
                 if (!c.Enabled) continue;
                 switch (c)
                 {
-                    case Engine.Image image: DrawImage(node, image, alpha); break;
+                    case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
                     case Bar bar: DrawBar(node, bar, alpha); break;
                     case Label label: DrawLabel(node, label, alpha); break;
                 }
             }
-            foreach (var child in node.Children) DrawNode(child, alpha);
+            int children = node.ChildCount;
+            for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha);
         }
         if (masked) _scissor.Pop();
     }
@@ -78,21 +97,15 @@ public sealed class SceneRenderer
     {
         // Every mask on the node clips; several on one node intersect.
         var r = mask.ClipRect;
-        foreach (var c in node.Components)
-            if (c is RectMask { Enabled: true } other && other != mask) r = r.Intersect(other.ClipRect);
+        for (int i = 0; i < node.ComponentCount; i++)
+            if (node.GetComponentAt(i) is RectMask { Enabled: true } other && other != mask) r = r.Intersect(other.ClipRect);
         return r;
     }
 
-    private static float Brightness(Node node)
-    {
-        var b = node.GetComponent<Engine.Button>();
-        return b is { IsHeld: true, Interactable: true } ? 0.8f : 1f;
-    }
-
-    private void DrawImage(Node node, Engine.Image image, float alpha)
+    private void DrawImage(Node node, Engine.Image image, float alpha, float brightness)
     {
         var rect = node.WorldRect;
-        var tint = ColorConvert.ToRaylib(image.Color, alpha, Brightness(node));
+        var tint = ColorConvert.ToRaylib(image.Color, alpha, brightness);
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         var sprite = image.ResolveSprite();
         if (sprite == null || !_textures.TryGet(sprite.Atlas, out var texture))
@@ -104,7 +117,7 @@ public sealed class SceneRenderer
         else
         {
             if (image.PreserveAspect) rect = FitAspect(rect, sprite.Width / (float)sprite.Height);
-            DrawSprite(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), rect, tint);
+            DrawSprite(texture, sprite.Atlas, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), rect, tint);
         }
     }
 
@@ -119,11 +132,13 @@ public sealed class SceneRenderer
         return new RectF(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
-    private void DrawSprite(Texture2D texture, Rectangle source, RectF canvasRect, Raylib_cs.Color tint)
+    private void DrawSprite(Texture2D texture, SpriteAtlas atlas, Rectangle source, RectF canvasRect, Raylib_cs.Color tint)
     {
         if (source.Width <= 0 || source.Height <= 0 || canvasRect.Width <= 0 || canvasRect.Height <= 0) return;
         var (x, y, w, h) = _viewport.ToScreenRect(canvasRect);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
+        var dest = new Rectangle(x, y, w, h);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        _recorder?.Quad(texture, atlas.ImagePath, source, dest, tint);
         DrawCalls++;
     }
 
@@ -134,18 +149,18 @@ public sealed class SceneRenderer
         float bw = b * SlicedPixelScale * worldScale;
         // Borders never overlap: shrink them when the rectangle is smaller than two corners.
         float bx = MathF.Min(bw, r.Width / 2), by = MathF.Min(bw, r.Height / 2);
-        float[] sx = [s.X, s.X + b, s.X + s.Width - b, s.X + s.Width];
-        float[] sy = [s.Y, s.Y + b, s.Y + s.Height - b, s.Y + s.Height];
+        Span<float> sx = [s.X, s.X + b, s.X + s.Width - b, s.X + s.Width];
+        Span<float> sy = [s.Y, s.Y + b, s.Y + s.Height - b, s.Y + s.Height];
         // Canvas columns left to right, rows top to bottom (y up, so the top row starts at YMax).
-        float[] dx = [r.X, r.X + bx, r.XMax - bx, r.XMax];
-        float[] dy = [r.YMax, r.YMax - by, r.Y + by, r.Y];
+        Span<float> dx = [r.X, r.X + bx, r.XMax - bx, r.XMax];
+        Span<float> dy = [r.YMax, r.YMax - by, r.Y + by, r.Y];
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
             {
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var dst = new RectF(dx[col], dy[row + 1], dx[col + 1] - dx[col], dy[row] - dy[row + 1]);
-                DrawSprite(texture, src, dst, tint);
+                DrawSprite(texture, s.Atlas, src, dst, tint);
             }
         }
     }
@@ -154,7 +169,13 @@ public sealed class SceneRenderer
     {
         if (color.A == 0 || canvasRect.Width <= 0 || canvasRect.Height <= 0) return;
         var (x, y, w, h) = _viewport.ToScreenRect(canvasRect);
-        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
+        FillScreenRect(new Rectangle(x, y, w, h), color);
+    }
+
+    private void FillScreenRect(Rectangle rect, Raylib_cs.Color color)
+    {
+        Raylib.DrawRectangleRec(rect, color);
+        _recorder?.Rect(rect, color);
         DrawCalls++;
     }
 
@@ -169,7 +190,7 @@ public sealed class SceneRenderer
         if (sprite != null && _textures.TryGet(sprite.Atlas, out var texture))
         {
             if (sprite.Border > 0) DrawSliced(texture, sprite, fill, node.WorldScale, tint);
-            else DrawSprite(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), fill, tint);
+            else DrawSprite(texture, sprite.Atlas, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), fill, tint);
         }
         else FillRect(fill, tint);
     }
@@ -182,30 +203,45 @@ public sealed class SceneRenderer
         var topLeft = _viewport.ToScreen(new Vector2(rect.X, rect.YMax));
         float fontSize = label.FontSize * scale;
         if (fontSize < 1f) return;
-        foreach (var run in label.GetLayout())
+        var layout = label.GetLayout();
+        int runs = layout.Count;
+        for (int i = 0; i < runs; i++)
         {
+            var run = layout[i];
             var at = topLeft + new Vector2(run.X, run.Y) * scale;
             float lineHeight = run.Height * scale;
             // A colour tag replaces the label's colour but keeps the label's fading.
             var baseColor = run.Style.Color is { } tagged ? tagged.WithAlpha(tagged.A * label.Color.A) : label.Color;
             var color = ColorConvert.ToRaylib(baseColor, alpha);
             if (color.A == 0) continue;
+            // The glyphs sit in the middle of the line box.
+            var glyphs = at + new Vector2(0, (lineHeight - fontSize) / 2);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
-                foreach (var d in OutlineOffsets) _font.DrawRun(run.Text, at + d, fontSize, lineHeight, oc);
+                foreach (var d in OutlineOffsets) DrawText(run.Text, glyphs + d, fontSize, oc);
             }
-            _font.DrawRun(run.Text, at, fontSize, lineHeight, color);
-            if (label.Bold || run.Style.Bold) _font.DrawRun(run.Text, at + new Vector2(1, 0), fontSize, lineHeight, color);
+            DrawText(run.Text, glyphs, fontSize, color);
+            if (label.Bold || run.Style.Bold) DrawText(run.Text, glyphs + new Vector2(1, 0), fontSize, color);
             if (run.Style.Underline)
             {
                 float thickness = MathF.Max(1, fontSize / 14);
                 float baseY = at.Y + (lineHeight + fontSize) / 2 - thickness;
-                Raylib.DrawRectangleRec(new Rectangle(at.X, baseY, run.Width * scale, thickness), color);
+                FillScreenRect(new Rectangle(at.X, baseY, run.Width * scale, thickness), color);
             }
-            DrawCalls++;
         }
     }
 
-    private static readonly Vector2[] OutlineOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    /// <summary>One run in one call: raylib lays the glyphs out with the same advances as the layout.</summary>
+    private void DrawText(string text, Vector2 at, float fontSize, Raylib_cs.Color color)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (max > _utf8.Length) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        var font = _font.Font;
+        fixed (byte* p = _utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, fontSize, 0, color);
+        _recorder?.Text(font, _font.Atlas, text, at, fontSize, color);
+        DrawCalls++;
+    }
 }

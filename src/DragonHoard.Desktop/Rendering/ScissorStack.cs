@@ -8,6 +8,9 @@ public sealed class ScissorStack
 {
     private readonly Stack<RectF> _stack = new();
 
+    /// <summary>Set while draw calls are being recorded.</summary>
+    public DrawRecorder? Recorder { get; set; }
+
     public int Depth => _stack.Count;
 
     public void Push(RectF screenRect)
@@ -21,16 +24,22 @@ public sealed class ScissorStack
     {
         _stack.Pop();
         if (_stack.Count > 0) Apply(_stack.Peek());
-        else Raylib.EndScissorMode();
+        else
+        {
+            Raylib.EndScissorMode();
+            Recorder?.EndScissor();
+        }
     }
 
     /// <summary>True when the current clip leaves nothing visible.</summary>
     public bool IsEmpty => _stack.Count > 0 && (_stack.Peek().Width <= 0 || _stack.Peek().Height <= 0);
 
-    private static void Apply(RectF r)
+    private void Apply(RectF r)
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
+        Raylib.BeginScissorMode(x0, y0, w, h);
+        Recorder?.Scissor(x0, y0, w, h);
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
 using Raylib_cs;
 
@@ -17,11 +17,12 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private readonly float _fallbackAdvance;
     private readonly bool _owned;
 
-    private GameFont(Font font, bool owned, string source)
+    private GameFont(Font font, bool owned, string source, int[] codepoints)
     {
         Font = font;
         _owned = owned;
         Source = source;
+        Atlas = new FontSource(source, font.BaseSize, TextureFilter.Bilinear, codepoints);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
@@ -35,6 +36,9 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     /// <summary>The file the font came from, or "built-in" for the fallback.</summary>
     public string Source { get; }
+
+    /// <summary>How the atlas was rasterised, for draw recordings.</summary>
+    public FontSource Atlas { get; }
 
     public int GlyphCount => Font.GlyphCount;
 
@@ -79,10 +83,10 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         if (font.GlyphCount != codepoints.Length)
             log.Error($"font {path}: {font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font, owned: true, path);
+        return new GameFont(font, owned: true, path, codepoints);
     }
 
-    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in");
+    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in", []);
 
     public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
 
@@ -90,24 +94,6 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / Font.BaseSize;
 
     public float LineHeight(float fontSize) => fontSize * 1.3f;
-
-    /// <summary>Draws one run at a window-pixel position (top-left of its line box).</summary>
-    public void DrawRun(string text, Vector2 lineTopLeft, float fontSize, float lineHeight, Raylib_cs.Color color)
-    {
-        float x = lineTopLeft.X;
-        float y = lineTopLeft.Y + (lineHeight - fontSize) / 2;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(Font, cp, new Vector2(x, y), fontSize, color);
-            x += CharWidth(cp, fontSize);
-        }
-    }
 
     public void Dispose()
     {

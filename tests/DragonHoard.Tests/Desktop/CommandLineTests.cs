@@ -23,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--assets")]
     [InlineData("--key", "F2@3")]
     [InlineData("--key", "F1")]
+    [InlineData("--record-draws")]
     public void Bad_arguments_are_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
