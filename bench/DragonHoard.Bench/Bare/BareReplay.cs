@@ -52,7 +52,7 @@ public sealed unsafe class BareReplay : IBenchmark
         var fonts = fontIds.Select(id =>
         {
             var src = rec.Fonts[id];
-            var f = Raylib.LoadFontEx(src.Path, src.PixelSize, src.Codepoints, src.Codepoints.Length);
+            var f = Raylib.LoadFontFromMemory(src.Extension, src.Bytes, src.PixelSize, src.Codepoints, src.Codepoints.Length);
             Raylib.SetTextureFilter(f.Texture, src.Filter);
             return f;
         }).ToArray();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using DragonHoard.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace DragonHoard.Desktop.Rendering;
 
@@ -12,6 +14,7 @@ namespace DragonHoard.Desktop.Rendering;
 public sealed class DrawRecorder : IDisposable
 {
     private readonly StreamWriter _out;
+    private readonly string _files;
     private readonly HashSet<uint> _textures = new();
     private readonly HashSet<uint> _fonts = new();
     private readonly int _fromFrame;
@@ -24,6 +27,9 @@ public sealed class DrawRecorder : IDisposable
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _out = new StreamWriter(full) { AutoFlush = false };
+        // Pictures and fonts may come from inside the program: the replay gets copies beside the recording.
+        _files = full + ".files";
+        Directory.CreateDirectory(_files);
         _fromFrame = fromFrame;
         Line($"window {windowWidth} {windowHeight}");
     }
@@ -39,10 +45,10 @@ public sealed class DrawRecorder : IDisposable
         if (_on) Line($"clear {C(c)}");
     }
 
-    public void Quad(Texture2D texture, string imagePath, Rectangle source, Rectangle dest, Color tint)
+    public void Quad(Texture2D texture, SpriteAtlas atlas, Rectangle source, Rectangle dest, Color tint)
     {
         if (!_on) return;
-        if (_textures.Add(texture.Id)) Line($"texture {texture.Id} {Path.GetFullPath(imagePath)}");
+        if (_textures.Add(texture.Id)) Line($"texture {texture.Id} {Copy($"texture-{texture.Id}", Path.GetExtension(atlas.ImagePath), atlas.ImageBytes)}");
         Line($"quad {texture.Id} {R(source)} {R(dest)} {C(tint)}");
     }
 
@@ -56,7 +62,10 @@ public sealed class DrawRecorder : IDisposable
     {
         if (!_on) return;
         if (_fonts.Add(font.Texture.Id))
-            Line($"font {font.Texture.Id} {source.PixelSize} {(int)source.Filter} {source.Path}\ncodepoints {font.Texture.Id} {string.Join(' ', source.Codepoints)}");
+        {
+            var file = Copy($"font-{font.Texture.Id}", source.Extension, source.Bytes);
+            Line($"font {font.Texture.Id} {source.PixelSize} {(int)source.Filter} {file}\ncodepoints {font.Texture.Id} {string.Join(' ', source.Codepoints)}");
+        }
         Line($"text {font.Texture.Id} {F(at.X)} {F(at.Y)} {F(size)} {C(color)} {DrawRecording.Escape(text)}");
     }
 
@@ -72,6 +81,13 @@ public sealed class DrawRecorder : IDisposable
 
     private void Line(string s) => _out.WriteLine(s);
 
+    private string Copy(string name, string extension, byte[] bytes)
+    {
+        var path = Path.Combine(_files, name + (string.IsNullOrEmpty(extension) ? ".png" : extension));
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     private static string R(Rectangle r) => $"{F(r.X)} {F(r.Y)} {F(r.Width)} {F(r.Height)}";
@@ -81,5 +97,5 @@ public sealed class DrawRecorder : IDisposable
     public void Dispose() => _out.Dispose();
 }
 
-/// <summary>How a font atlas was made: file, rasterised pixel size, filter and characters.</summary>
-public sealed record FontSource(string Path, int PixelSize, TextureFilter Filter, int[] Codepoints);
+/// <summary>How a font atlas was made: the font file's bytes and kind, rasterised pixel size, filter and characters.</summary>
+public sealed record FontSource(byte[] Bytes, string Extension, int PixelSize, TextureFilter Filter, int[] Codepoints);

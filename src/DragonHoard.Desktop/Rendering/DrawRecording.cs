@@ -16,6 +16,7 @@ public readonly record struct RecordedCall(DrawOp Op, uint Resource, Rectangle S
 /// <summary>
 /// A file written by <see cref="DrawRecorder"/>, one item a line:
 /// <c>window W H</c>, <c>texture ID PATH</c> (point-filtered picture), <c>font ID PIXELS FILTER PATH</c>
+/// (the files are copies beside the recording)
 /// and <c>codepoints ID CP…</c>, then per frame <c>frame N</c> followed by <c>clear RGBA</c>,
 /// <c>quad TEX sx sy sw sh dx dy dw dh RGBA</c>, <c>rect x y w h RGBA</c>,
 /// <c>text FONT x y size RGBA TEXT</c> (backslash escapes), <c>scissor x y w h</c> and <c>endscissor</c>.
@@ -76,7 +77,7 @@ public sealed class DrawRecording
                 var cps = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 uint fid = U(cps[0]);
                 var (size, filter, fpath) = fontHeads[fid];
-                Fonts[fid] = new FontSource(fpath, size, filter, cps.Skip(1).Select(I).ToArray());
+                Fonts[fid] = new FontSource(File.ReadAllBytes(fpath), Path.GetExtension(fpath), size, filter, cps.Skip(1).Select(I).ToArray());
                 break;
             case "frame":
                 if (frame >= 0) Frames.Add((frame, calls.ToArray()));

@@ -138,7 +138,7 @@ public sealed unsafe class SceneRenderer
         var (x, y, w, h) = _viewport.ToScreenRect(canvasRect);
         var dest = new Rectangle(x, y, w, h);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
-        _recorder?.Quad(texture, atlas.ImagePath, source, dest, tint);
+        _recorder?.Quad(texture, atlas, source, dest, tint);
         DrawCalls++;
     }
 

@@ -17,12 +17,12 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private readonly float _fallbackAdvance;
     private readonly bool _owned;
 
-    private GameFont(Font font, bool owned, string source, int[] codepoints)
+    private GameFont(Font font, bool owned, string source, FontSource atlas)
     {
         Font = font;
         _owned = owned;
         Source = source;
-        Atlas = new FontSource(source, font.BaseSize, TextureFilter.Bilinear, codepoints);
+        Atlas = atlas;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
@@ -83,10 +83,10 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         if (font.GlyphCount != codepoints.Length)
             log.Error($"font {path}: {font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font, owned: true, path, codepoints);
+        return new GameFont(font, owned: true, path, new FontSource(bytes, Path.GetExtension(file).ToLowerInvariant(), BaseSize, TextureFilter.Bilinear, codepoints));
     }
 
-    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in", []);
+    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in", new FontSource([], "", 10, TextureFilter.Point, []));
 
     public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
 

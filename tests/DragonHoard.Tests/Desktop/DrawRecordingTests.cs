@@ -17,20 +17,21 @@ public sealed class DrawRecordingTests
         var path = TempFile();
         var atlas = new Texture2D { Id = 7, Width = 64, Height = 64 };
         var font = new Font { BaseSize = 48, Texture = new Texture2D { Id = 9 } };
-        var source = new FontSource("/fonts/f.otf", 48, TextureFilter.Bilinear, [32, 0x4E00, 0x9F99]);
+        var source = new FontSource([1, 2, 3], ".otf", 48, TextureFilter.Bilinear, [32, 0x4E00, 0x9F99]);
+        var picture = new DragonHoard.Engine.SpriteAtlas("Atlas/A", "atlas.png", [4, 5, 6]);
         var white = new Color(255, 255, 255, 255);
         var tint = new Color(10, 20, 30, 40);
         using (var rec = new DrawRecorder(path, 450, 800, fromFrame: 2))
         {
             rec.BeginFrame(1);
             rec.Clear(white);
-            rec.Quad(atlas, "atlas.png", new Rectangle(1, 2, 3, 4), new Rectangle(5, 6, 7, 8), tint);
+            rec.Quad(atlas, picture, new Rectangle(1, 2, 3, 4), new Rectangle(5, 6, 7, 8), tint);
             foreach (var frame in new[] { 2, 3 })
             {
                 rec.BeginFrame(frame);
                 rec.Clear(new Color(0, 0, 0, 255));
                 rec.Scissor(10, 20, 30, 40);
-                rec.Quad(atlas, "atlas.png", new Rectangle(0.5f, 1.25f, 16, 16), new Rectangle(100.125f, 200.5f, 33.3f, 44.4f), tint);
+                rec.Quad(atlas, picture, new Rectangle(0.5f, 1.25f, 16, 16), new Rectangle(100.125f, 200.5f, 33.3f, 44.4f), tint);
                 rec.EndScissor();
                 rec.Rect(new Rectangle(1, 2, 3, 4), white);
                 rec.Text(font, source, " 魔龙 a\\b\nc ", new Vector2(12.75f, 13.5f), 17.5f, tint);
@@ -41,9 +42,11 @@ public sealed class DrawRecordingTests
         var read = DrawRecording.Load(path);
         Assert.Equal((450, 800), (read.Width, read.Height));
         Assert.Equal([2L, 3L], read.Frames.Select(f => f.Frame));
-        Assert.Equal(Path.GetFullPath("atlas.png"), read.Textures[7]);
+        // The picture and the font travel with the recording, as copies of the bytes the game used.
+        Assert.Equal(picture.ImageBytes, File.ReadAllBytes(read.Textures[7]));
         Assert.Equal(source.Codepoints, read.Fonts[9].Codepoints);
-        Assert.Equal((source.Path, source.PixelSize, source.Filter), (read.Fonts[9].Path, read.Fonts[9].PixelSize, read.Fonts[9].Filter));
+        Assert.Equal(source.Bytes, read.Fonts[9].Bytes);
+        Assert.Equal((source.Extension, source.PixelSize, source.Filter), (read.Fonts[9].Extension, read.Fonts[9].PixelSize, read.Fonts[9].Filter));
         var calls = read.Frames[1].Calls;
         Assert.Equal([DrawOp.Clear, DrawOp.Scissor, DrawOp.Quad, DrawOp.EndScissor, DrawOp.Rect, DrawOp.Text, DrawOp.Text], calls.Select(c => c.Op));
         Assert.Equal(new Rectangle(10, 20, 30, 40), calls[1].Dest);
