@@ -50,7 +50,7 @@ internal sealed class CommandLineApp
             stdout.WriteLine($"{_root.Name} {GameVersion.Current}");
             return 0;
         }
-        if (CommandErrors.Reason(result) is { } reason)
+        if ((CommandErrors.Reason(result) ?? OutsideItsCommand(result, command)) is { } reason)
         {
             stderr.WriteLine($"{command.Name}: {reason}");
             CommandHelp.Write(command, PathTo(command), stderr);
@@ -58,6 +58,10 @@ internal sealed class CommandLineApp
         }
         return run(result);
     }
+
+    // "--debug simulate ..." would otherwise drop the window's option without a word.
+    private string? OutsideItsCommand(ParseResult result, Command command) =>
+        command == _root ? null : _root.Options.FirstOrDefault(o => Given(result, o)) is { } o ? $"{o.Name} is not an option of {command.Name}" : null;
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
 

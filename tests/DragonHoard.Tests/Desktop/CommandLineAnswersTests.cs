@@ -46,6 +46,7 @@ public sealed class CommandLineAnswersTests
     [InlineData("simulate|--games|3|--seed|1|--policy|clever", "simulate: --policy needs one of: random, greedy", "usage: DragonHoard simulate")]
     [InlineData("simulate|--games|3|--seed|1|--max-attacks|0", "simulate: --max-attacks needs a whole number of at least 1", "usage: DragonHoard simulate")]
     [InlineData("simulate|--games|3|--seed|1|--frames|3", "simulate: unknown option \"--frames\"", "usage: DragonHoard simulate")]
+    [InlineData("--debug|simulate|--games|3|--seed|1", "simulate: --debug is not an option of simulate", "usage: DragonHoard simulate")]
     public void A_bad_command_line_exits_2_with_the_reason_and_that_commands_usage(string args, string reason, string usage)
     {
         var a = Run(args.Split('|'));

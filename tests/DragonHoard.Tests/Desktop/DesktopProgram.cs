@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DragonHoard.Desktop.Hosting;
 using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Desktop;
@@ -8,9 +9,10 @@ internal static class DesktopProgram
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    // The program's own check, asked once: a stale DISPLAY skips the window tests instead of failing them.
+    private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
+
+    public static bool HasDisplay => DisplayProblem.Value == null;
 
     public static bool DisplayRequired => Environment.GetEnvironmentVariable("REQUIRE_DISPLAY") == "1";
 
@@ -18,7 +20,7 @@ internal static class DesktopProgram
 
     /// <summary>Fails the calling test at once when a window test runs without a display.</summary>
     public static void RequireDisplay() =>
-        Assert.True(HasDisplay, "REQUIRE_DISPLAY=1 but neither DISPLAY nor WAYLAND_DISPLAY is set");
+        Assert.True(HasDisplay, "REQUIRE_DISPLAY=1 but no window can open: " + DisplayProblem.Value);
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
     {
