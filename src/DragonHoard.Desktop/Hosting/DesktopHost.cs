@@ -25,6 +25,11 @@ public sealed class DesktopHost
     public const string FontFaultText = "The game's font is missing or damaged.\nThe game cannot start.\nPlease reinstall the game.\n\nFont folder: ";
     private const float MaxFrameTime = 0.1f;
 
+    public const string LogFileName = "dragonhoard.log";
+
+    /// <summary>The first line the session writes to the log file.</summary>
+    public static string StartLine => $"DragonHoard {Game.GameVersion.Text} started";
+
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceMain;
     private readonly Log _log = new();
@@ -53,8 +58,10 @@ public sealed class DesktopHost
         }
 
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
+        _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, LogFileName))));
+        // Each session's first line in the file names what ran, so a log sent with a report says which version.
+        _log.Info(StartLine);
         _log.AddSink(Log.StderrSink);
-        _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, "dragonhoard.log"))));
         // Disposed last, whatever ends the run: it waits for the settings still being written.
         using var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
         // A termination signal skips the disposal above but still runs this.

@@ -1,8 +1,19 @@
+using DragonHoard.Engine;
+
 namespace DragonHoard.Game;
 
 /// <summary>The title screen: start a game, open the settings or leave.</summary>
 public sealed class StartGamePanel : BasePanel
 {
+    /// <summary>The small version label in a corner; a layout without one shows none.</summary>
+    public Label? Txt_Version;
+
+    public override void Enter()
+    {
+        base.Enter();
+        if (Txt_Version != null) Txt_Version.Text = GameVersion.Label;
+    }
+
     public override void Exit() { }
 
     public void Btn_StartGame()
