@@ -50,31 +50,33 @@ public sealed class Label : Graphic
     /// <summary>The id of the link under a canvas point, or null when the point is on no link.</summary>
     public string? FindLinkAt(Vector2 canvasPoint)
     {
-        var rect = Node.WorldRect;
-        float scale = Node.WorldScale;
         foreach (var run in GetLayout())
-        {
-            if (run.Style.LinkId == null) continue;
-            float x0 = rect.X + run.X * scale;
-            float yTop = rect.YMax - run.Y * scale;
-            var r = new RectF(x0, yTop - run.Height * scale, run.Width * scale, run.Height * scale);
-            if (r.Contains(canvasPoint)) return run.Style.LinkId;
-        }
+            if (run.Style.LinkId != null && CanvasRect(run).Contains(canvasPoint)) return run.Style.LinkId;
         return null;
     }
 
     /// <summary>Canvas rectangle of the first run of a link, for tests and tools that aim at it.</summary>
     public RectF? LinkRect(string? linkId = null)
     {
+        var rects = LinkRects(linkId);
+        return rects.Count > 0 ? rects[0] : null;
+    }
+
+    /// <summary>Canvas rectangles of a link's runs, one per line it spans, in text order.</summary>
+    public List<RectF> LinkRects(string? linkId = null)
+    {
+        var rects = new List<RectF>();
+        foreach (var run in GetLayout())
+            if (run.Style.LinkId != null && (linkId == null || run.Style.LinkId == linkId)) rects.Add(CanvasRect(run));
+        return rects;
+    }
+
+    private RectF CanvasRect(LaidRun run)
+    {
         var rect = Node.WorldRect;
         float scale = Node.WorldScale;
-        foreach (var run in GetLayout())
-        {
-            if (run.Style.LinkId == null || (linkId != null && run.Style.LinkId != linkId)) continue;
-            float yTop = rect.YMax - run.Y * scale;
-            return new RectF(rect.X + run.X * scale, yTop - run.Height * scale, run.Width * scale, run.Height * scale);
-        }
-        return null;
+        float yTop = rect.YMax - run.Y * scale;
+        return new RectF(rect.X + run.X * scale, yTop - run.Height * scale, run.Width * scale, run.Height * scale);
     }
 
     /// <summary>Link ids and their texts, in text order.</summary>

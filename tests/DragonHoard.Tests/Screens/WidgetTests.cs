@@ -139,4 +139,26 @@ public class WidgetTests
         Assert.Equal(["None", "《隐私条约》"], run.Host.Log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text).TakeLast(2));
         Assert.Equal("DialogPanel", run.Top);
     }
+
+    [Fact]
+    public void The_consent_link_wrapped_over_two_lines_opens_the_rules_from_its_second_line()
+    {
+        var run = new GameRun();
+        run.StepUntilClickable("DialogPanel", "Box/Check");
+        var text = ((DialogPanel)run.UI.stack.Peek()).Tmp_MainText;
+        // Narrow the text until the link breaks, as it does at some window sizes with the real font.
+        var size = text.Node.SizeDelta;
+        while (text.LinkRects("privacy_policy").Count < 2 && text.Node.Size.X > 100)
+            text.Node.SizeDelta = size with { X = text.Node.SizeDelta.X - 2 };
+        var rects = text.LinkRects("privacy_policy");
+        Assert.Equal(2, rects.Count);
+        var laid = text.GetLayout().Where(r => r.Style.LinkId == "privacy_policy").ToList();
+        Assert.StartsWith("《", laid[0].Text, StringComparison.Ordinal);
+        Assert.EndsWith("》", laid[1].Text, StringComparison.Ordinal);
+
+        run.Host.ClickAt(rects[1].Center);
+        run.Host.Step();
+
+        Assert.Equal("RulePanel", run.Top);
+    }
 }
