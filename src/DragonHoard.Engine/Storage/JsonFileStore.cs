@@ -144,6 +144,8 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
         try
         {
             AtomicFile.Write(_path, bytes);
+            // The next failure is a new outage and is logged again.
+            _writeFailureLogged = false;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

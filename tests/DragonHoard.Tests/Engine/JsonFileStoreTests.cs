@@ -101,6 +101,35 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_outage_of_saving_is_logged_once_and_saving_resumes_after_it()
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, JsonFileStore.FileName);
+        var store = Open(path);
+
+        store.SetFloat("BcgVolumn", 0.1f);
+        store.Flush();
+        store.SetFloat("BcgVolumn", 0.2f);
+        store.Flush();
+        File.Delete(blocker);
+        store.SetFloat("BcgVolumn", 0.3f);
+        store.Flush();
+        var saved = File.ReadAllText(path);
+        // A folder on the file itself: the rename over it fails.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        store.SetFloat("BcgVolumn", 0.4f);
+        store.Flush();
+        store.SetFloat("BcgVolumn", 0.5f);
+        store.Flush();
+
+        Assert.Contains("0.3", saved);
+        Assert.Equal(2, Errors.Count);
+        Assert.All(Errors, e => Assert.StartsWith("cannot save settings to ", e));
+    }
+
+    [Fact]
     public void A_value_that_JSON_cannot_hold_is_kept_in_memory_without_breaking_the_file()
     {
         var store = Open();
