@@ -145,6 +145,7 @@ public sealed class DesktopHost
         renderer.Recorder = recorder;
         var mapper = new PointerMapper();
         var script = new ClickScript(_options.Clicks);
+        bool scripted = _options.Frames != null || !script.IsEmpty || _options.Keys.Count > 0;
         var timings = _timings;
         var faults = new FaultLog(_log);
         var events = new List<WindowEvent>();
@@ -162,15 +163,15 @@ public sealed class DesktopHost
             if (wantFps != targetFps) Raylib.SetTargetFPS(targetFps = wantFps);
 
             var viewport = CanvasViewport.Fit(scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var pointer = script.IsEmpty ? ReadMouse() : script.StateAt(frame, viewport);
+            var pointer = scripted ? script.StateAt(frame, viewport) : ReadMouse();
             events.Clear();
             WindowEvents.Drain(events);
-            // Scripted clicks stand in for the mouse: the real one's presses are dropped meanwhile.
-            if (!script.IsEmpty) events.RemoveAll(static e => e.Kind is WindowEventKind.ButtonDown or WindowEventKind.ButtonUp);
+            // A scripted run sees only its script: what the real mouse and keys do would make it unrepeatable.
+            if (scripted) events.Clear();
             faults.Guard("input", () =>
             {
                 mapper.Apply(scene.Input, events, pointer, viewport);
-                var hostKeys = KeyboardMapper.Apply(scene.Input, events, WindowEvents.Installed);
+                var hostKeys = scripted ? HostKeys.None : KeyboardMapper.Apply(scene.Input, events, WindowEvents.Installed);
                 bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
                 if (_options.Debug && f1) Game.DebugConsole.Toggle();
                 if ((hostKeys & HostKeys.Fullscreen) != 0) Raylib.ToggleFullscreen();

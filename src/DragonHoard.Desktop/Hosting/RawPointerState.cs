@@ -48,6 +48,7 @@ public sealed class PointerMapper
     {
         var p = viewport.ToCanvas(state.Position);
         if (_last != p) input.PointerMove(p);
+        else input.RefreshHover();
         _last = p;
         if (state.LeftDown && !_leftDown) input.PointerDown(p);
         if (state.RightDown && !_rightDown) input.PointerDown(p, Engine.PointerButton.Right);

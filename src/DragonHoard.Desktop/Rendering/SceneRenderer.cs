@@ -21,6 +21,8 @@ public sealed unsafe class SceneRenderer
 
     private static readonly Engine.Color OutlineColor = new(0, 0, 0, 0.85f);
     private static readonly Vector2[] OutlineOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+    private static readonly Engine.Color HoverFrameColor = new(1f, 0.88f, 0.45f, 1f);
+    private const float HoverFrameWidth = 5f;
 
     private readonly GameFont _font;
     private readonly AtlasTextures _textures;
@@ -60,6 +62,7 @@ public sealed unsafe class SceneRenderer
         if (!node.ActiveSelf || node.IsDestroyed) return;
         bool masked = false;
         Engine.Button? button = null;
+        HoverHighlight? highlight = null;
         int count = node.ComponentCount;
         for (int i = 0; i < count; i++)
         {
@@ -72,6 +75,7 @@ public sealed unsafe class SceneRenderer
                 masked = true;
             }
             else if (c is Engine.Button b) button ??= b;
+            else if (c is HoverHighlight h) highlight ??= h;
         }
         if (alpha > 0.001f && !_scissor.IsEmpty)
         {
@@ -89,6 +93,9 @@ public sealed unsafe class SceneRenderer
             }
             int children = node.ChildCount;
             for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha);
+            // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
+            if (button is { IsHovered: true, Interactable: true, IsHeld: false } || highlight is { IsHovered: true })
+                DrawHoverFrame(node.WorldRect, alpha);
         }
         if (masked) _scissor.Pop();
     }
@@ -163,6 +170,17 @@ public sealed unsafe class SceneRenderer
                 DrawSprite(texture, s.Atlas, src, dst, tint);
             }
         }
+    }
+
+    /// <summary>A light frame around a control under the pointer, drawn over its content.</summary>
+    private void DrawHoverFrame(RectF r, float alpha)
+    {
+        var color = ColorConvert.ToRaylib(HoverFrameColor, alpha);
+        const float t = HoverFrameWidth;
+        FillRect(new RectF(r.X - t, r.YMax, r.Width + 2 * t, t), color);
+        FillRect(new RectF(r.X - t, r.Y - t, r.Width + 2 * t, t), color);
+        FillRect(new RectF(r.X - t, r.Y, t, r.Height), color);
+        FillRect(new RectF(r.XMax, r.Y, t, r.Height), color);
     }
 
     private void FillRect(RectF canvasRect, Raylib_cs.Color color)

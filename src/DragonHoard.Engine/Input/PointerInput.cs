@@ -257,6 +257,12 @@ public sealed class PointerInput
         return false;
     }
 
+    /// <summary>
+    /// Checks what lies under a pointer that did not move: a panel may have opened over a control
+    /// or slid one under it. The host calls it on frames without a move.
+    /// </summary>
+    public void RefreshHover() => UpdateHover(PointerPosition);
+
     private void UpdateHover(Vector2 position)
     {
         var hit = InteractiveHit(position);

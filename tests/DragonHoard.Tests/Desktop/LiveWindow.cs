@@ -116,6 +116,32 @@ internal sealed class LiveWindow : IDisposable
         return CanvasViewport.Fit(new Vector2(720, 1280), w, h).ToScreen(canvasPoint);
     }
 
+    /// <summary>Window pixels (x, y from the top, width, height) of a canvas rectangle.</summary>
+    public (float X, float Y, float W, float H) ToWindowRect(DragonHoard.Engine.RectF canvasRect)
+    {
+        var (w, h) = WindowSize();
+        return CanvasViewport.Fit(new Vector2(720, 1280), w, h).ToScreenRect(canvasRect);
+    }
+
+    /// <summary>What the window shows now.</summary>
+    public Picture Capture()
+    {
+        var file = Path.Combine(ConfigDir, $"capture-{Guid.NewGuid():N}.png");
+        Run("import", "-window", WindowId.ToString(CultureInfo.InvariantCulture), file);
+        return new Picture(TestSupport.PngImage.Load(file));
+    }
+
+    public sealed record Picture(TestSupport.PngImage Image)
+    {
+        public bool Differs(Picture other, (float X, float Y, float W, float H) r)
+        {
+            for (int y = (int)r.Y; y < (int)(r.Y + r.H); y++)
+                for (int x = (int)r.X; x < (int)(r.X + r.W); x++)
+                    if (Image[x, y] != other.Image[x, y]) return true;
+            return false;
+        }
+    }
+
     public void MoveTo(Vector2 canvasPoint)
     {
         var p = ToWindow(canvasPoint);
@@ -171,9 +197,11 @@ internal sealed class LiveWindow : IDisposable
         return 0;
     }
 
-    private static string Xdotool(params string[] args)
+    private static string Xdotool(params string[] args) => Run("xdotool", args);
+
+    private static string Run(string tool, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();

@@ -60,15 +60,21 @@ public sealed class LiveWindowTests
         var config = LiveWindow.NewConfigDir();
         using var live = LiveWindow.Start(config, "--debug");
         ToTitle(live);
-        Thread.Sleep(300);
-        live.Click(TitleExit);
+        // Clicked until it takes: the title's buttons fade in first.
+        for (int tries = 0; tries < 50 && !live.HasExited; tries++)
+        {
+            live.Click(TitleExit);
+            Thread.Sleep(200);
+        }
         Assert.Equal(0, live.WaitForExit());
         Assert.DoesNotContain("[error]", live.Log);
         Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
     }
 
-    [DisplayFact]
-    public void Refusing_the_notice_ends_the_program_and_the_next_start_asks_again()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Refusing_the_notice_ends_the_program_and_the_next_start_asks_again(bool byEscape)
     {
         var config = LiveWindow.NewConfigDir();
         using (var live = LiveWindow.Start(config, "--debug"))
@@ -76,7 +82,8 @@ public sealed class LiveWindowTests
             live.WaitForScreen("DialogPanel");
             for (int tries = 0; tries < 50 && !live.HasExited; tries++)
             {
-                live.Click(Refuse);
+                if (byEscape) live.Key("Escape");
+                else live.Click(Refuse);
                 Thread.Sleep(200);
             }
             Assert.Equal(0, live.WaitForExit());
@@ -99,5 +106,56 @@ public sealed class LiveWindowTests
         Assert.Equal(0, live.WaitForExit());
         Assert.DoesNotContain("[error]", live.Log);
         Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
+    }
+
+    /// <summary>Presses a key until the screen line appears (a panel may still be fading in and not take it yet).</summary>
+    private static void KeyUntil(LiveWindow live, string key, string line)
+    {
+        int before = live.Count(line);
+        for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
+        {
+            live.Key(key);
+            Thread.Sleep(150);
+        }
+        live.WaitFor(line, before + 1, 5_000);
+    }
+
+    [DisplayFact]
+    public void Keys_drive_every_screen_as_clicks_do()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using var live = LiveWindow.Start(config, "--debug");
+        ToTitle(live);
+        ClickUntil(live, new Vector2(360, 380), "screen: SettingPanel");
+        KeyUntil(live, "Escape", "screen: StartGamePanel");
+        ClickUntil(live, TitleStart, "screen: RewardPanel");
+
+        // R draws a new offer: the count of refreshes left under the cards changes.
+        Thread.Sleep(1_500);
+        var countLabel = new DragonHoard.Engine.RectF(150, 160, 120, 30);
+        var before = live.Capture();
+        live.Key("r");
+        Thread.Sleep(500);
+        Assert.True(live.Capture().Differs(before, live.ToWindowRect(countLabel)), "R did not refresh the offer");
+
+        KeyUntil(live, "1", "screen: BattlePanel");
+        KeyUntil(live, "b", "screen: BackpackPanel");
+        KeyUntil(live, "Escape", "screen: BattlePanel");
+        KeyUntil(live, "Escape", "screen: DialogPanel");
+        KeyUntil(live, "Escape", "screen: BattlePanel");
+        KeyUntil(live, "space", "screen: BattlePanel attacking");
+        live.WaitForScreen("RewardPanel", 60_000);
+        KeyUntil(live, "2", "screen: BattlePanel");
+        KeyUntil(live, "Return", "screen: BattlePanel attacking");
+
+        // F11 and Alt+Enter switch to fullscreen and back.
+        var windowed = live.WindowSize();
+        live.Key("F11");
+        Thread.Sleep(700);
+        Assert.NotEqual(windowed, live.WindowSize());
+        live.Key("alt+Return");
+        Thread.Sleep(700);
+        Assert.Equal(windowed, live.WindowSize());
+        Assert.DoesNotContain("[error]", live.Log);
     }
 }
