@@ -10,7 +10,7 @@ internal sealed class DesktopCommand
     public const string ProgramName = "DragonHoard";
 
     private readonly Option<int?> _frames = Value<int>("--frames", "N",
-        "run N frames, then exit (exit code 0, or 2 after a start-up fault)", Positive, "--frames needs a positive whole number");
+        "run N frames, then exit (exit code 0, or 2 after a start-up fault); the real mouse and keys are ignored", Positive, "--frames needs a positive whole number");
     private readonly Option<string?> _screenshot = NonBlank("--screenshot", "PATH",
         "save the last frame as a PNG", "--screenshot needs a file path");
     private readonly Option<ulong?> _seed = Value<ulong>("--seed", "N",

@@ -32,9 +32,10 @@ public class KeyboardTests
     }
 
     [Theory]
-    [InlineData(Key.B, "BattlePanel > BackpackPanel")]
-    [InlineData(Key.Escape, "BattlePanel > DialogPanel")]
-    public void A_key_on_the_battle_screen_opens_its_panel_and_escape_closes_it_again(Key key, string opened)
+    [InlineData(Key.B, "BattlePanel > BackpackPanel", Key.Escape)]
+    [InlineData(Key.B, "BattlePanel > BackpackPanel", Key.B)]
+    [InlineData(Key.Escape, "BattlePanel > DialogPanel", Key.Escape)]
+    public void A_key_on_the_battle_screen_opens_its_panel_and_a_key_closes_it_again(Key key, string opened, Key close)
     {
         var run = AtBattle();
         Assert.True(run.Host.Press(key));
@@ -42,7 +43,7 @@ public class KeyboardTests
         // Covered by the new panel, the battle screen's keys do nothing.
         run.Host.Press(Key.Space);
         Assert.Equal(4, BattleManager.instance.AttackCount);
-        run.Host.StepUntil(() => run.Host.Press(Key.Escape), 200);
+        Assert.True(run.Host.StepUntil(() => run.Host.Press(close), 200));
         run.Host.Step();
         Assert.Equal("BattlePanel", Stack(run));
     }
