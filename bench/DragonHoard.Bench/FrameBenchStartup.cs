@@ -8,12 +8,18 @@ public sealed class FrameBenchStartup : IBenchmark
 
     public int Run(string[] args)
     {
-        // A returning player: the privacy notice was accepted before, so the title follows the loading screen.
-        var config = Path.Combine(Path.GetTempPath(), "dragonhoard-bench-startup-" + Environment.ProcessId);
-        Directory.CreateDirectory(config);
-        File.WriteAllText(Path.Combine(config, "settings.json"), """{ "AgreeRule": { "int": 1 } }""");
+        var config = ReturningPlayerConfig();
         int rc = FrameBenchRunner.RunDesktop(["--config-dir", config, "--frames", "300", "--seed", "1"]);
         // A start-up fault ends with 2 but the figures are still printed.
         return rc == 2 ? 0 : rc;
+    }
+
+    /// <summary>A returning player's settings folder: the privacy notice was accepted before, so the title follows the loading screen.</summary>
+    internal static string ReturningPlayerConfig()
+    {
+        var config = FrameBenchRunner.NewConfigDir();
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{ "AgreeRule": { "int": 1 } }""");
+        return config;
     }
 }

@@ -62,18 +62,23 @@ public sealed partial class FrameVsBareBench : IBenchmark
         Console.WriteLine("per run mean:");
         Print("game", game.Select(f => f.CpuMean));
         Print("bare replay", replay.Select(f => f.CpuMean));
-        var ratios = game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio game / bare (per pair, of the medians): {Median(ratios):0.00}x ({ratios.Min():0.00}-{ratios.Max():0.00})"));
+        Console.WriteLine("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:");
+        Print("game", game.Select(f => f.DrawMedian));
+        Print("bare replay", replay.Select(f => f.DrawMedian));
+        PrintRatio("ratio game / bare, whole span (per pair, of the medians)", game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList());
+        PrintRatio("ratio game / bare, drawing only", game.Zip(replay, (g, b) => g.DrawMedian / b.DrawMedian).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"managed bytes allocated by the game's drawing: {Median(game.Select(f => f.DrawBytes).ToList()):0.0} per frame (median of the runs' means)"));
         return 0;
     }
 
-    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawBytes);
+    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double DrawBytes);
 
     [GeneratedRegex(@"main-thread CPU per frame up to EndDrawing: mean ([\d.]+) ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex CpuLine();
+
+    [GeneratedRegex(@"of which the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
+    private static partial Regex DrawLine();
 
     [GeneratedRegex(@"managed bytes allocated by drawing: ([\d.]+) per frame")]
     private static partial Regex BytesLine();
@@ -100,7 +105,9 @@ public sealed partial class FrameVsBareBench : IBenchmark
             return null;
         }
         var bytes = BytesLine().Match(r.Stdout);
-        return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), bytes.Success ? D(bytes.Groups[1].Value) : double.NaN);
+        var draw = DrawLine().Match(r.Stdout);
+        return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), draw.Success ? D(draw.Groups[1].Value) : double.NaN,
+            bytes.Success ? D(bytes.Groups[1].Value) : double.NaN);
     }
 
     private static void PrintCallCounts(string recording, int warmup)
@@ -136,6 +143,9 @@ public sealed partial class FrameVsBareBench : IBenchmark
             Raylib.UnloadImage(ib);
         }
     }
+
+    private static void PrintRatio(string what, List<double> ratios) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {Median(ratios):0.00}x ({ratios.Min():0.00}-{ratios.Max():0.00})"));
 
     private static void Print(string who, IEnumerable<double> values)
     {

@@ -12,12 +12,10 @@ namespace DragonHoard.Bench.Bare;
 /// issues exactly the recorded calls, timed over the same span as the game's frames.
 /// Run as its own process: <c>bare-replay FILE [--measure-from N] [--screenshot PATH]</c>.
 /// </summary>
-public sealed unsafe class BareReplay : IBenchmark
+public sealed class BareReplay : IBenchmark
 {
     public string Name => "bare-replay";
     public string Description => "yardstick: replays a --record-draws file with bare raylib calls [--measure-from N] [--screenshot PATH]";
-
-    private readonly record struct Call(DrawOp Op, int Resource, Rectangle Source, Rectangle Dest, Color Color, float Size, byte[]? Utf8);
 
     public int Run(string[] args)
     {
@@ -41,25 +39,8 @@ public sealed unsafe class BareReplay : IBenchmark
         Raylib.InitWindow(rec.Width, rec.Height, DesktopHost.WindowTitle);
         Raylib.SetTargetFPS(0);
 
-        var textureIds = rec.Textures.Keys.ToList();
-        var textures = textureIds.Select(id =>
-        {
-            var t = Raylib.LoadTexture(rec.Textures[id]);
-            Raylib.SetTextureFilter(t, TextureFilter.Point);
-            return t;
-        }).ToArray();
-        var fontIds = rec.Fonts.Keys.ToList();
-        var fonts = fontIds.Select(id =>
-        {
-            var src = rec.Fonts[id];
-            var f = Raylib.LoadFontFromMemory(src.Extension, src.Bytes, src.PixelSize, src.Codepoints, src.Codepoints.Length);
-            Raylib.SetTextureFilter(f.Texture, src.Filter);
-            return f;
-        }).ToArray();
-        // Resources resolved to array slots up front, so the loop does no lookups the game would not.
-        var frames = rec.Frames.Select(f => f.Calls.Select(c => new Call(c.Op,
-            c.Op == DrawOp.Quad ? textureIds.IndexOf(c.Resource) : c.Op == DrawOp.Text ? fontIds.IndexOf(c.Resource) : -1,
-            c.Source, c.Dest, c.Color, c.Size, c.Utf8)).ToArray()).ToArray();
+        var bare = new BareCalls(rec);
+        var frames = bare.Frames;
 
         var timings = new FrameTimings(sinceMain, measureFrom);
         int calls = 0;
@@ -72,26 +53,18 @@ public sealed unsafe class BareReplay : IBenchmark
             for (int i = 0; i < frame.Length; i++)
             {
                 ref readonly var c = ref frame[i];
-                switch (c.Op)
-                {
-                    case DrawOp.Clear: Raylib.ClearBackground(c.Color); break;
-                    case DrawOp.Quad: Raylib.DrawTexturePro(textures[c.Resource], c.Source, c.Dest, default, 0, c.Color); break;
-                    case DrawOp.Rect: Raylib.DrawRectangleRec(c.Dest, c.Color); break;
-                    case DrawOp.Text:
-                        fixed (byte* p = c.Utf8) Raylib.DrawTextEx(fonts[c.Resource], (sbyte*)p, new(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
-                        break;
-                    case DrawOp.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
-                    case DrawOp.EndScissor: Raylib.EndScissorMode(); break;
-                }
+                // The game's renderer is timed from after its clear; so is the rest of this frame.
+                if (i == 1) timings.BeginDrawing();
+                bare.Issue(in c);
             }
+            if (frame.Length > 1) timings.EndDrawing();
             if (fi == frames.Length - 1 && shot != null) Screenshot.Save(shot);
             timings.EndGameWork();
             Raylib.EndDrawing();
             timings.EndFrame();
         }
         Console.Out.WriteLine(timings.Report("bare replay", calls));
-        foreach (var f in fonts) Raylib.UnloadFont(f);
-        foreach (var t in textures) Raylib.UnloadTexture(t);
+        bare.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

@@ -42,6 +42,7 @@ public sealed class DesktopHost
         _options = options;
         _sinceMain = sinceMain;
         if (options.BenchReport) _timings = options.BenchFrom is { } from ? new FrameTimings(sinceMain, from) : new FrameTimings(sinceMain);
+        _timings?.MarkStage("options");
     }
 
     // --assets DIR wins over the assets the program carries (or finds beside itself).
@@ -57,6 +58,7 @@ public sealed class DesktopHost
             return 1;
         }
 
+        if (!_options.Demo && !_options.BenchScene) StartupWarmUp.Start(Assets);
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
         _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, LogFileName))));
         // Each session's first line in the file names what ran, so a log sent with a report says which version.
@@ -67,6 +69,7 @@ public sealed class DesktopHost
         // A termination signal skips the disposal above but still runs this.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
 
+        _timings?.MarkStage("log+settings");
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
@@ -92,9 +95,10 @@ public sealed class DesktopHost
             audio = new SilentAudioDevice(() => _clock);
         }
 
+        _timings?.MarkStage("audio");
         var font = GameFont.Load(Assets, _log);
         var textures = new AtlasTextures(_log);
-        _timings?.MarkStage("audio+font");
+        _timings?.MarkStage("font");
         int exit;
         try
         {
@@ -196,7 +200,7 @@ public sealed class DesktopHost
             if (timings != null && timings.StartClickableMs == null && sceneName == "game" && StartTakesClick(scene) && timings.MarkStartClickable())
             {
                 // Printed at once, so a benchmark can time the process from its start to here.
-                Console.Out.WriteLine("start button takes a click");
+                Console.Out.WriteLine($"start button takes a click at frame {frame}");
                 Console.Out.Flush();
             }
             if (sceneName == "game")

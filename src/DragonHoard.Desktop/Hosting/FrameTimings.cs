@@ -24,6 +24,9 @@ public sealed class FrameTimings
     private readonly double[] _work = new double[Capacity];
     private readonly double[] _whole = new double[Capacity];
     private readonly long[] _drawBytes = new long[Capacity];
+    private readonly double[] _drawCpu = new double[Capacity];
+    private double _drawCpuStart;
+    private double _frameDrawCpu;
     private readonly List<(string Stage, double Ms)> _stages = new();
     private long _measured;
     private long _frameStart;
@@ -62,11 +65,20 @@ public sealed class FrameTimings
         _frameStart = Stopwatch.GetTimestamp();
         _cpuStart = ThreadCpuClock.NowMs();
         _frameDrawBytes = 0;
+        _frameDrawCpu = 0;
     }
 
-    public void BeginDrawing() => _drawBytesStart = GC.GetAllocatedBytesForCurrentThread();
+    public void BeginDrawing()
+    {
+        _drawBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        _drawCpuStart = ThreadCpuClock.NowMs();
+    }
 
-    public void EndDrawing() => _frameDrawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
+    public void EndDrawing()
+    {
+        _frameDrawCpu += ThreadCpuClock.NowMs() - _drawCpuStart;
+        _frameDrawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
+    }
 
     /// <summary>Everything up to handing the frame to the GPU driver: input, game step, draw submission.</summary>
     public void EndGameWork()
@@ -76,6 +88,7 @@ public sealed class FrameTimings
         _cpu[at] = ThreadCpuClock.NowMs() - _cpuStart;
         _work[at] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _drawBytes[at] = _frameDrawBytes;
+        _drawCpu[at] = _frameDrawCpu;
     }
 
     public void EndFrame()
@@ -138,6 +151,7 @@ public sealed class FrameTimings
         if (n > 0)
         {
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread CPU per frame up to EndDrawing: {Spread(_cpu.AsSpan(0, n))}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  of which the scene renderer: {Spread(_drawCpu.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread wall time per frame up to EndDrawing: {Spread(_work.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: {Spread(_whole.AsSpan(0, n))}");
             long bytes = 0, most = 0;

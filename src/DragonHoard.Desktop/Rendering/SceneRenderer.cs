@@ -234,6 +234,7 @@ public sealed unsafe class SceneRenderer
             if (color.A == 0) continue;
             // The glyphs sit in the middle of the line box.
             var glyphs = at + new Vector2(0, (lineHeight - fontSize) / 2);
+            Encode(run.Text);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
@@ -250,13 +251,21 @@ public sealed unsafe class SceneRenderer
         }
     }
 
-    /// <summary>One run in one call: raylib lays the glyphs out with the same advances as the layout.</summary>
-    private void DrawText(string text, Vector2 at, float fontSize, Raylib_cs.Color color)
+    /// <summary>Puts the run's text into the reused buffer as NUL-terminated UTF-8, once for all its copies.</summary>
+    private void Encode(string text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (max > _utf8.Length) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
+    }
+
+    /// <summary>
+    /// The encoded run in one call: raylib lays the glyphs out with the same advances as the layout.
+    /// <paramref name="text"/> is what was encoded, for the recording.
+    /// </summary>
+    private void DrawText(string text, Vector2 at, float fontSize, Raylib_cs.Color color)
+    {
         var font = _font.Font;
         fixed (byte* p = _utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, fontSize, 0, color);
         _recorder?.Text(font, _font.Atlas, text, at, fontSize, color);

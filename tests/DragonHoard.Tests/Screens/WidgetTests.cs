@@ -35,6 +35,8 @@ public class WidgetTests
     {
         var run = GameRun.Agreed();
         run.StepUntilTop("StartGamePanel");
+        // The fade that holds the controls off (the shipped title lets its menu answer at once, tested below).
+        run.PanelNode("StartGamePanel", "Menu").GetComponent<FadeToShow>()!.holdControls = true;
         run.Host.Step();
         var menu = run.PanelNode("StartGamePanel", "Menu");
         var group = menu.GetComponent<ControlGroup>()!;
@@ -43,6 +45,18 @@ public class WidgetTests
         Assert.InRange(group.Alpha, 0, 0.99f);
         run.Host.StepSeconds(0.6f);
         Assert.Equal(1, group.Alpha, 3);
+        Assert.True(run.Host.Click(run.PanelNode("StartGamePanel", "Menu/Setting")));
+        Assert.Equal("SettingPanel", run.Top);
+    }
+
+    [Fact]
+    public void The_shipped_title_menu_takes_a_click_on_its_first_frame_while_it_fades_in()
+    {
+        var run = GameRun.Agreed();
+        run.StepUntilTop("StartGamePanel");
+        run.Host.Step();
+        var group = run.PanelNode("StartGamePanel", "Menu").GetComponent<ControlGroup>()!;
+        Assert.InRange(group.Alpha, 0, 0.2f);
         Assert.True(run.Host.Click(run.PanelNode("StartGamePanel", "Menu/Setting")));
         Assert.Equal("SettingPanel", run.Top);
     }
