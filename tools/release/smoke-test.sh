@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Starts the packed game the way a player would: bash tools/release/smoke-test.sh dist/ARCHIVE.tar.gz
 # Unpacks it into an empty folder and runs it with a bare environment (no .NET, no DOTNET_ROOT),
-# on the display in $DISPLAY: a few frames to the title, then scripted clicks through the first
-# attack. Each run must exit 0, log no error and save a picture that is not blank, so a missing
+# on the display in $DISPLAY: --version must name the archive's version, then a few frames to the
+# title, then scripted clicks through the first attack. Each run must exit 0, log no error and save a picture that is not blank, so a missing
 # native library, a missing asset or a binding the trimmer cut fails here.
 set -euo pipefail
 archive="$(realpath "$1")"
@@ -50,6 +50,13 @@ if values < 32:
 PY
     echo "smoke: $name ok" >&2
 }
+
+version="$(basename "$dir" | sed -n 's/^dragonhoard-\(.*\)-linux-x64$/\1/p')"
+said="$(cd "$dir" && env -i PATH=/usr/bin:/bin ./dragonhoard --version)"
+case "$said" in
+    *"$version"*) echo "smoke: --version says $said" >&2 ;;
+    *) echo "smoke: --version says \"$said\", not the archive's version $version" >&2; exit 1 ;;
+esac
 
 run title --frames 60
 # Consent, start, first reward, attack: the same clicks as the window tests' first attack.
