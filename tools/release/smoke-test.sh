@@ -2,7 +2,7 @@
 # Starts the packed game the way a player would: bash tools/release/smoke-test.sh dist/ARCHIVE.tar.gz
 # Unpacks it into an empty folder and runs it with a bare environment (no .NET, no DOTNET_ROOT),
 # on the display in $DISPLAY: --version must name the archive's version, then a few frames to the
-# title, then scripted clicks through the first attack. Each run must exit 0, log no error and save a picture that is not blank, so a missing
+# title, --assets must still override the built-in assets, then scripted clicks through the first attack. Each run must exit 0, log no error and save a picture that is not blank, so a missing
 # native library, a missing asset or a binding the trimmer cut fails here.
 set -euo pipefail
 archive="$(realpath "$1")"
@@ -59,5 +59,12 @@ case "$said" in
 esac
 
 run title --frames 60
+# --assets DIR wins over the built-in assets: an empty folder is a start-up fault (exit 2).
+mkdir "$work/no-assets"
+rc=0
+(cd "$dir" && env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1 \
+    ./dragonhoard --frames 5 --assets "$work/no-assets" --config-dir "$work/no-assets-config") >/dev/null 2>&1 || rc=$?
+if [ "$rc" -ne 2 ]; then echo "smoke: --assets with an empty folder exited $rc, not 2" >&2; exit 1; fi
+echo "smoke: --assets overrides the built-in assets" >&2
 # Consent, start, first reward, attack: the same clicks as the window tests' first attack.
 run attack --frames 340 --click 499,440@40 --click 360,510@100 --click 360,920@160 --click 400,96@260
