@@ -22,6 +22,8 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _updateSnapshot = new();
     private readonly List<Node> _destroyQueue = new();
     private int _templateDepth;
+    private bool _inFrame;
+    private readonly Queue<Action> _betweenFrames = new();
 
     public Scene(SceneServices services, Vector2? canvasSize = null)
     {
@@ -83,6 +85,38 @@ public sealed class Scene : IDisposable
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
+    {
+        if (_inFrame) throw new InvalidOperationException("a frame cannot be stepped from inside a frame; use RunBetweenFrames");
+        _inFrame = true;
+        try
+        {
+            StepFrame(deltaTime);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+        while (_betweenFrames.TryDequeue(out var action)) action();
+    }
+
+    /// <summary>True while a frame step runs (updates, tweens, routines).</summary>
+    public bool InFrame => _inFrame;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> when no frame is running: at once if none is, else right after
+    /// the current frame. The action may step frames itself (a restore plays a game out this way).
+    /// </summary>
+    public void RunBetweenFrames(Action action)
+    {
+        if (!_inFrame)
+        {
+            action();
+            return;
+        }
+        _betweenFrames.Enqueue(action);
+    }
+
+    private void StepFrame(float deltaTime)
     {
         MakeCurrent();
         Time.DeltaTime = deltaTime;

@@ -1,0 +1,48 @@
+namespace DragonHoard.Game.Runs;
+
+/// <summary>Where a game stood the last time it waited for the player: how much of the record it had, and its figures.</summary>
+public sealed record RestPoint(int Decisions, int Attacks, GameFigures Figures);
+
+/// <summary>
+/// The record of the game being played: its seed, the player's decisions in order and the damage
+/// of each attack. A save or a run file is this record cut at a point where the game was at rest.
+/// </summary>
+public sealed class RunRecorder
+{
+    private readonly List<Decision> _decisions = new();
+    private readonly List<AttackRecord> _attacks = new();
+
+    public RunRecorder(ulong seed, DateTimeOffset startedAt)
+    {
+        Seed = seed;
+        StartedAt = startedAt;
+    }
+
+    public ulong Seed { get; }
+    public DateTimeOffset StartedAt { get; }
+    public IReadOnlyList<Decision> Decisions => _decisions;
+    public IReadOnlyList<AttackRecord> AttackLog => _attacks;
+
+    public void Note(Decision decision) => _decisions.Add(decision);
+
+    public void NoteAttack(long damage, int level) => _attacks.Add(new AttackRecord(damage, level));
+
+    /// <summary>Marks where the game stands now, at rest with <paramref name="figures"/>.</summary>
+    public RestPoint Rest(GameFigures figures) => new(_decisions.Count, _attacks.Count, figures);
+
+    public SaveFile ToSave(RestPoint at) => new(
+        RunFilesJson.Format, GameVersion.Current, Seed, StartedAt,
+        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures);
+
+    public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt)
+    {
+        var f = at.Figures;
+        return new RunFile(
+            RunFilesJson.Format, GameVersion.Current, Seed, StartedAt, endedAt, ending,
+            DragonsKilled(f), at.Attacks, f.Rounds, f.TotalDamage, f.BestAttack,
+            _attacks.GetRange(0, at.Attacks), f.Items, _decisions.GetRange(0, at.Decisions));
+    }
+
+    /// <summary>The dragons before the current one, and the current one too once its health is gone.</summary>
+    public static int DragonsKilled(GameFigures f) => Math.Max(0, f.Level - 1) + (f.Health <= 0 && f.Level > 0 ? 1 : 0);
+}
