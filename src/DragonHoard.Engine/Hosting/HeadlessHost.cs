@@ -14,16 +14,19 @@ public sealed class HeadlessHost
         Log = new Log { Record = true };
         Audio = new HeadlessAudioDevice();
         Platform = new HeadlessPlatform();
+        Clock = new FixedClock();
         Store = store ?? new MemoryStore();
         FrameTime = frameTime;
         Scene = new Scene(new SceneServices
         {
             Log = Log,
             Random = new SeededRandom(seed),
+            Seed = seed,
             Store = Store,
             Assets = assetsRoot != null ? new AssetManager(assetsRoot, Log) : new AssetManager(AssetSource.Shipped, Log),
             Audio = Audio,
             Platform = Platform,
+            Clock = Clock,
         })
         { PropagateExceptions = propagateExceptions };
     }
@@ -32,6 +35,7 @@ public sealed class HeadlessHost
     public Log Log { get; }
     public HeadlessAudioDevice Audio { get; }
     public HeadlessPlatform Platform { get; }
+    public FixedClock Clock { get; }
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
 

@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Game;
@@ -49,6 +50,15 @@ public sealed class GameContext
     public AttackerManager Attackers { get; }
     public TableManager Tables { get; } = new();
     public PlayerData PlayerData { get; } = new();
+
+    /// <summary>The record of the game being played from a seed; null when the game cannot be replayed from one.</summary>
+    public RunRecorder? Recorder { get; internal set; }
+
+    /// <summary>Keeps the game in progress saved and stores finished games; only a game given a data folder has one.</summary>
+    public RunKeeper? Keeper { get; internal set; }
+
+    /// <summary>Games started in this scene; the next one's seed follows from it.</summary>
+    internal int GamesStarted { get; set; }
 
     /// <summary>The canvas under which panels, tips and animations are created.</summary>
     public Node? MainCanvas { get; internal set; }

@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
@@ -12,11 +13,15 @@ public static class GameScene
     public const string TipPath = "Prefabs/Tip";
     public const string LoadingPanelPath = "Prefabs/LoadingPanel";
 
-    /// <summary>Builds the window's game; loading starts at the first frame step.</summary>
-    public static GameManager Build(Scene scene)
+    /// <summary>
+    /// Builds the window's game; loading starts at the first frame step. With a data folder the
+    /// game in progress is saved there and finished games are stored.
+    /// </summary>
+    public static GameManager Build(Scene scene, string? dataFolder = null)
     {
         var context = AddManagers(scene, GameFeatures.All);
         var gm = context.Game!;
+        if (dataFolder != null) gm.Node.AddComponent<RunKeeper>().Open(dataFolder);
         // These two are shown before anything is loaded, so they are read right away.
         var tip = StartupAssets.LoadTemplate(scene, TipPath);
         var loading = StartupAssets.LoadTemplate(scene, LoadingPanelPath);

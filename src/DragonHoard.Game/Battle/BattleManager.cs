@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
@@ -46,6 +47,25 @@ public sealed class BattleManager : Component
 
     public void StartGame()
     {
+        GameContext.Of(Scene).Recorder = null;
+        StartFresh();
+    }
+
+    /// <summary>
+    /// Starts the game of <paramref name="seed"/>: the random source starts over from it, so the same
+    /// seed and the same decisions give the same game, and the game's record begins.
+    /// </summary>
+    public void StartGame(ulong seed)
+    {
+        Scene.Random.Reseed(seed);
+        var context = GameContext.Of(Scene);
+        // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
+        context.Recorder = context.Rewards.randPool.Count == 0 ? new RunRecorder(seed, Scene.Clock.Now) : null;
+        StartFresh();
+    }
+
+    private void StartFresh()
+    {
         PlayerManager.instance.items.Clear();
         _settled = false;
         InitSetting();
@@ -64,6 +84,7 @@ public sealed class BattleManager : Component
 
     public void BeginAction()
     {
+        GameContext.Of(Scene).Recorder?.Note(Decision.Attack);
         AttackCount -= 1;
         Arraying();
         Attack();
@@ -73,6 +94,18 @@ public sealed class BattleManager : Component
     {
         _settled = true;
         UIManager.instance.Push("SettlementPanel");
+    }
+
+    /// <summary>The player drops an owned item from the backpack: it is gone for good and one drop is spent.</summary>
+    public void DropItem(Item item)
+    {
+        var player = PlayerManager.instance;
+        int index = player.items.IndexOf(item);
+        if (index < 0) return;
+        GameContext.Of(Scene).Recorder?.Note(Decision.Drop(index));
+        player.RemoveItem(item);
+        DropItemCount--;
+        EventManager.instance.Dispatch(new E_OnDropItem());
     }
 
     public void RandomAdd(int id) => siteManager.RandomAdd(id);

@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
@@ -93,11 +94,21 @@ public sealed class BattleReward
             _context.Scene.Log.Error($"reward item {id} is not in the item table");
             return;
         }
+        _context.Recorder?.Note(Decision.Item(id));
         PlayerManager.instance.AddItem(id);
+    }
+
+    /// <summary>An offer was re-drawn: one refresh is spent and the screens hear of it.</summary>
+    public void RefreshSpent()
+    {
+        BattleManager.instance.RefreshRewardCount -= 1;
+        _context.Recorder?.Note(Decision.Refresh);
+        EventManager.instance.Dispatch(new E_OnRefreshedReward());
     }
 
     public void Choose(RewardType type)
     {
+        _context.Recorder?.Note(Decision.Bonus(type));
         var battle = BattleManager.instance;
         var random = Random;
         switch (type)

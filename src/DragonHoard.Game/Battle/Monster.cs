@@ -45,6 +45,7 @@ public sealed class Monster : Component
         var battle = BattleManager.instance;
         battle.His_damageCount += damage;
         if (damage > battle.His_maxDamage) battle.His_maxDamage = damage;
+        GameContext.Of(Scene).Recorder?.NoteAttack(damage, level);
         EventManager.instance.Dispatch(new E_OnMonsterHealthChange());
     }
 

@@ -20,6 +20,17 @@ public sealed record GameFigures(
     List<int> Offers,
     List<ItemFigures> Items)
 {
+    /// <summary>The battle's counters and statistics, the dragon and every owned item, as they are now.</summary>
+    public static GameFigures Capture(string screen, List<int> offers)
+    {
+        var battle = BattleManager.instance;
+        var dragon = battle.monster;
+        return new GameFigures(
+            dragon.level, dragon.Health, dragon.MaxHealth, battle.AttackCount, battle.RefreshRewardCount,
+            battle.DropItemCount, battle.His_roundCount, battle.His_damageCount, battle.His_maxDamage, screen, offers,
+            PlayerManager.instance.items.Select(ItemFigures.Of).ToList());
+    }
+
     /// <summary>What differs from <paramref name="expected"/>, one short phrase each; empty when nothing does.</summary>
     public List<string> Differences(GameFigures expected)
     {

@@ -88,6 +88,7 @@ public sealed class SaveSlot
     /// <summary>Removes the save of a finished game.</summary>
     public void Delete()
     {
+        if (!File.Exists(FilePath)) return;
         try
         {
             File.Delete(FilePath);

@@ -25,8 +25,7 @@ public sealed class SimOfferPanel : BasePanel
         if (wantsRefresh(offers) && BattleManager.instance.RefreshRewardCount > 0)
         {
             offers = [draw(), draw(), draw()];
-            BattleManager.instance.RefreshRewardCount -= 1;
-            EventManager.instance.Dispatch(new E_OnRefreshedReward());
+            BattleReward.instance.RefreshSpent();
         }
         choose(pick(offers));
         UIManager.instance.Pop();

@@ -1,5 +1,6 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Lists;
 
@@ -44,8 +45,7 @@ internal sealed class BackpackScene
     }
 
     /// <summary>Texts of the tips now on screen, oldest first.</summary>
-    public List<string> Tips() => Canvas.Children.Where(n => n.Name == "Tip" && !n.IsDestroyed)
-        .Select(n => n.GetComponentInChildren<Label>(includeInactive: true)!.Text).ToList();
+    public List<string> Tips() => TestFiles.Tips(Canvas);
 
     public static SingleItem Row(BackpackPanel panel, int index) => (SingleItem)panel.list.showPool.Single(c => c.index == index);
 

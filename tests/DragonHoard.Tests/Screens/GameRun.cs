@@ -6,10 +6,10 @@ namespace DragonHoard.Tests.Screens;
 /// <summary>A whole game started headless from the real assets, with helpers to play it by clicks.</summary>
 internal sealed class GameRun
 {
-    public GameRun(ulong seed = 7, string? assetsRoot = null, IKeyValueStore? store = null)
+    public GameRun(ulong seed = 7, string? assetsRoot = null, IKeyValueStore? store = null, string? dataFolder = null)
     {
         Host = new HeadlessHost(seed, assetsRoot, store);
-        Game = GameScene.Build(Host.Scene);
+        Game = GameScene.Build(Host.Scene, dataFolder);
     }
 
     public HeadlessHost Host { get; }
@@ -19,11 +19,11 @@ internal sealed class GameRun
     public string Top => UIManager.instance.GetTopUIName();
 
     /// <summary>Starts with the privacy notice already accepted, as on every run after the first.</summary>
-    public static GameRun Agreed(ulong seed = 7)
+    public static GameRun Agreed(ulong seed = 7, string? dataFolder = null)
     {
         var store = new MemoryStore();
         store.SetInt(AssetLoader.AgreeRuleKey, 1);
-        return new GameRun(seed, store: store);
+        return new GameRun(seed, store: store, dataFolder: dataFolder);
     }
 
     /// <summary>An agreed run taken to the first reward offer over a fresh battle screen.</summary>

@@ -81,9 +81,7 @@ public sealed class BackpackPanel : BasePanel
         row.UnSelect();
         select = null;
         // Removing it refreshes this screen through E_OnRemoveItem.
-        if (list.GetDataByIndex(row.index) is Item item) PlayerManager.instance.RemoveItem(item);
-        battle.DropItemCount--;
-        EventManager.instance.Dispatch(new E_OnDropItem());
+        if (list.GetDataByIndex(row.index) is Item item) battle.DropItem(item);
     }
 
     /// <summary><paramref name="f"/> is the list's fraction from the top (0 top, 1 bottom).</summary>

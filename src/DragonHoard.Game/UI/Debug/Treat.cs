@@ -36,6 +36,7 @@ public sealed class Treat : Component
             return;
         }
         PlayerManager.instance.AddItem(ID);
+        LeaveRecord();
         GameManager.Tip("添加" + row.Name + "成功");
     }
 
@@ -47,6 +48,7 @@ public sealed class Treat : Component
     {
         var pool = new List<int>();
         BattleReward.instance.randPool = pool;
+        LeaveRecord();
         foreach (var piece in (poolInp.Text ?? "").Split(','))
         {
             if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && Table_items.getByID(id) != null)
@@ -62,9 +64,17 @@ public sealed class Treat : Component
         var battle = BattleManager.instance;
         battle.DropItemCount = EndlessCount;
         battle.RefreshRewardCount = EndlessCount;
+        LeaveRecord();
     }
 
-    public void RoundAdd() => BattleManager.instance.AttackCount += ExtraAttacks;
+    public void RoundAdd()
+    {
+        BattleManager.instance.AttackCount += ExtraAttacks;
+        LeaveRecord();
+    }
+
+    // A game the console changed no longer follows from its seed: it is neither saved nor stored.
+    private void LeaveRecord() => GameContext.Of(Scene).Recorder = null;
 
     public void SetPanel() => panel.SetActive(!panel.ActiveSelf);
 

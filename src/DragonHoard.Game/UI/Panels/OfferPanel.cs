@@ -61,8 +61,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
             return;
         }
         FillOffers();
-        battle.RefreshRewardCount -= 1;
-        EventManager.instance.Dispatch(new E_OnRefreshedReward());
+        BattleReward.instance.RefreshSpent();
     }
 
     /// <summary>The picked card drops, the others hold, the panel fades; then the screen closes and the pick is announced.</summary>

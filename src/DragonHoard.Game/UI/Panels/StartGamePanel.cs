@@ -1,29 +1,54 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The title screen: start a game, open the settings or leave.</summary>
+/// <summary>The title screen: continue the saved game, start a game, open the settings or leave.</summary>
 public sealed class StartGamePanel : BasePanel
 {
+    public const string ContinuePath = "Menu/Continue";
+
     /// <summary>The small version label in a corner; a layout without one shows none.</summary>
     public Label? Txt_Version;
 
     public override void Enter()
     {
         base.Enter();
-        if (Txt_Version != null) Txt_Version.Text = GameVersion.Label;
+        if (Txt_Version != null) Txt_Version.Text = DragonHoard.Game.GameVersion.Label;
+        ShowContinue();
     }
 
     public override void Exit() { }
 
+    /// <summary>继续游戏 shows while a saved game waits to be continued.</summary>
+    public void ShowContinue()
+    {
+        var button = Node.Find(ContinuePath);
+        button?.SetActive(GameContext.Of(Scene).Keeper?.CheckSave() == true);
+    }
+
     public void Btn_StartGame()
     {
+        var context = GameContext.Of(Scene);
+        if (context.Keeper is { HasSave: true } keeper)
+        {
+            keeper.AskBeforeNewGame(() => StartSeeded(GameSeeds.Next(context)));
+            return;
+        }
+        StartSeeded(GameSeeds.Next(context));
+    }
+
+    public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();
+
+    /// <summary>Closes every panel and starts the game of <paramref name="seed"/> on a fresh battle screen.</summary>
+    public static void StartSeeded(ulong seed)
+    {
         var ui = UIManager.instance;
-        ui.Pop();
+        ui.PopAll();
         ui.Push("BattlePanel", MainCanvas, _ =>
         {
-            BattleManager.instance.StartGame();
-            AudioManager.instance.ChangeBcg("BattleBGM");
+            BattleManager.instance.StartGame(seed);
+            if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("BattleBGM");
         });
     }
 

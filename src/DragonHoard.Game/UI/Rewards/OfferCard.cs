@@ -22,7 +22,10 @@ public abstract class OfferCard : Component, IPointerClickHandler
     /// <summary>Applies the card's reward.</summary>
     protected abstract void Take();
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Pick();
+
+    /// <summary>Takes this card's reward, unless a card of its screen was taken already.</summary>
+    public void Pick()
     {
         var screen = Screen;
         if (screen == null || screen.AnyChosen) return;

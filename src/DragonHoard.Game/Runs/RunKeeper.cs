@@ -1,0 +1,205 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game.Runs;
+
+/// <summary>
+/// Keeps the game in progress saved and the finished games stored, in the data folder. It looks at
+/// the game once a frame: whenever the game waits for the player after a new decision, the save is
+/// written; when the settlement shows, the game goes into the run history and its save is removed.
+/// </summary>
+public sealed class RunKeeper : Component
+{
+    public const string ContinueAskText = "有一局未完成的游戏。\n开始新游戏将放弃它，是否开始新游戏？";
+    public const string CorruptSaveTip = "存档已损坏，无法继续";
+    public const string UnreadableSaveTip = "无法读取存档";
+    public const string MismatchTip = "存档与当前版本的游戏不符，无法继续";
+    public const string CannotSaveTip = "无法保存游戏进度";
+    public const string CannotStoreTip = "无法保存游戏记录";
+
+    /// <summary>Frames a step may take at infinite time scale before it counts as stuck.</summary>
+    public const int MaxFramesToRest = 20_000;
+
+    private RunRecorder? _watched;
+    private RestPoint? _lastRest;
+    private bool _saveTipShown;
+    private bool _storeTipShown;
+
+    public SaveSlot Slot { get; private set; } = null!;
+    public RunHistory History { get; private set; } = null!;
+
+    /// <summary>While set (a replay or a restore plays), nothing is saved or stored.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>What the last restore refused, for the log and the tests; null after a restore that worked.</summary>
+    public string? LastRefusal { get; private set; }
+
+    protected override void Awake() => GameContext.Of(Scene).Keeper = this;
+
+    protected override void OnDestroy()
+    {
+        var context = GameContext.Of(Scene);
+        if (context.Keeper == this) context.Keeper = null;
+    }
+
+    /// <summary>Uses <paramref name="dataFolder"/> for the save and the run history.</summary>
+    public void Open(string dataFolder)
+    {
+        Slot = new SaveSlot(dataFolder, Scene.Log, Scene.Clock);
+        History = RunHistory.InDataFolder(dataFolder, Scene.Log);
+    }
+
+    public bool HasSave => Slot.Exists;
+
+    /// <summary>
+    /// Looks at the save for the title screen: true when there is one to continue. A torn save is
+    /// set aside and an unreadable one left alone, each with a tip.
+    /// </summary>
+    public bool CheckSave()
+    {
+        var read = Slot.Read();
+        if (read.State == SaveState.Corrupt) GameManager.Tip(CorruptSaveTip);
+        if (read.State == SaveState.Unreadable) GameManager.Tip(UnreadableSaveTip);
+        return read.State == SaveState.Ready;
+    }
+
+    /// <summary>Asks before a new game replaces the saved one; <paramref name="startNew"/> runs on yes.</summary>
+    public void AskBeforeNewGame(Action startNew)
+    {
+        var ui = UIManager.instance;
+        ui.Push("DialogPanel", panel =>
+        {
+            var ask = (DialogPanel)panel;
+            ask.SetText(ContinueAskText);
+            ask.SetCancel(ui.Pop);
+            ask.SetCheck(() =>
+            {
+                ui.Pop();
+                startNew();
+            });
+        });
+    }
+
+    /// <summary>The title's 继续游戏: plays the saved game back to where it stood, or refuses with a tip.</summary>
+    public void Continue()
+    {
+        var read = Slot.Read();
+        if (read.State != SaveState.Ready)
+        {
+            GameManager.Tip(read.State == SaveState.Unreadable ? UnreadableSaveTip : CorruptSaveTip);
+            RefreshTitle();
+            return;
+        }
+        Scene.RunBetweenFrames(() => Restore(read.Save!));
+    }
+
+    /// <summary>Replays <paramref name="save"/>; true when the game now stands where the save says.</summary>
+    public bool Restore(SaveFile save)
+    {
+        Paused = true;
+        string? refusal;
+        try
+        {
+            refusal = GameReplay.Play(Scene, save);
+            if (refusal == null)
+            {
+                var figures = GameRest.Capture(UIManager.instance);
+                var differences = figures.Differences(save.Figures);
+                var recorder = GameContext.Of(Scene).Recorder;
+                if (recorder == null) refusal = "the game kept no record";
+                else if (!recorder.AttackLog.SequenceEqual(save.AttackLog)) differences.Insert(0, "the attacks' damage");
+                if (differences.Count > 0) refusal = "figures differ: " + string.Join("; ", differences);
+                if (refusal == null) _lastRest = recorder!.Rest(figures);
+                _watched = recorder;
+            }
+        }
+        finally
+        {
+            Paused = false;
+        }
+        LastRefusal = refusal;
+        if (refusal == null) return true;
+
+        // Never a silently different game: back to the title, the save kept for the version that wrote it.
+        Scene.Log.Error($"save {Slot.FilePath} (version {save.Version}) does not restore: {refusal}");
+        GameContext.Of(Scene).Recorder = null;
+        _watched = null;
+        var ui = UIManager.instance;
+        ui.PopAll();
+        ui.Push("StartGamePanel", _ =>
+        {
+            if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("MainBGM");
+        });
+        GameManager.Tip(MismatchTip);
+        return false;
+    }
+
+    /// <summary>
+    /// The window is closing: a step still playing is finished at once (an attack plays out), then
+    /// the game is saved or, if that step ended it, stored.
+    /// </summary>
+    public void SaveOnClose()
+    {
+        if (Paused || GameContext.Of(Scene).Recorder == null || !UIManager.HasInstance) return;
+        Scene.RunBetweenFrames(() =>
+        {
+            var ui = UIManager.instance;
+            if (!GameRest.IsAtRest(ui)) GameReplay.StepToRest(Scene, ui);
+            Keep();
+        });
+    }
+
+    protected override void Update()
+    {
+        if (!Paused) Keep();
+    }
+
+    private void Keep()
+    {
+        var context = GameContext.Of(Scene);
+        var recorder = context.Recorder;
+        if (recorder != _watched)
+        {
+            _watched = recorder;
+            _lastRest = null;
+        }
+        if (recorder == null || !UIManager.HasInstance) return;
+        var ui = UIManager.instance;
+        if (!GameRest.IsAtRest(ui)) return;
+        if (GameRest.GameScreen(ui) is SettlementPanel)
+        {
+            Store(context, recorder, ui);
+            return;
+        }
+        if (_lastRest != null && _lastRest.Decisions == recorder.Decisions.Count) return;
+        _lastRest = recorder.Rest(GameRest.Capture(ui));
+        if (!Slot.Write(recorder.ToSave(_lastRest)) && !_saveTipShown)
+        {
+            _saveTipShown = true;
+            GameManager.Tip(CannotSaveTip);
+        }
+    }
+
+    private void Store(GameContext context, RunRecorder recorder, UIManager ui)
+    {
+        context.Recorder = null;
+        _watched = null;
+        // The attacks ran out when the last attack decided is over and none is left; else the player left.
+        int attacksDecided = recorder.Decisions.Count(d => d.Kind == DecisionKind.Attack);
+        bool settled = BattleManager.instance.AttackCount == 0 && recorder.AttackLog.Count == attacksDecided;
+        // A player who left keeps the game as it last waited for them: an attack cut short does not count.
+        var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(ui)) : _lastRest;
+        _lastRest = null;
+        var run = recorder.ToRun(at, settled ? RunEnding.Settled : RunEnding.Left, Scene.Clock.Now);
+        if (History.Write(run) == null && !_storeTipShown)
+        {
+            _storeTipShown = true;
+            GameManager.Tip(CannotStoreTip);
+        }
+        Slot.Delete();
+    }
+
+    private static void RefreshTitle()
+    {
+        if (UIManager.HasInstance && UIManager.instance.GetTopPanel<StartGamePanel>() is { } title) title.ShowContinue();
+    }
+}

@@ -1,0 +1,95 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+using DragonHoard.Game.Runs;
+using DragonHoard.Tests.Screens;
+
+namespace DragonHoard.Tests.Runs;
+
+public sealed class SaveAndContinueTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("dh-save-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private string Folder(string name) => Path.Combine(_root, name);
+
+    internal static GameRun AtTitle(string folder, ulong hostSeed)
+    {
+        var run = GameRun.Agreed(hostSeed, folder);
+        run.StepUntilClickable("StartGamePanel", "Menu/Start");
+        return run;
+    }
+
+    /// <summary>Lets the step play out, then one more frame, in which the keeper writes what it saw.</summary>
+    internal static void Settle(GameRun run)
+    {
+        Assert.True(GameReplay.StepToRest(run.Scene, run.UI), "the game never waited for the player");
+        run.Host.Step();
+    }
+
+    /// <summary>
+    /// Plays the scripted player's game of seed 42 to its end. After the first step of each kind
+    /// that <paramref name="restoreAfter"/> names, the program "starts again": a new scene on the
+    /// same data folder continues the saved game from the title.
+    /// </summary>
+    private static RunFile PlayOut(string folder, Func<string, bool> restoreAfter, List<string> restored)
+    {
+        var run = AtTitle(folder, hostSeed: 42);
+        run.Click("Menu/Start");
+        Decision? taken = null;
+        ulong nextHostSeed = 1000;
+        for (int step = 0; step < 5000; step++)
+        {
+            Settle(run);
+            if (GameRest.GameScreen(run.UI) is SettlementPanel) break;
+            var kind = ScriptedPlayer.KindOf(taken, run.UI);
+            if (restoreAfter(kind))
+            {
+                var before = GameRest.Capture(run.UI);
+                // Another run seed: the continued game must come from the save's own seed.
+                run = AtTitle(folder, nextHostSeed++);
+                Assert.True(run.PanelNode("StartGamePanel", StartGamePanel.ContinuePath).ActiveSelf, "继续游戏 is not shown");
+                run.Click(StartGamePanel.ContinuePath);
+                Assert.Null(run.Scene.GetKeeper().LastRefusal);
+                Assert.Empty(GameRest.Capture(run.UI).Differences(before));
+                restored.Add(kind);
+            }
+            taken = ScriptedPlayer.Next(run.UI);
+            Assert.Null(GameReplay.Take(taken.Value, run.UI));
+        }
+        Assert.Equal("SettlementPanel", run.Top);
+        Assert.False(File.Exists(Path.Combine(folder, SaveSlot.FileName)), "a finished game keeps its save");
+        Assert.Empty(run.Host.Errors);
+        return Assert.Single(RunHistory.InDataFolder(folder, run.Scene.Log).ReadAll()).Run;
+    }
+
+    [Fact]
+    public void A_game_continued_after_every_kind_of_step_ends_with_the_figures_of_the_uninterrupted_game()
+    {
+        var straight = PlayOut(Folder("straight"), _ => false, new List<string>());
+        var seen = new HashSet<string>();
+        var restored = new List<string>();
+        var interrupted = PlayOut(Folder("interrupted"), kind => seen.Add(kind), restored);
+
+        Assert.Superset(
+            new HashSet<string>
+            {
+                "start", "item", "refresh on RewardPanel", "refresh on MonsterRewardPanel", "drop",
+                "attack to RewardPanel", "attack to MonsterRewardPanel", "bonus",
+            },
+            restored.ToHashSet());
+        Assert.Equal(RunEnding.Settled, straight.Ending);
+        Assert.True(straight.DragonsKilled > 0);
+        Assert.Equal(Figures(straight), Figures(interrupted));
+    }
+
+    // Everything but the times.
+    private static string Figures(RunFile run) =>
+        System.Text.Encoding.UTF8.GetString(RunFilesJson.Write(run with { StartedAt = default, EndedAt = default }));
+}
+
+internal static class KeeperLookup
+{
+    public static RunKeeper GetKeeper(this Scene scene) =>
+        GameContext.Of(scene).Keeper ?? throw new InvalidOperationException("the game has no keeper");
+}
