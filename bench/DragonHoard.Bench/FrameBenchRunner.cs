@@ -48,6 +48,8 @@ internal static class FrameBenchRunner
         if (!HasDisplay() || !BuildDesktop()) return 1;
         var list = args.ToList();
         if (!list.Contains("--config-dir")) list.AddRange(["--config-dir", NewConfigDir()]);
+        // A benchmark's games are no player's: their saves stay out of the home folder.
+        if (!list.Contains("--data-dir")) list.AddRange(["--data-dir", Path.Combine(NewConfigDir(), "data")]);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll);
         psi.ArgumentList.Add("--bench-report");

@@ -118,11 +118,14 @@ public sealed class DesktopHost
     private int RunScene(IKeyValueStore store, IAudioDevice audio, GameFont font, AtlasTextures textures)
     {
         var platform = new RaylibPlatform();
-        ulong seed = _options.Seed ?? (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32;
+        // Without --seed a fresh one, short enough to share.
+        ulong seed = _options.Seed ?? ((ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32) % Game.Runs.GameSeeds.Limit;
         using var scene = new Scene(new SceneServices
         {
             Log = _log,
             Random = new SeededRandom(seed),
+            Seed = seed,
+            Clock = new SystemClock(),
             Store = store,
             Assets = new AssetManager(Assets, _log),
             Audio = audio,
@@ -212,6 +215,8 @@ public sealed class DesktopHost
             }
             if (last || platform.QuitRequested) break;
         }
+        // However the window ends, the game in progress is kept.
+        if (sceneName == "game") faults.Guard("saving", () => Game.GameContext.Of(scene).Keeper?.SaveOnClose());
 
         if (timings != null) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
         if (Game.StartupFault.Message is { } fault)
@@ -244,7 +249,7 @@ public sealed class DesktopHost
             DemoLayout.Build(scene);
             return "demo";
         }
-        Game.GameScene.Build(scene);
+        Game.GameScene.Build(scene, UserFolder.Data(_options.DataDir));
         if (_options.Debug) Game.DebugConsole.Install(scene);
         return "game";
     }

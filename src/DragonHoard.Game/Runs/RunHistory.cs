@@ -43,16 +43,9 @@ public sealed class RunHistory
             {
                 var path = Path.Combine(Folder, FileNameOf(run, attempt));
                 if (File.Exists(path)) continue;
-                try
-                {
-                    FileWrite.Atomically(path, bytes, overwrite: false);
-                    _writeFailed = false;
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path))
-                {
-                    // Another game took the name first: try the next.
-                }
+                AtomicFile.Write(path, bytes);
+                _writeFailed = false;
+                return path;
             }
             throw new IOException("no free file name");
         }

@@ -62,8 +62,16 @@ public sealed class SaveSlot
         }
         catch (InvalidDataException e)
         {
-            var aside = FileWrite.SetAside(FilePath, "corrupt", _clock.Now);
-            _log.Error($"save {FilePath} is unreadable ({e.Message}); moved to {aside ?? "nowhere (it stays)"}");
+            string aside;
+            try
+            {
+                aside = AtomicFile.SetAside(FilePath, "corrupt", _clock.Now.UtcDateTime);
+            }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
+            {
+                aside = $"nowhere ({moveFailed.Message}); it stays";
+            }
+            _log.Error($"save {FilePath} is unreadable ({e.Message}); moved to {aside}");
             return new SaveRead(SaveState.Corrupt, null, e.Message);
         }
     }
@@ -73,7 +81,7 @@ public sealed class SaveSlot
     {
         try
         {
-            FileWrite.Atomically(FilePath, RunFilesJson.Write(save));
+            AtomicFile.Write(FilePath, RunFilesJson.Write(save));
             _writeFailed = false;
             return true;
         }

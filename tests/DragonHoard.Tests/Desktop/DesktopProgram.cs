@@ -35,6 +35,8 @@ internal static class DesktopProgram
         psi.Environment["LP_NUM_THREADS"] = psi.Environment.TryGetValue("LP_NUM_THREADS", out var lp) && lp != null ? lp : "1";
         // Mesa's software renderer even on a desktop with a GPU, so golden images match everywhere.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // Saves and run files of a test window never land in the home folder.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dragonhoard-window-data", Guid.NewGuid().ToString("N"));
         if (env != null)
             foreach (var (k, v) in env)
             {

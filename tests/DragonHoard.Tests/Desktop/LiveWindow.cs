@@ -63,6 +63,8 @@ internal sealed class LiveWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LP_NUM_THREADS"] = "1";
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // The saved game and the run history live beside the settings: a restart on the same folder finds them.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(configDir, "data");
         var live = new LiveWindow(Process.Start(psi)!) { ConfigDir = configDir };
         live.WindowId = live.FindWindow();
         return live;

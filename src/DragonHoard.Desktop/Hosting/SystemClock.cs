@@ -1,0 +1,9 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>The computer's local date and time, for the dates a player reads (when a game was played).</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTimeOffset Now => DateTimeOffset.Now;
+}
