@@ -85,7 +85,8 @@ public sealed partial class FrameVsBareBench : IBenchmark
 
     private static Figures? Game(List<string> args)
     {
-        var r = FrameBenchRunner.Capture("dotnet", [FrameBenchRunner.DesktopDll, "--bench-report", "--config-dir", FrameBenchRunner.NewConfigDir(), .. args]);
+        var r = FrameBenchRunner.Capture("dotnet", [FrameBenchRunner.DesktopDll, "--bench-report", "--config-dir", FrameBenchRunner.NewConfigDir(),
+            "--data-dir", Path.Combine(FrameBenchRunner.NewConfigDir(), "data"), .. args]);
         return Parse("game", r);
     }
 
