@@ -1,5 +1,5 @@
 using System.CommandLine;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using static DragonHoard.Desktop.Cli.OptionReaders;
 
 namespace DragonHoard.Desktop.Cli;
@@ -47,7 +47,7 @@ internal sealed class CommandLineApp
         }
         if (_version != null && Given(result, _version))
         {
-            stdout.WriteLine($"{_root.Name} {GameVersion.Current}");
+            stdout.WriteLine($"{_root.Name} {GameVersion.Text}");
             return 0;
         }
         if ((CommandErrors.Reason(result) ?? OutsideItsCommand(result, command)) is { } reason)

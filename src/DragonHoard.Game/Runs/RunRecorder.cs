@@ -31,14 +31,14 @@ public sealed class RunRecorder
     public RestPoint Rest(GameFigures figures) => new(_decisions.Count, _attacks.Count, figures);
 
     public SaveFile ToSave(RestPoint at) => new(
-        RunFilesJson.Format, GameVersion.Current, Seed, StartedAt,
+        RunFilesJson.Format, GameVersion.Text, Seed, StartedAt,
         _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures);
 
     public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt)
     {
         var f = at.Figures;
         return new RunFile(
-            RunFilesJson.Format, GameVersion.Current, Seed, StartedAt, endedAt, ending,
+            RunFilesJson.Format, GameVersion.Text, Seed, StartedAt, endedAt, ending,
             DragonsKilled(f), at.Attacks, f.Rounds, f.TotalDamage, f.BestAttack,
             _attacks.GetRange(0, at.Attacks), f.Items, _decisions.GetRange(0, at.Decisions));
     }

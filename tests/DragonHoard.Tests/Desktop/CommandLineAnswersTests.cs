@@ -1,6 +1,6 @@
 using DragonHoard.Desktop.Cli;
 using DragonHoard.Desktop.Hosting;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Desktop;
 
@@ -83,7 +83,7 @@ public sealed class CommandLineAnswersTests
         { ["-h"], "usage: DragonHoard [options]" },
         { ["--frames", "3", "--help"], "usage: DragonHoard [options]" },
         { ["simulate", "--help"], "usage: DragonHoard simulate --games N --seed S [options]" },
-        { ["--version"], "DragonHoard " + GameVersion.Current },
+        { ["--version"], "DragonHoard " + GameVersion.Text },
     };
 
     /// <summary>The built program itself, so the exit code is the process's.</summary>
@@ -115,8 +115,8 @@ public sealed class CommandLineAnswersTests
     [Fact]
     public void The_version_is_the_builds_informational_version()
     {
-        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Current);
-        Assert.Equal("DragonHoard " + GameVersion.Current + Environment.NewLine, Run("--version").Stdout);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+        Assert.Equal("DragonHoard " + GameVersion.Text + Environment.NewLine, Run("--version").Stdout);
     }
 
     public static TheoryData<string, string?, string?> UnusableDisplays => new()

@@ -14,7 +14,7 @@ public sealed class StartGamePanel : BasePanel
     public override void Enter()
     {
         base.Enter();
-        if (Txt_Version != null) Txt_Version.Text = DragonHoard.Game.GameVersion.Label;
+        if (Txt_Version != null) Txt_Version.Text = GameVersion.Label;
         ShowContinue();
     }
 
