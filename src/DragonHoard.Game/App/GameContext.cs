@@ -71,6 +71,9 @@ public sealed class GameContext
     /// <summary>Ids of the character kinds, in table order; filled when the first game starts.</summary>
     internal List<int> CharacterIds { get; } = new();
 
+    /// <summary>The kinds each kind's link table names, made on first ask (see <see cref="ItemLinks"/>).</summary>
+    internal Dictionary<int, HashSet<int>> LinkKeys { get; } = new();
+
     // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.
     internal HashSet<int> MissingRowPictures { get; } = new();
     internal HashSet<string> MissingSitePictures { get; } = new();

@@ -48,6 +48,20 @@ public class Attacker
 
     public virtual void Exit() { }
 
+    /// <summary>
+    /// The kinds this kind's link table names, read from a fresh attacker that registers its links
+    /// and nothing else: no site, no buffs, no handlers.
+    /// </summary>
+    public static HashSet<int> LinkKeysOf(int id)
+    {
+        var atk = AttackerManager.instance.GetAttacker(id);
+        atk.InitLinkEffect();
+        atk.InterfaceManager();
+        var keys = new HashSet<int>();
+        for (int i = 0; i < atk._linkCount; i++) keys.Add(atk._links[i].id);
+        return keys;
+    }
+
     public void TrigEffect(SingleSite site)
     {
         if (site.item == null) return;

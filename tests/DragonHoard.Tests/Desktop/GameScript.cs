@@ -11,6 +11,7 @@ internal static class GameScript
     public const string AcceptConsent = "499,440";
     public const string StartGame = "360,510";
     public const string FirstReward = "360,920";
+    public const string RefreshOffer = "510,175";
     public const string Attack = "400,96";
     public const string Backpack = "629,1226";
     public const string ConsoleAddItem = "360,1061";
@@ -27,6 +28,9 @@ internal static class GameScript
 
     /// <summary>Title, then start: the first item offer is up.</summary>
     public static string[] ToFirstReward() => Clicks((AcceptConsent, 40), (StartGame, 100));
+
+    /// <summary>The first offer drawn again at 160: at seed 1 its cards are of three qualities.</summary>
+    public static string[] ToRefreshedFirstReward() => Clicks((AcceptConsent, 40), (StartGame, 100), (RefreshOffer, 160));
 
     /// <summary>First reward taken at 160, attack at 260: the dragon is hit about 80 frames later.</summary>
     public static string[] ToFirstAttack() => Clicks((AcceptConsent, 40), (StartGame, 100), (FirstReward, 160), (Attack, 260));

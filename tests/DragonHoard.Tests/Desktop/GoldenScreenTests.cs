@@ -24,6 +24,7 @@ public sealed class GoldenScreenTests
     {
         { "title", 90, GameScript.ToTitle() },
         { "reward", 160, GameScript.ToFirstReward() },
+        { "reward-three-qualities", 200, GameScript.ToRefreshedFirstReward() },
         { "battle-after-first-attack", 340, GameScript.ToFirstAttack() },
         { "backpack-dozen-items", 400, GameScript.ToBackpackWithADozenItems() },
     };

@@ -188,4 +188,58 @@ public class RewardScreenTests
         run.PickReward(1);
         Assert.Equal(110, PlayerManager.instance.items[^1].id);
     }
+
+    [Fact]
+    public void Item_cards_show_quality_in_colour_and_words_type_base_CE_and_the_owned_items_they_link_with()
+    {
+        var run = GameRun.AtFirstReward();
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        var player = PlayerManager.instance;
+        player.items.Clear();
+        foreach (int id in new[] { 101, 101, 118, 139 }) player.AddItem(id);
+
+        // A coin links with both adventurers and the merchant, a chest only with the adventurers,
+        // a pearl with nothing; the three are of qualities 1, 2 and 3.
+        (int Id, string Frame, string Info, string Links)[] cards =
+        [
+            (102, "frame_1", "品质1 · 道具 · 基础战力5", "与3件已有物品联动"),
+            (104, "frame_2", "品质2 · 道具 · 基础战力5", "与2件已有物品联动"),
+            (140, "frame_3", "品质3 · 神器 · 基础战力3", ""),
+        ];
+        // Dealt twice, the second time in another order: each card's frame follows its latest offer.
+        for (int i = 0; i < cards.Length; i++) panel.SetReward(i, cards[cards.Length - 1 - i].Id);
+        for (int i = 0; i < cards.Length; i++) panel.SetReward(i, cards[i].Id);
+
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var card = panel.rewards[i];
+            Assert.Equal(cards[i].Frame, card.frame!.ResolveSprite()?.Name);
+            Assert.Equal(cards[i].Info, run.Text("RewardPanel", $"Cards/Slot{i}/Card/Info"));
+            Assert.Equal(cards[i].Links, run.Text("RewardPanel", $"Cards/Slot{i}/Card/Links"));
+        }
+    }
+
+    [Fact]
+    public void Bonus_cards_explain_that_a_quality_bonus_raises_every_owned_item_of_that_quality_characters_too()
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        var player = PlayerManager.instance;
+        player.items.Clear();
+        foreach (int id in new[] { 101, 104, 140 }) player.AddItem(id);
+        BattleReward.instance.StartPickMonsterReward();
+        var panel = (MonsterRewardPanel)run.UI.stack.Peek();
+
+        panel.SetReward(0, BattleReward.RewardType.Rarity2BaseCEAdd_6);
+        panel.SetReward(1, BattleReward.RewardType.RefreshCount_1);
+        var explain = run.Text("MonsterRewardPanel", "Cards/Slot0/Card/Explain");
+        Assert.Equal("所有的品质2的补给+6基础战力", panel.rewards[0].Tmp_Name.Text);
+        Assert.Equal("已有的每件品质2物品（主角、神器也算）基础战力+6，现有2件。", explain);
+        Assert.NotEqual("", run.Text("MonsterRewardPanel", "Cards/Slot1/Card/Explain"));
+
+        // What the card says is what the pick does: the adventurer (a character) and the chest grow.
+        int adventurer = player.items[0].BaseCE, chest = player.items[1].BaseCE, pearl = player.items[2].BaseCE;
+        run.PickReward(0);
+        Assert.Equal([adventurer + 6, chest + 6, pearl], player.items.Select(i => i.BaseCE));
+    }
 }
