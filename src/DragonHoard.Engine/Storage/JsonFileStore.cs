@@ -139,8 +139,15 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
     // Runs on the writer's thread.
     private void Write()
     {
-        byte[] bytes;
-        lock (Sync) bytes = SettingsFileFormat.Serialize(Ints, Floats);
+        // Only the copy holds the lock; a change on the frame never waits for the serializing.
+        KeyValuePair<string, int>[] ints;
+        KeyValuePair<string, float>[] floats;
+        lock (Sync)
+        {
+            ints = Ints.ToArray();
+            floats = Floats.ToArray();
+        }
+        var bytes = SettingsFileFormat.Serialize(ints, floats);
         try
         {
             AtomicFile.Write(_path, bytes);
