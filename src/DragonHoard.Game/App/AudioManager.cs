@@ -1,3 +1,4 @@
+using System.Globalization;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -37,11 +38,18 @@ public sealed class AudioManager : Component
 
     public void SetEffectVolumn(float f) => SetVolume(ButtonSoundPlayer, EffectVolumnKey, f);
 
-    // A volume never set is full, and is stored as such the first time it is read.
+    // A volume never set is full, and is stored as such the first time it is read. A stored value
+    // comes from a file anyone may edit: outside 0..1 it is clamped (NaN or infinite: full) and
+    // stored back, so it is logged once.
     private float Volume(ISoundPlayer player, string key)
     {
         if (!Scene.Store.HasKey(key)) SetVolume(player, key, 1);
-        return Scene.Store.GetFloat(key);
+        float stored = Scene.Store.GetFloat(key);
+        if (stored is >= 0f and <= 1f) return stored;
+        float volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
+        Scene.Log.Error(string.Create(CultureInfo.InvariantCulture, $"stored volume \"{key}\" is {stored}, outside 0 to 1; using {volume}"));
+        SetVolume(player, key, volume);
+        return volume;
     }
 
     private void SetVolume(ISoundPlayer player, string key, float percent)
