@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using DragonHoard.Desktop.Hosting;
 
 namespace DragonHoard.Tests.Assets;
 
@@ -27,6 +28,21 @@ public sealed class ReleaseFilesTests
     {
         var notices = File.ReadAllText(RepoFiles.Path("THIRD-PARTY-NOTICES.md"));
         Assert.Contains(package + " (NuGet package)", notices, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Desktop_entry_starts_the_program_and_matches_its_window()
+    {
+        var entry = File.ReadAllLines(RepoFiles.Path("tools", "release", "dragonhoard.desktop"))
+            .Where(l => l.Contains('=') && !l.StartsWith('#'))
+            .Select(l => l.Split('=', 2))
+            .ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal("Application", entry["Type"]);
+        Assert.Equal("dragonhoard", entry["Exec"]);
+        Assert.Equal("dragonhoard", entry["Icon"]);
+        // Docks pair a running window with its entry by the window's class, which is its title.
+        Assert.Equal(DesktopHost.WindowTitle, entry["StartupWMClass"]);
+        Assert.Equal(DesktopHost.WindowTitle, entry["Name[zh_CN]"]);
     }
 
     [Fact]
