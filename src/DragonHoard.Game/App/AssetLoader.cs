@@ -38,7 +38,7 @@ public sealed class AssetLoader : Component
     private bool _queued;
     private Coroutine? _run;
 
-    public static AssetLoader instance => GameContext.Require(GameContext.Current.Loader);
+    public static AssetLoader instance => GameContext.Current.Loader ?? throw GameContext.NotCreated(nameof(AssetLoader));
 
     public static bool HasInstance => GameContext.Find()?.Loader != null;
 

@@ -12,7 +12,7 @@ public sealed class AudioManager : Component
     public ISoundPlayer BGMPlayer = null!;
     public ISoundPlayer ButtonSoundPlayer = null!;
 
-    public static AudioManager instance => GameContext.Require(GameContext.Current.Audio);
+    public static AudioManager instance => GameContext.Current.Audio ?? throw GameContext.NotCreated(nameof(AudioManager));
 
     public static bool HasInstance => GameContext.Find()?.Audio != null;
 

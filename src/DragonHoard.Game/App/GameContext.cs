@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 using DragonHoard.Game.Runs;
 using DragonHoard.Game.Simulation;
@@ -84,26 +85,38 @@ public sealed class GameContext
     internal SuperScrollRectScript? DragLock { get; set; }
     internal HeadlessGame? Headless { get; set; }
 
+    // Every static name of the game reads through these, many times an attack: the common case
+    // is one field and one type check, the rest is out of line.
+
     /// <summary>The context of the calling thread's current scene.</summary>
-    public static GameContext Current =>
-        Scene.Current is { } scene ? Of(scene) : throw new InvalidOperationException("no scene on this thread");
+    public static GameContext Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Scene.Current?.Context as GameContext ?? OfCurrentScene();
+    }
 
     /// <summary>The current scene's context, or null on a thread without a scene.</summary>
     public static GameContext? Find() => Scene.Current is { } scene ? Of(scene) : null;
 
     /// <summary>The context of <paramref name="scene"/>; the first ask makes it.</summary>
-    public static GameContext Of(Scene scene)
+    public static GameContext Of(Scene scene) => scene.Context as GameContext ?? Make(scene);
+
+    /// <summary>The fault for a manager the game asked for before it was made.</summary>
+    internal static InvalidOperationException NotCreated(string manager) => new($"{manager} is not created yet");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameContext OfCurrentScene() =>
+        Scene.Current is { } scene ? Make(scene) : throw new InvalidOperationException("no scene on this thread");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameContext Make(Scene scene)
     {
-        if (scene.Context is GameContext context) return context;
+        if (scene.Context is GameContext made) return made;
         if (scene.Context != null) throw new InvalidOperationException("the scene holds another kind of context");
-        context = new GameContext(scene);
+        var context = new GameContext(scene);
         scene.Context = context;
         return context;
     }
-
-    /// <summary>The live manager, or a clear fault naming the one the game asked for.</summary>
-    internal static T Require<T>(T? manager) where T : Component =>
-        manager ?? throw new InvalidOperationException($"{typeof(T).Name} is not created yet");
 
     // The newest manager of a kind serves the game.
     internal void Register(EventManager bus) => _events = Replacing(_events, bus);
@@ -115,6 +128,7 @@ public sealed class GameContext
     internal void Register(AssetLoader loader) => _loader = loader;
 
     // A destroyed manager no longer serves, as if it had never been made.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static T? Live<T>(T? manager) where T : Component => manager is { IsDestroyed: false } ? manager : null;
 
     /// <summary>

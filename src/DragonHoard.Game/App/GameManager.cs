@@ -12,7 +12,7 @@ public sealed class GameManager : Component
     public LayoutTemplate loadingPanel = null!;
     public SpriteAtlas? itemAtlas;
 
-    public static GameManager instance => GameContext.Require(GameContext.Current.Game);
+    public static GameManager instance => GameContext.Current.Game ?? throw GameContext.NotCreated(nameof(GameManager));
 
     public static bool HasInstance => GameContext.Find()?.Game != null;
 

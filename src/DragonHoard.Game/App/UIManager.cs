@@ -8,7 +8,7 @@ public sealed class UIManager : Component
     public readonly Stack<BasePanel> stack = new();
     public readonly Dictionary<string, LayoutTemplate> panels = new();
 
-    public static UIManager instance => GameContext.Require(GameContext.Current.UI);
+    public static UIManager instance => GameContext.Current.UI ?? throw GameContext.NotCreated(nameof(UIManager));
 
     public static bool HasInstance => GameContext.Find()?.UI != null;
 

@@ -31,7 +31,7 @@ public sealed class BattleManager : Component
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
 
-    public static BattleManager instance => GameContext.Require(GameContext.Current.Battle);
+    public static BattleManager instance => GameContext.Current.Battle ?? throw GameContext.NotCreated(nameof(BattleManager));
 
     public static bool HasInstance => GameContext.Find()?.Battle != null;
 

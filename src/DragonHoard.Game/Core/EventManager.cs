@@ -10,7 +10,7 @@ public sealed class EventManager : Component
 {
     private readonly Dictionary<Type, List<Delegate>> events = new();
 
-    public static EventManager instance => GameContext.Require(GameContext.Current.Events);
+    public static EventManager instance => GameContext.Current.Events ?? throw GameContext.NotCreated(nameof(EventManager));
 
     public static bool HasInstance => GameContext.Find()?.Events != null;
 

@@ -7,7 +7,7 @@ public sealed class PlayerManager : Component
 {
     public readonly List<Item> items = new();
 
-    public static PlayerManager instance => GameContext.Require(GameContext.Current.Player);
+    public static PlayerManager instance => GameContext.Current.Player ?? throw GameContext.NotCreated(nameof(PlayerManager));
 
     public static bool HasInstance => GameContext.Find()?.Player != null;
 

@@ -11,7 +11,8 @@ public sealed class GreedyPolicy : IRewardPolicy
 
     public string Name => "greedy";
 
-    // The scoring runs for every offer of every game: plain loops, no LINQ or closures.
+    // The scoring runs for every offer of every game: plain loops, no LINQ or closures, and the
+    // game's table looked up once per score rather than once per owned item.
 
     public bool WantsRefresh(IReadOnlyList<int> offers) =>
         BattleManager.instance.RefreshRewardCount > 0 && ItemScore(offers[Best(offers, ItemScore)]) < RefreshBelow;
@@ -38,16 +39,16 @@ public sealed class GreedyPolicy : IRewardPolicy
 
     public static int ItemScore(int id)
     {
-        var row = Table_items.getByID(id);
-        if (row == null) return int.MinValue;
+        var rows = Table_items.getMap();
+        if (!rows.TryGetValue(id, out var row)) return int.MinValue;
         var owned = PlayerManager.instance.items;
         int score = row.Quality * 10 + row.CE;
         if (row.Type == 1)
         {
-            if (Characters(owned) < 2) score += 25;
+            if (Characters(rows, owned) < 2) score += 25;
             int linking = 0;
             foreach (var i in owned)
-                if (Links(i.id, id)) linking++;
+                if (Links(rows, i.id, id)) linking++;
             return score + 4 * linking;
         }
         if (id == 126)
@@ -59,18 +60,19 @@ public sealed class GreedyPolicy : IRewardPolicy
         }
         if (Standalone(id)) return score;
         foreach (var i in owned)
-            if (Links(id, i.id)) return score + 15;
+            if (Links(rows, id, i.id)) return score + 15;
         return score - 10;
     }
 
     public static int RewardScore(BattleReward.RewardType type)
     {
+        var rows = Table_items.getMap();
         var owned = PlayerManager.instance.items;
         return type switch
         {
             >= BattleReward.RewardType.Rarity1BaseCEAdd_5 and <= BattleReward.RewardType.Rarity5BaseCEAdd_9 =>
-                (int)type * OfQuality(owned, (int)type - 4),
-            BattleReward.RewardType.RandomCharacter_1 => Characters(owned) < 3 ? 24 : 8,
+                (int)type * OfQuality(rows, owned, (int)type - 4),
+            BattleReward.RewardType.RandomCharacter_1 => Characters(rows, owned) < 3 ? 24 : 8,
             BattleReward.RewardType.RandomAllItem_2 => 18,
             BattleReward.RewardType.RandomType3_1 => 16,
             BattleReward.RewardType.RefreshCount_1 => 4,
@@ -78,30 +80,30 @@ public sealed class GreedyPolicy : IRewardPolicy
         };
     }
 
-    private static bool IsCharacter(int id) => Table_items.getByID(id)?.Type == 1;
+    private static bool IsCharacter(Dictionary<int, Table_items> rows, int id) => rows.TryGetValue(id, out var row) && row.Type == 1;
 
-    private static int Characters(List<Item> owned)
+    private static int Characters(Dictionary<int, Table_items> rows, List<Item> owned)
     {
         int n = 0;
         foreach (var i in owned)
-            if (IsCharacter(i.id)) n++;
+            if (IsCharacter(rows, i.id)) n++;
         return n;
     }
 
-    private static int OfQuality(List<Item> owned, int quality)
+    private static int OfQuality(Dictionary<int, Table_items> rows, List<Item> owned, int quality)
     {
         int n = 0;
         foreach (var i in owned)
-            if (Table_items.getByID(i.id)?.Quality == quality) n++;
+            if (rows.TryGetValue(i.id, out var row) && row.Quality == quality) n++;
         return n;
     }
 
     private static bool Standalone(int id) => id is 131 or 139 or 140;
 
     /// <summary>Whether item <paramref name="item"/> reacts when character <paramref name="character"/> stands next to it.</summary>
-    private static bool Links(int item, int character)
+    private static bool Links(Dictionary<int, Table_items> rows, int item, int character)
     {
-        if (!IsCharacter(character)) return false;
+        if (!IsCharacter(rows, character)) return false;
         return item switch
         {
             102 => character is 101 or 118,

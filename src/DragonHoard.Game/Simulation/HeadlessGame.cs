@@ -8,7 +8,7 @@ namespace DragonHoard.Game.Simulation;
 /// screens ask <see cref="Policy"/> what to pick. Tests use it at normal speed; the simulator
 /// with the tweens' infinite time scale, so every animation completes at once.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame
 {
     private const int MaxFramesPerAttack = 100_000;
 
@@ -108,7 +108,4 @@ public sealed class HeadlessGame : IDisposable
         Screen = null;
         Host.Step();
     }
-
-    /// <summary>Ends the game's scene with everything on it.</summary>
-    public void Dispose() => Scene.Dispose();
 }

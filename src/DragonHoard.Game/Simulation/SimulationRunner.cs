@@ -61,7 +61,7 @@ public static class SimulationRunner
 
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null)
     {
-        using var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets);
+        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets);
         var result = game.PlayToEnd(maxAttacks);
         game.EndGame();
         return result;

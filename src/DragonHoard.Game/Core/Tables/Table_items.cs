@@ -27,11 +27,12 @@ public sealed class Table_items : ITable
             if (columns[3].Length != 0) Quality = ParseInt(columns[3]);
             if (columns[4].Length != 0) CE = ParseInt(columns[4]);
             Introduce = columns[5];
-            if (!ms_TypeMap.TryGetValue(Type, out var byType)) ms_TypeMap[Type] = byType = new List<Table_items>();
+            var game = GameContext.Current;
+            if (!game.ItemsByType.TryGetValue(Type, out var byType)) game.ItemsByType[Type] = byType = new List<Table_items>();
             byType.Add(this);
-            if (!ms_QualityMap.TryGetValue(Quality, out var byQuality)) ms_QualityMap[Quality] = byQuality = new List<Table_items>();
+            if (!game.ItemsByQuality.TryGetValue(Quality, out var byQuality)) game.ItemsByQuality[Quality] = byQuality = new List<Table_items>();
             byQuality.Add(this);
-            ms_IDMap.Add(ID, this);
+            game.ItemsById.Add(ID, this);
             OnLoaded();
         }
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
@@ -44,7 +45,8 @@ public sealed class Table_items : ITable
     private static int ParseInt(string cell) =>
         int.Parse(cell.Trim(' ', '\t', '\r', '\n'), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
-    public static Table_items? getByID(int id) => ms_IDMap.GetValueOrDefault(id);
+    // Straight on the dictionary: the read-only interface's lookup costs a dispatch on every one of many calls.
+    public static Table_items? getByID(int id) => ms_IDMap.TryGetValue(id, out var row) ? row : null;
 
     public static List<Table_items>? getListByType(int type) => ms_TypeMap.GetValueOrDefault(type);
 
