@@ -12,7 +12,7 @@ public static class ProgramCommandLine
         desktop.Command.Add(simulate.Command);
         return new CommandLineApp(desktop.Command, withVersion: true).Run(args, stdout, stderr, r =>
             r.CommandResult.Command == simulate.Command
-                ? SimulatorCli.Play(simulate.Read(r), stdout, stderr, clock)
+                ? SimulatorCli.Start(simulate, r, stdout, stderr, clock)
                 : openWindow(desktop.Read(r)));
     }
 }

@@ -24,26 +24,41 @@ internal sealed class SimulateCommand
     private readonly Option<int?> _maxAttacks = Value<int>("--max-attacks", "M",
         $"a game still running after M attacks is stopped and counted as capped (default {DefaultMaxAttacks})", AtLeast(1),
         "--max-attacks needs a whole number of at least 1");
+    private readonly Option<string?> _writeRuns = NonBlank("--write-runs", "DIR",
+        "also store every game in DIR as a run file", "--write-runs needs a folder");
+    private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
+        "replay a run file or a save instead; print its figures as --json, exit 1 when they differ from the file's",
+        "--replay needs a file");
 
     public SimulateCommand()
     {
-        _games.Required = true;
-        _seed.Required = true;
         Command = new Command(Name, "play whole games headless and print their figures")
         {
-            _games, _seed, _policy, _json, _threads, _maxAttacks,
+            _games, _seed, _policy, _json, _threads, _maxAttacks, _writeRuns, _replay,
         };
+        // A replay plays the file's own game: games and seed belong to a run of new games.
+        Command.Validators.Add(r =>
+        {
+            if (r.GetResult(_replay) != null) return;
+            if (r.GetResult(_games) == null) r.AddError("--games is required");
+            else if (r.GetResult(_seed) == null) r.AddError("--seed is required");
+        });
     }
 
     public Command Command { get; }
 
-    public SimulatorOptions Read(ParseResult r) => new(
-        r.GetValue(_games)!.Value,
-        r.GetValue(_seed)!.Value,
+    /// <summary>The file to replay, or null for a run of new games.</summary>
+    public string? Replay(ParseResult r) => r.GetValue(_replay);
+
+    public SimulatorOptions Read(ParseResult r, DateTimeOffset now) => new(
+        r.GetValue(_games) ?? 0,
+        r.GetValue(_seed) ?? 0,
         r.GetValue(_policy) ?? DefaultPolicy,
         r.GetValue(_json),
         r.GetValue(_threads) ?? Environment.ProcessorCount,
-        r.GetValue(_maxAttacks) ?? DefaultMaxAttacks);
+        r.GetValue(_maxAttacks) ?? DefaultMaxAttacks,
+        r.GetValue(_writeRuns),
+        now);
 
     private static bool KnownPolicy(string s, out string policy)
     {

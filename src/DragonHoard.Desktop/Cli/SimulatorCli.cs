@@ -1,4 +1,5 @@
 using System.Globalization;
+using DragonHoard.Game.Runs;
 using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Desktop.Cli;
@@ -13,8 +14,31 @@ public static class SimulatorCli
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock)
     {
         var command = new SimulateCommand();
-        return new CommandLineApp(command.Command, withVersion: false)
-            .Run(args, stdout, stderr, r => Play(command.Read(r), stdout, stderr, clock));
+        return new CommandLineApp(command.Command, withVersion: false).Run(args, stdout, stderr, r => Start(command, r, stdout, stderr, clock));
+    }
+
+    /// <summary>A replay of one file, or a run of new games, as the parsed command line asks.</summary>
+    internal static int Start(SimulateCommand command, System.CommandLine.ParseResult r, TextWriter stdout, TextWriter stderr, Func<double> clock) =>
+        command.Replay(r) is { } file ? Replay(file, stdout, stderr) : Play(command.Read(r, DateTimeOffset.Now), stdout, stderr, clock);
+
+    /// <summary>Replays one recorded game and prints what it gave: 0 when every figure matches the file, else 1.</summary>
+    internal static int Replay(string file, TextWriter stdout, TextWriter stderr)
+    {
+        IRecordedGame game;
+        try
+        {
+            game = RunFilesJson.ReadEither(File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"simulate: cannot read {file}: {e.Message}");
+            return 1;
+        }
+        var report = ReplayCheck.Run(game);
+        stdout.WriteLine(report.ToJson());
+        if (report.Matches) return 0;
+        stderr.WriteLine("simulate: the replay differs from " + file + ": " + (report.Failure ?? string.Join("; ", report.Differences)));
+        return 1;
     }
 
     internal static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock)

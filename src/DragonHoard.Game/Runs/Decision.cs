@@ -19,11 +19,17 @@ public enum DecisionKind
 
     /// <summary>An owned item dropped from the backpack; the value is its place in the inventory.</summary>
     Drop,
+
+    /// <summary>
+    /// The simulator's random player rolled the game's own random source for a number below the
+    /// value before picking; a replay rolls it too. No player in the window does this.
+    /// </summary>
+    Roll,
 }
 
 /// <summary>
 /// One decision of the player, written in files as a short token: "attack", "refresh",
-/// "item:105", "bonus:7", "drop:2".
+/// "item:105", "bonus:7", "drop:2" (and "roll:3" for the simulator's random player).
 /// </summary>
 public readonly record struct Decision(DecisionKind Kind, int Value = 0)
 {
@@ -32,6 +38,7 @@ public readonly record struct Decision(DecisionKind Kind, int Value = 0)
     public static Decision Item(int id) => new(DecisionKind.Item, id);
     public static Decision Bonus(BattleReward.RewardType type) => new(DecisionKind.Bonus, (int)type);
     public static Decision Drop(int inventoryIndex) => new(DecisionKind.Drop, inventoryIndex);
+    public static Decision Roll(int below) => new(DecisionKind.Roll, below);
 
     public string ToToken() => Kind switch
     {
@@ -39,6 +46,7 @@ public readonly record struct Decision(DecisionKind Kind, int Value = 0)
         DecisionKind.Refresh => "refresh",
         DecisionKind.Item => "item:" + Value.ToString(CultureInfo.InvariantCulture),
         DecisionKind.Bonus => "bonus:" + Value.ToString(CultureInfo.InvariantCulture),
+        DecisionKind.Roll => "roll:" + Value.ToString(CultureInfo.InvariantCulture),
         _ => "drop:" + Value.ToString(CultureInfo.InvariantCulture),
     };
 
@@ -67,6 +75,9 @@ public readonly record struct Decision(DecisionKind Kind, int Value = 0)
                 return true;
             case "drop":
                 decision = Drop(value);
+                return true;
+            case "roll" when value > 0:
+                decision = Roll(value);
                 return true;
             default:
                 return false;

@@ -91,6 +91,9 @@ public static class GameReplay
                 if (bonus == null) return "the offer is " + string.Join(",", bonusOffer.rewards.Select(c => (int)c.type));
                 bonus.Pick();
                 return null;
+            case DecisionKind.Roll:
+                ui.Scene.Random.Range(0, decision.Value);
+                return null;
             default:
                 if (screen is not BattlePanel) return "no drop is possible on " + Name(screen);
                 var owned = PlayerManager.instance.items;

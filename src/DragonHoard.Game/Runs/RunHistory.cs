@@ -28,6 +28,9 @@ public sealed class RunHistory
 
     public string Folder { get; }
 
+    /// <summary>Why the last write that failed did, for a caller that reports it itself.</summary>
+    public string? LastError { get; private set; }
+
     /// <summary>"20261224-131500-123.json": when it ended, then the seed; a second game in the same second gets "-2".</summary>
     public static string FileNameOf(RunFile run, int attempt = 1) =>
         run.EndedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + run.Seed.ToString(CultureInfo.InvariantCulture)
@@ -51,6 +54,7 @@ public sealed class RunHistory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            LastError = e.Message;
             if (!_writeFailed) _log.Error($"cannot store the finished game in {Folder}: {e.Message}");
             _writeFailed = true;
             return null;

@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game.Simulation;
 
@@ -18,6 +19,7 @@ public sealed class HeadlessGame
         HeadlessGameAssets? assets = null)
     {
         Policy = policy;
+        Seed = seed;
         _assets = assets ?? new HeadlessGameAssets();
         Host = new HeadlessHost(seed, assetsRoot);
         Host.Log.Record = recordLog;
@@ -33,6 +35,9 @@ public sealed class HeadlessGame
         foreach (var (name, template) in _assets.Panels()) UI.panels[name] = template;
         Host.Step();
     }
+
+    /// <summary>The seed the game plays.</summary>
+    public ulong Seed { get; }
 
     /// <summary>The headless game of the current scene, or null in any other game.</summary>
     public static HeadlessGame? Current => GameContext.Find()?.Headless;
@@ -66,7 +71,7 @@ public sealed class HeadlessGame
     {
         if (Stage == null) NewBattle();
         Settled = false;
-        Battle.StartGame();
+        Battle.StartGame(Seed);
         Host.Step();
     }
 
@@ -97,6 +102,15 @@ public sealed class HeadlessGame
             attacks++;
         }
         return new GameResult(attacks, Monster.level - 1, Battle.His_damageCount, Battle.His_maxDamage, Battle.His_roundCount, capped);
+    }
+
+    /// <summary>The finished (or capped, then left) game as a run file; null when it kept no record.</summary>
+    public RunFile? ToRunFile()
+    {
+        var recorder = GameContext.Of(Scene).Recorder;
+        if (recorder == null) return null;
+        var figures = GameFigures.Capture(Settled ? "SettlementPanel" : "BattlePanel", new List<int>());
+        return recorder.ToRun(recorder.Rest(figures), Settled ? RunEnding.Settled : RunEnding.Left, Host.Clock.Now);
     }
 
     /// <summary>Closes the settlement and the battle layout, as leaving the settlement screen does.</summary>

@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game.Simulation;
 
@@ -15,5 +16,10 @@ public sealed class RandomPolicy : IRewardPolicy
 
     public BattleReward.RewardType PickMonsterReward(IReadOnlyList<BattleReward.RewardType> offers) => offers[Draw(offers.Count)];
 
-    private static int Draw(int count) => Scene.Current!.Random.Range(0, count);
+    // The game's own dice: the roll goes into the game's record, so a replay rolls it too.
+    private static int Draw(int count)
+    {
+        GameContext.Current.Recorder?.Note(Decision.Roll(count));
+        return Scene.Current!.Random.Range(0, count);
+    }
 }

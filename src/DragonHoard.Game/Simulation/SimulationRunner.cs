@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game.Simulation;
 
@@ -33,11 +34,12 @@ public static class SimulationRunner
                     var policy = RewardPolicies.Create(options.Policy)!;
                     // Each thread reads the shared layouts and the table once, for all its games.
                     var assets = new HeadlessGameAssets();
+                    var runs = options.WriteRuns is { } folder ? new RunHistory(folder, new Log { Record = true }) : null;
                     for (long i = Interlocked.Increment(ref next);
                          i < options.Games && Volatile.Read(ref failure) == null && !stop.IsCancellationRequested;
                          i = Interlocked.Increment(ref next))
                     {
-                        tally.Add(PlayOne(GameSeed(options.Seed, (int)i), policy, options.MaxAttacks, assets));
+                        tally.Add(PlayOne(GameSeed(options.Seed, (int)i), policy, options.MaxAttacks, assets, runs, options.RunTime));
                         Interlocked.Increment(ref done);
                     }
                 }
@@ -59,10 +61,15 @@ public static class SimulationRunner
         return total;
     }
 
-    public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null)
+    /// <summary>Plays one game; with <paramref name="runs"/> it is stored there too, dated <paramref name="at"/>.</summary>
+    public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null,
+        RunHistory? runs = null, DateTimeOffset? at = null)
     {
         var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets);
+        if (at is { } time) game.Host.Clock.Now = time;
         var result = game.PlayToEnd(maxAttacks);
+        if (runs != null && game.ToRunFile() is { } run && runs.Write(run) == null)
+            throw new IOException($"cannot write run files to {runs.Folder}: {runs.LastError}");
         game.EndGame();
         return result;
     }

@@ -1,4 +1,8 @@
 namespace DragonHoard.Game.Simulation;
 
-/// <summary>What one simulator run plays and how it reports: the host's command line fills it in.</summary>
-public sealed record SimulatorOptions(int Games, ulong Seed, string Policy, bool Json, int Threads, int MaxAttacks);
+/// <summary>
+/// What one simulator run plays and how it reports: the host's command line fills it in. With
+/// <see cref="WriteRuns"/> every game is also stored there as a run file dated <see cref="RunTime"/>.
+/// </summary>
+public sealed record SimulatorOptions(int Games, ulong Seed, string Policy, bool Json, int Threads, int MaxAttacks,
+    string? WriteRuns = null, DateTimeOffset? RunTime = null);

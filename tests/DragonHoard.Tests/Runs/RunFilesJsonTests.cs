@@ -15,6 +15,7 @@ public class RunFilesJsonTests
         { "bonus:10", Decision.Bonus(Game.BattleReward.RewardType.Round_1) },
         { "drop:0", Decision.Drop(0) },
         { "drop:19", Decision.Drop(19) },
+        { "roll:3", Decision.Roll(3) },
     };
 
     [Theory]
@@ -38,6 +39,7 @@ public class RunFilesJsonTests
     [InlineData("bonus:11")]
     [InlineData("drop: 1")]
     [InlineData("jump:1")]
+    [InlineData("roll:0")]
     public void A_token_no_game_could_decide_is_refused(string token)
     {
         Assert.False(Decision.TryParse(token, out _));
