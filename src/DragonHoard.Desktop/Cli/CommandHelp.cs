@@ -11,6 +11,8 @@ internal static class CommandHelp
     public static void Write(Command command, string path, TextWriter w)
     {
         w.WriteLine("usage: " + UsageLine(command, path));
+        foreach (var instead in command.Options.Where(CommandErrors.IsInsteadOfRequired))
+            w.WriteLine("       " + path + " " + Label(instead));
         foreach (var sub in command.Subcommands) w.WriteLine("       " + UsageLine(sub, path + " " + sub.Name));
         if (command.Subcommands.Count > 0)
         {

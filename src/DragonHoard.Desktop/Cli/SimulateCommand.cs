@@ -32,17 +32,14 @@ internal sealed class SimulateCommand
 
     public SimulateCommand()
     {
+        _games.Required = true;
+        _seed.Required = true;
+        // A replay plays the file's own game: games and seed belong to a run of new games.
+        CommandErrors.MarkInsteadOfRequired(_replay);
         Command = new Command(Name, "play whole games headless and print their figures")
         {
             _games, _seed, _policy, _json, _threads, _maxAttacks, _writeRuns, _replay,
         };
-        // A replay plays the file's own game: games and seed belong to a run of new games.
-        Command.Validators.Add(r =>
-        {
-            if (r.GetResult(_replay) != null) return;
-            if (r.GetResult(_games) == null) r.AddError("--games is required");
-            else if (r.GetResult(_seed) == null) r.AddError("--seed is required");
-        });
     }
 
     public Command Command { get; }
