@@ -11,7 +11,7 @@ internal static class CommandHelp
     public static void Write(Command command, string path, TextWriter w)
     {
         w.WriteLine("usage: " + UsageLine(command, path));
-        foreach (var instead in command.Options.Where(CommandErrors.IsInsteadOfRequired))
+        foreach (var instead in command.Options.Where(CommandErrors.IsOtherUse))
             w.WriteLine("       " + path + " " + Label(instead));
         foreach (var sub in command.Subcommands) w.WriteLine("       " + UsageLine(sub, path + " " + sub.Name));
         if (command.Subcommands.Count > 0)
@@ -32,8 +32,8 @@ internal static class CommandHelp
     private static string UsageLine(Command command, string path)
     {
         var parts = new List<string> { path };
-        parts.AddRange(command.Options.Where(o => o.Required).Select(Label));
-        if (command.Options.Any(o => !o.Required)) parts.Add("[options]");
+        parts.AddRange(command.Options.Where(CommandErrors.IsNeeded).Select(Label));
+        if (command.Options.Any(o => !CommandErrors.IsNeeded(o))) parts.Add("[options]");
         return string.Join(' ', parts);
     }
 

@@ -32,10 +32,10 @@ internal sealed class SimulateCommand
 
     public SimulateCommand()
     {
-        _games.Required = true;
-        _seed.Required = true;
         // A replay plays the file's own game: games and seed belong to a run of new games.
-        CommandErrors.MarkInsteadOfRequired(_replay);
+        CommandErrors.MarkNeeded(_games);
+        CommandErrors.MarkNeeded(_seed);
+        CommandErrors.MarkOtherUse(_replay);
         Command = new Command(Name, "play whole games headless and print their figures")
         {
             _games, _seed, _policy, _json, _threads, _maxAttacks, _writeRuns, _replay,
