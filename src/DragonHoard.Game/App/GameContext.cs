@@ -81,6 +81,7 @@ public sealed class GameContext
 
     internal string? StartupFault { get; set; }
     internal Treat? Treat { get; set; }
+    internal ItemTooltip? Tooltip { get; set; }
     internal Node? ListEventDispatcher { get; set; }
     internal SuperScrollRectScript? DragLock { get; set; }
     internal HeadlessGame? Headless { get; set; }

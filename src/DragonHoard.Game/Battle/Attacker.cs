@@ -88,11 +88,11 @@ public class Attacker
     /// dragons' health are balanced on that rounding. Huge values saturate at the 32-bit limits
     /// instead of wrapping around.
     /// </summary>
-    public int SumCE()
+    public int SumCE() => CEOf(parent.GetBase(), parent.GetUpper(), parent.GetExtra());
+
+    /// <summary>The CE of an item with these values, as the board counts it.</summary>
+    public static int CEOf(float b, float u, float e)
     {
-        float b = parent.GetBase();
-        float u = parent.GetUpper();
-        float e = GetExtra();
         float product = u * b;
         float v = product + e;
         if (float.IsNaN(v)) return 0;

@@ -35,6 +35,12 @@ internal static class GameScript
     /// <summary>First reward taken at 160, attack at 260: the dragon is hit about 80 frames later.</summary>
     public static string[] ToFirstAttack() => Clicks((AcceptConsent, 40), (StartGame, 100), (FirstReward, 160), (Attack, 260));
 
+    /// <summary>At seed 1 the first pick, a smith, stands here on the board during the first attack.</summary>
+    public const string FirstBoardItem = "296,248";
+
+    /// <summary>The first attack, with the pointer resting on its one board item from 300: its tooltip is up.</summary>
+    public static string[] ToBoardTooltip() => [.. ToFirstAttack(), .. Clicks((FirstBoardItem, 300))];
+
     /// <summary>
     /// After the first reward, the developer console adds items 101 to 111 (eleven more, a dozen
     /// in all), is closed, and the backpack is opened at 330.

@@ -26,6 +26,7 @@ public sealed class GoldenScreenTests
         { "reward", 160, GameScript.ToFirstReward() },
         { "reward-three-qualities", 200, GameScript.ToRefreshedFirstReward() },
         { "battle-after-first-attack", 340, GameScript.ToFirstAttack() },
+        { "board-tooltip", 340, GameScript.ToBoardTooltip() },
         { "backpack-dozen-items", 400, GameScript.ToBackpackWithADozenItems() },
     };
 

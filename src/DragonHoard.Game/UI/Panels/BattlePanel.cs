@@ -14,6 +14,11 @@ public sealed class BattlePanel : BasePanel
     public Label? Tmp_AA;
     public Button Btn_Attack = null!;
 
+    /// <summary>Explains the three CE terms over the empty board, until the player's first attack ever.</summary>
+    public Label? Tmp_Help;
+
+    public const string HelpSeenKey = "CEHelpSeen";
+
     private readonly BusSubscriptions _subscriptions = new();
     private Action<long>? _showCE;
 
@@ -24,6 +29,7 @@ public sealed class BattlePanel : BasePanel
         _subscriptions.Add<E_OnRoundStart>(OnRoundStart);
         _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
         _subscriptions.Add<E_OnOverAttack>(OnOverAttack);
+        Tmp_Help?.Node.SetActive(!Scene.Store.HasKey(HelpSeenKey));
     }
 
     public override void Exit() => _subscriptions.RemoveAll();
@@ -79,7 +85,13 @@ public sealed class BattlePanel : BasePanel
             hpBar.Tmp_HP.Text = dragon.Health.ToString(CultureInfo.InvariantCulture) + "/" + dragon.MaxHealth.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnBeginAttack(E_OnBeginAttack e) => Btn_Attack.Node.SetActive(false);
+    private void OnBeginAttack(E_OnBeginAttack e)
+    {
+        Btn_Attack.Node.SetActive(false);
+        if (Tmp_Help is not { Node.ActiveSelf: true } help) return;
+        help.Node.SetActive(false);
+        Scene.Store.SetInt(HelpSeenKey, 1);
+    }
 
     private void OnOverAttack(E_OnOverAttack e) => Btn_Attack.Node.SetActive(true);
 

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace DragonHoard.Game;
+
+/// <summary>The words of an item's tooltip: what the kind is, and for an owned item its live figures.</summary>
+public static class ItemDetails
+{
+    public const string FiguresFormat = "基础 {0} × 倍率 {1} + 额外 {2} = 战力 {3}";
+
+    /// <summary>Name, quality and type, the description, and for an owned item its figures and growth.</summary>
+    public static string Text(int id, Item? owned)
+    {
+        var row = Table_items.getByID(id);
+        if (row == null) return "";
+        var lines = new List<string>
+        {
+            $"<b>{row.Name}</b>  品质{row.Quality.ToString(CultureInfo.InvariantCulture)} · {SingleItem.TypeName(row.Type)}",
+            row.Introduce,
+        };
+        if (owned != null)
+        {
+            lines.Add(Figures(owned));
+            lines.Add(Growth(owned, row));
+        }
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>"基础 B × 倍率 M + 额外 E = 战力 C", C counted as the board counts it.</summary>
+    public static string Figures(Item item) => string.Format(CultureInfo.InvariantCulture, FiguresFormat,
+        item.BaseCE, Multiplier(item.CEUpper), item.extraCE, Attacker.CEOf(item.BaseCE, item.CEUpper, item.extraCE));
+
+    /// <summary>How far this copy has grown in this game from its kind's table figures.</summary>
+    public static string Growth(Item item, Table_items row)
+    {
+        var parts = new List<string>();
+        int b = item.BaseCE - row.CE;
+        float m = item.CEUpper - 1;
+        if (b != 0) parts.Add("基础" + Signed(b.ToString(CultureInfo.InvariantCulture), b < 0));
+        if (MathF.Abs(m) > 0.0001f) parts.Add("倍率" + Signed(Multiplier(MathF.Abs(m)), m < 0));
+        if (item.extraCE != 0) parts.Add("额外" + Signed(Math.Abs(item.extraCE).ToString(CultureInfo.InvariantCulture), item.extraCE < 0));
+        return parts.Count == 0 ? "本局尚未成长" : "本局成长：" + string.Join("，", parts);
+    }
+
+    public static string Multiplier(float m) => MathF.Round(m, 2).ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static string Signed(string magnitude, bool negative) =>
+        negative ? (magnitude.StartsWith('-') ? magnitude : "-" + magnitude) : "+" + magnitude;
+}

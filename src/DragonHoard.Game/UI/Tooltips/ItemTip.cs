@@ -1,0 +1,53 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// Opens the item tooltip when the pointer rests on its node (a touch held down rests there too)
+/// and closes it when the pointer leaves. The item comes from the node's board site, reward card
+/// or backpack row.
+/// </summary>
+public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    /// <summary>Seconds the pointer rests before the tooltip opens, so a pass over the board shows nothing.</summary>
+    public float delay = 0.35f;
+
+    private bool _over;
+    private float _rest;
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        _over = true;
+        _rest = 0;
+    }
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        _over = false;
+        var tip = GameContext.Of(Scene).Tooltip;
+        if (tip != null && tip.Target == Node) tip.Hide();
+    }
+
+    protected override void Update()
+    {
+        if (!_over) return;
+        var context = GameContext.Of(Scene);
+        if (context.Tooltip?.Target == Node) return;
+        _rest += Scene.Time.DeltaTime;
+        if (_rest < delay) return;
+        var (id, owned) = Subject();
+        if (id == 0) return;
+        ItemTooltip.Of(context)?.Show(Node, ItemDetails.Text(id, owned));
+        // Shown once per rest: after it closes, the pointer has to leave and come back.
+        _over = false;
+    }
+
+    /// <summary>The kind and, when owned, the item this node shows; id 0 when it shows none.</summary>
+    public (int Id, Item? Owned) Subject()
+    {
+        if (Node.GetComponent<SingleSite>() is { item: { } onSite }) return (onSite.id, onSite);
+        if (Node.GetComponent<SingleReward>() is { } card && card.id != 0) return (card.id, null);
+        if (Node.GetComponent<SingleItem>() is { item: { } row }) return (row.id, row);
+        return (0, null);
+    }
+}
