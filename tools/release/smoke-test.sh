@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Starts the packed game the way a player would: bash tools/release/smoke-test.sh dist/ARCHIVE.tar.gz
-# Unpacks it into an empty folder and runs it with a bare environment (no .NET, no DOTNET_ROOT),
-# on the display in $DISPLAY: --version must name the archive's version, then a few frames to the
-# title, --assets must still override the built-in assets, then scripted clicks through the first attack. Each run must exit 0, log no error and save a picture that is not blank, so a missing
-# native library, a missing asset or a binding the trimmer cut fails here.
+# Unpacks it into an empty folder and runs it with a bare environment (no .NET, no DOTNET_ROOT) on
+# the display in $DISPLAY: --version must name the archive's version; a few frames to the title;
+# --assets must still override the built-in assets; scripted clicks through the first attack.
+# Each run must exit 0, log no error and save a picture that is not blank, so a missing native
+# library, a missing asset or a binding the trimmer cut fails here. Settings and saves stay in the
+# temporary folder.
 set -euo pipefail
 archive="$(realpath "$1")"
 : "${DISPLAY:?the smoke test needs a display}"
@@ -21,7 +23,7 @@ run() {
     shift
     local rc=0
     (cd "$dir" && env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1 \
-        ./dragonhoard --fixed-step --seed 1 --config-dir "$work/$name" --screenshot "$work/$name.png" "$@") \
+        ./dragonhoard --fixed-step --seed 1 --config-dir "$work/$name" --data-dir "$work/$name-data" --screenshot "$work/$name.png" "$@") \
         >"$work/$name.out" 2>&1 || rc=$?
     if [ "$rc" -ne 0 ]; then
         cat "$work/$name.out" >&2
@@ -63,7 +65,8 @@ run title --frames 60
 mkdir "$work/no-assets"
 rc=0
 (cd "$dir" && env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1 \
-    ./dragonhoard --frames 5 --assets "$work/no-assets" --config-dir "$work/no-assets-config") >/dev/null 2>&1 || rc=$?
+    ./dragonhoard --frames 5 --assets "$work/no-assets" --config-dir "$work/no-assets-config" \
+        --data-dir "$work/no-assets-data") >/dev/null 2>&1 || rc=$?
 if [ "$rc" -ne 2 ]; then echo "smoke: --assets with an empty folder exited $rc, not 2" >&2; exit 1; fi
 echo "smoke: --assets overrides the built-in assets" >&2
 # Consent, start, first reward, attack: the same clicks as the window tests' first attack.
