@@ -7,14 +7,15 @@ namespace DragonHoard.Bench.Bare;
 /// <summary>
 /// The start-up yardstick: a bare raylib program that opens the game's window with the game's
 /// flags, loads the same atlas pictures and fonts and draws one recorded frame, then says so.
-/// Run as its own process: <c>bare-startup FILE [--frame N]</c>.
+/// With <c>--hold SECONDS</c> it goes on drawing that frame (the memory yardstick).
+/// Run as its own process: <c>bare-startup FILE [--frame N] [--hold SECONDS]</c>.
 /// </summary>
 public sealed class BareStartup : IBenchmark
 {
     public const string DoneLine = "bare first frame drawn";
 
     public string Name => "bare-startup";
-    public string Description => "yardstick: opens the window, loads a recording's atlas and fonts, draws its frame N (default the last) once";
+    public string Description => "yardstick: opens the window, loads a recording's atlas and fonts, draws its frame N (default the last) once [--hold SECONDS]";
 
     public int Run(string[] args)
     {
@@ -24,18 +25,29 @@ public sealed class BareStartup : IBenchmark
             return 2;
         }
         var rec = DrawRecording.Load(args[0]);
-        long wanted = args.Length >= 3 && args[1] == "--frame" ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : rec.Frames[^1].Frame;
+        int at = Array.IndexOf(args, "--frame");
+        long wanted = at > 0 && at + 1 < args.Length ? long.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : rec.Frames[^1].Frame;
+        int holdAt = Array.IndexOf(args, "--hold");
+        double hold = holdAt > 0 && holdAt + 1 < args.Length ? double.Parse(args[holdAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        // Only the drawn frame is kept, so the other recorded frames do not count in its memory.
+        rec.Frames.RemoveAll(f => f.Frame != wanted);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(rec.Width, rec.Height, DesktopHost.WindowTitle);
         var bare = new BareCalls(rec);
-        int index = rec.Frames.FindIndex(f => f.Frame == wanted);
         Raylib.BeginDrawing();
-        foreach (var c in bare.Frames[index]) bare.Issue(in c);
+        foreach (var c in bare.Frames[0]) bare.Issue(in c);
         Raylib.EndDrawing();
         Console.Out.WriteLine(DoneLine);
         Console.Out.Flush();
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        while (held.Elapsed.TotalSeconds < hold)
+        {
+            Raylib.BeginDrawing();
+            foreach (var c in bare.Frames[0]) bare.Issue(in c);
+            Raylib.EndDrawing();
+        }
         bare.Dispose();
         Raylib.CloseWindow();
         return 0;

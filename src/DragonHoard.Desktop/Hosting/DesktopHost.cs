@@ -25,6 +25,9 @@ public sealed class DesktopHost
     public const string FontFaultText = "The game's font is missing or damaged.\nThe game cannot start.\nPlease reinstall the game.\n\nFont folder: ";
     private const float MaxFrameTime = 0.1f;
 
+    /// <summary>Canvas font size of most of the game's labels, rasterised before the first frame.</summary>
+    private const float FirstAtlasCanvasSize = 32;
+
     public const string LogFileName = "dragonhoard.log";
 
     /// <summary>The first line the session writes to the log file.</summary>
@@ -96,7 +99,9 @@ public sealed class DesktopHost
         }
 
         _timings?.MarkStage("audio");
-        var font = GameFont.Load(Assets, _log);
+        // The first atlas at the size of most labels on this window; the others follow as text asks for them.
+        float scale = CanvasViewport.Fit(Scene.DefaultCanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        var font = GameFont.Load(Assets, _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
         var textures = new AtlasTextures(_log);
         _timings?.MarkStage("font");
         int exit;
@@ -193,7 +198,7 @@ public sealed class DesktopHost
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             recorder?.Clear(Raylib_cs.Color.Black);
             timings?.BeginDrawing();
-            faults.Guard("drawing", (renderer, scene, viewport), static s => s.renderer.Draw(s.scene, s.viewport));
+            faults.Guard("drawing", (renderer, scene, viewport, frame), static s => s.renderer.Draw(s.scene, s.viewport, s.frame));
             timings?.EndDrawing();
             bool last = closing || (_options.Frames is { } n && frame >= n);
             if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);
@@ -218,7 +223,11 @@ public sealed class DesktopHost
         // However the window ends, the game in progress is kept.
         if (sceneName == "game") faults.Guard("saving", () => Game.GameContext.Of(scene).Keeper?.SaveOnClose());
 
-        if (timings != null) Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+        if (timings != null)
+        {
+            Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+            Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
+        }
         if (Game.StartupFault.Message is { } fault)
         {
             _log.Error("start-up failed: " + fault);

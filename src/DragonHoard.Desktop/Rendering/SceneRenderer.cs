@@ -48,11 +48,12 @@ public sealed unsafe class SceneRenderer
         set => _scissor.Recorder = _recorder = value;
     }
 
-    public void Draw(Scene scene, in CanvasViewport viewport)
+    public void Draw(Scene scene, in CanvasViewport viewport, long frame)
     {
         _scene = scene;
         _viewport = viewport;
         DrawCalls = 0;
+        _font.BeginFrame(frame);
         DrawNode(scene.Root, 1f);
         while (_scissor.Depth > 0) _scissor.Pop();
     }
@@ -232,16 +233,20 @@ public sealed unsafe class SceneRenderer
             var baseColor = run.Style.Color is { } tagged ? tagged.WithAlpha(tagged.A * label.Color.A) : label.Color;
             var color = ColorConvert.ToRaylib(baseColor, alpha);
             if (color.A == 0) continue;
+            // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
+            var atlas = _font.AtlasFor(fontSize);
+            float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
             // The glyphs sit in the middle of the line box.
-            var glyphs = at + new Vector2(0, (lineHeight - fontSize) / 2);
+            var glyphs = at + new Vector2(0, (lineHeight - size) / 2);
+            if (atlas.Exact) glyphs = new Vector2(MathF.Round(glyphs.X), MathF.Round(glyphs.Y));
             Encode(run.Text);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
-                foreach (var d in OutlineOffsets) DrawText(run.Text, glyphs + d, fontSize, oc);
+                foreach (var d in OutlineOffsets) DrawText(atlas, run.Text, glyphs + d, size, oc);
             }
-            DrawText(run.Text, glyphs, fontSize, color);
-            if (label.Bold || run.Style.Bold) DrawText(run.Text, glyphs + new Vector2(1, 0), fontSize, color);
+            DrawText(atlas, run.Text, glyphs, size, color);
+            if (label.Bold || run.Style.Bold) DrawText(atlas, run.Text, glyphs + new Vector2(1, 0), size, color);
             if (run.Style.Underline)
             {
                 float thickness = MathF.Max(1, fontSize / 14);
@@ -264,11 +269,10 @@ public sealed unsafe class SceneRenderer
     /// The encoded run in one call: raylib lays the glyphs out with the same advances as the layout.
     /// <paramref name="text"/> is what was encoded, for the recording.
     /// </summary>
-    private void DrawText(string text, Vector2 at, float fontSize, Raylib_cs.Color color)
+    private void DrawText(in GameFont.GlyphAtlas atlas, string text, Vector2 at, float fontSize, Raylib_cs.Color color)
     {
-        var font = _font.Font;
-        fixed (byte* p = _utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, fontSize, 0, color);
-        _recorder?.Text(font, _font.Atlas, text, at, fontSize, color);
+        fixed (byte* p = _utf8) Raylib.DrawTextEx(atlas.Font, (sbyte*)p, at, fontSize, 0, color);
+        _recorder?.Text(atlas.Font, atlas.Source, text, at, fontSize, color);
         DrawCalls++;
     }
 }

@@ -9,7 +9,10 @@ namespace DragonHoard.Desktop.Text;
 public static class FontCodepoints
 {
     /// <summary>The sorted code points with a glyph; throws <see cref="InvalidDataException"/> on a malformed file.</summary>
-    public static int[] Read(ReadOnlySpan<byte> font)
+    public static int[] Read(ReadOnlySpan<byte> font) => [.. ReadGlyphs(font).Keys];
+
+    /// <summary>Each code point with a glyph and its glyph index, sorted by code point.</summary>
+    public static SortedDictionary<int, int> ReadGlyphs(ReadOnlySpan<byte> font)
     {
         try
         {
@@ -21,21 +24,27 @@ public static class FontCodepoints
         }
     }
 
-    private static int[] ReadUnchecked(ReadOnlySpan<byte> font)
+    /// <summary>Offset of a table in the font file, or -1 when it has none.</summary>
+    internal static int Table(ReadOnlySpan<byte> font, string tag)
     {
         uint version = U32(font, 0);
         if (version is not (0x00010000 or 0x4F54544F)) throw new InvalidDataException("not a TrueType or OpenType font");
         int tables = U16(font, 4);
-        int cmap = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + i * 16;
-            if (font[rec] == 'c' && font[rec + 1] == 'm' && font[rec + 2] == 'a' && font[rec + 3] == 'p')
-                cmap = (int)U32(font, rec + 8);
+            if (font[rec] == tag[0] && font[rec + 1] == tag[1] && font[rec + 2] == tag[2] && font[rec + 3] == tag[3])
+                return (int)U32(font, rec + 8);
         }
+        return -1;
+    }
+
+    private static SortedDictionary<int, int> ReadUnchecked(ReadOnlySpan<byte> font)
+    {
+        int cmap = Table(font, "cmap");
         if (cmap < 0) throw new InvalidDataException("the font has no character map");
 
-        var result = new SortedSet<int>();
+        var result = new SortedDictionary<int, int>();
         int subtables = U16(font, cmap + 2);
         for (int i = 0; i < subtables; i++)
         {
@@ -51,10 +60,10 @@ public static class FontCodepoints
                 case 12: ReadFormat12(font, sub, result); break;
             }
         }
-        return result.ToArray();
+        return result;
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> f, int sub, SortedSet<int> into)
+    private static void ReadFormat4(ReadOnlySpan<byte> f, int sub, SortedDictionary<int, int> into)
     {
         int segCount = U16(f, sub + 6) / 2;
         int ends = sub + 14;
@@ -77,12 +86,12 @@ public static class FontCodepoints
                     int g = U16(f, roAddr + ro + (c - start) * 2);
                     glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
                 }
-                if (glyph != 0) into.Add(c);
+                if (glyph != 0) into.TryAdd(c, glyph);
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> f, int sub, SortedSet<int> into)
+    private static void ReadFormat12(ReadOnlySpan<byte> f, int sub, SortedDictionary<int, int> into)
     {
         long groups = U32(f, sub + 12);
         for (long g = 0; g < groups; g++)
@@ -91,11 +100,11 @@ public static class FontCodepoints
             uint start = U32(f, rec), end = U32(f, rec + 4), glyph = U32(f, rec + 8);
             if (end < start || end > 0x10FFFF) continue;
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) into.Add((int)c);
+                if (glyph + (c - start) != 0) into.TryAdd((int)c, (int)(glyph + (c - start)));
         }
     }
 
-    private static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
+    internal static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
 
     private static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
 }

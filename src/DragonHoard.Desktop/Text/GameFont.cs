@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
 using Raylib_cs;
@@ -5,53 +6,91 @@ using Raylib_cs;
 namespace DragonHoard.Desktop.Text;
 
 /// <summary>
-/// The shipped CJK font rasterised once with every character the file maps, plus the glyph
-/// advances so that layout (link hit tests included) and drawing use the same widths.
+/// The shipped CJK font: layout widths come from the font's own tables, so text is laid out the
+/// same at any window size; glyphs are rasterised at the pixel sizes text is drawn at on screen,
+/// one atlas per size, made when a size has been asked for a few frames running (a size passing by
+/// in an animation borrows the nearest atlas) and dropped when no text has used it for a while, so
+/// a changed window scale gets sharp atlases of its own.
 /// </summary>
 public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 {
-    /// <summary>Rasterised size; big enough for the largest labels on a full-HD window.</summary>
+    /// <summary>Pixel height the layout widths are given for (scaled linearly to any font size).</summary>
     public const int BaseSize = 48;
 
-    private readonly Dictionary<int, float> _advance = new();
-    private readonly float _fallbackAdvance;
-    private readonly bool _owned;
+    /// <summary>Frames a size must be asked for in a row before it gets an atlas of its own.</summary>
+    public const int RestFrames = 3;
 
-    private GameFont(Font font, bool owned, string source, FontSource atlas)
+    /// <summary>An atlas no text used for this many frames is unloaded.</summary>
+    public const int EvictAfterFrames = 600;
+
+    /// <summary>Atlases kept at most; a new size beyond them borrows the nearest.</summary>
+    public const int MaxAtlases = 12;
+
+    private const int MaxPixelSize = 255;
+
+    /// <summary>The atlas to draw a run with; <see cref="Exact"/> when it was rasterised at the asked size.</summary>
+    public readonly record struct GlyphAtlas(Font Font, FontSource Source, bool Exact);
+
+    private sealed class Atlas(Font font, FontSource source)
     {
-        Font = font;
-        _owned = owned;
-        Source = source;
-        Atlas = atlas;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            _advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-        }
-        int fallback = Raylib.GetGlyphIndex(font, '?');
-        _fallbackAdvance = font.GlyphCount > 0 ? (font.Glyphs[fallback].AdvanceX != 0 ? font.Glyphs[fallback].AdvanceX : font.Recs[fallback].Width) : font.BaseSize / 2f;
+        public Font Font { get; } = font;
+        public FontSource Source { get; } = source;
+        public long LastUsed { get; set; }
     }
 
-    public Font Font { get; }
+    private readonly Dictionary<int, float> _advance;
+    private readonly float _fallbackAdvance;
+    private readonly bool _owned;
+    private readonly byte[] _bytes;
+    private readonly string _extension;
+    private readonly int[] _codepoints;
+    private readonly Atlas?[] _bySize = new Atlas?[MaxPixelSize + 1];
+    private readonly long[] _askedAt = new long[MaxPixelSize + 1];
+    private readonly int[] _askedRun = new int[MaxPixelSize + 1];
+    private readonly List<Atlas> _atlases = new();
+    private readonly Font _builtIn;
+    private long _frame;
+    private bool _madeThisFrame;
+
+    private readonly int _measureSize;
+
+    private GameFont(string source, byte[] bytes, string extension, int[] codepoints, Dictionary<int, float> advance, bool owned, int measureSize = BaseSize)
+    {
+        _measureSize = measureSize;
+        _owned = owned;
+        Source = source;
+        _bytes = bytes;
+        _extension = extension;
+        _codepoints = codepoints;
+        _advance = advance;
+        _fallbackAdvance = advance.TryGetValue('?', out var q) ? q : measureSize / 2f;
+        _builtIn = owned ? default : Raylib.GetFontDefault();
+    }
 
     /// <summary>The file the font came from, or "built-in" for the fallback.</summary>
     public string Source { get; }
 
-    /// <summary>How the atlas was rasterised, for draw recordings.</summary>
-    public FontSource Atlas { get; }
-
-    public int GlyphCount => Font.GlyphCount;
-
     public bool IsFallback => !_owned;
+
+    /// <summary>Pixel sizes with an atlas now, smallest first.</summary>
+    public IEnumerable<int> AtlasSizes => _atlases.Select(a => a.Source.PixelSize).Order();
+
+    /// <summary>Bytes the atlases hold: textures (grey and alpha) and any glyph images kept beside them.</summary>
+    public long AtlasBytes => _atlases.Sum(a => Bytes(a.Font));
+
+    /// <summary>Atlases rasterised so far and the milliseconds that took.</summary>
+    public int AtlasesMade { get; private set; }
+    public double RasteriseMs { get; private set; }
 
     /// <summary>The assets folder that holds the font files.</summary>
     public const string Folder = "Fonts";
 
     /// <summary>
-    /// Loads the first .otf/.ttf in the assets' font folder; without one (or when it
-    /// cannot be read) falls back to the built-in Latin font with one log line.
+    /// Loads the first .otf/.ttf in the assets' font folder and rasterises it at
+    /// <paramref name="firstPixelSize"/> (which also proves the file can be drawn); without one (or
+    /// when it cannot be read) falls back to the built-in Latin font with one log line.
     /// </summary>
-    public static GameFont Load(AssetSource assets, Log log)
+    public static GameFont Load(AssetSource assets, Log log, int firstPixelSize)
     {
         string? file = assets.FilesIn(Folder)
             .FirstOrDefault(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
@@ -63,40 +102,131 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         var path = assets.Describe(file);
         byte[] bytes;
         int[] codepoints;
+        Dictionary<int, float> advance;
         try
         {
             bytes = assets.ReadAllBytes(file);
-            codepoints = FontCodepoints.Read(bytes);
+            var glyphs = FontCodepoints.ReadGlyphs(bytes);
+            codepoints = [.. glyphs.Keys];
+            advance = FontAdvances.Read(bytes, glyphs, BaseSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error($"font {path} is unreadable ({e.Message}); built-in Latin font used");
             return Fallback();
         }
-        var font = Raylib.LoadFontFromMemory(Path.GetExtension(file).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
-        var builtIn = Raylib.GetFontDefault();
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id)
+        var font = new GameFont(path, bytes, Path.GetExtension(file).ToLowerInvariant(), codepoints, advance, owned: true);
+        var first = font.Make(Math.Clamp(firstPixelSize, 1, MaxPixelSize));
+        if (first == null)
         {
             log.Error($"font {path} could not be loaded; built-in Latin font used");
             return Fallback();
         }
-        if (font.GlyphCount != codepoints.Length)
-            log.Error($"font {path}: {font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font, owned: true, path, new FontSource(bytes, Path.GetExtension(file).ToLowerInvariant(), BaseSize, TextureFilter.Bilinear, codepoints));
+        if (first.Font.GlyphCount != codepoints.Length)
+            log.Error($"font {path}: {first.Font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
+        return font;
     }
 
-    private static GameFont Fallback() => new(Raylib.GetFontDefault(), owned: false, "built-in", new FontSource([], "", 10, TextureFilter.Point, []));
+    private static GameFont Fallback()
+    {
+        var builtIn = Raylib.GetFontDefault();
+        var advance = new Dictionary<int, float>();
+        for (int i = 0; i < builtIn.GlyphCount; i++)
+            advance[builtIn.Glyphs[i].Value] = builtIn.Glyphs[i].AdvanceX != 0 ? builtIn.Glyphs[i].AdvanceX : builtIn.Recs[i].Width;
+        return new GameFont("built-in", [], "", [], advance, owned: false, builtIn.BaseSize);
+    }
 
     public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
 
     public float CharWidth(int codepoint, float fontSize) =>
-        (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / Font.BaseSize;
+        (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / _measureSize;
 
     public float LineHeight(float fontSize) => fontSize * 1.3f;
 
+    /// <summary>Called before a frame is drawn: atlases unused for long are unloaded here, never mid-frame.</summary>
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        _madeThisFrame = false;
+        for (int i = _atlases.Count - 1; i >= 0; i--)
+            if (_atlases.Count > 1 && frame - _atlases[i].LastUsed > EvictAfterFrames) Unload(_atlases[i]);
+    }
+
+    /// <summary>The atlas for text drawn at <paramref name="pixelSize"/> window pixels.</summary>
+    public GlyphAtlas AtlasFor(float pixelSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize);
+        if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", size, TextureFilter.Point, []), Exact: false);
+        _askedRun[size] = _askedAt[size] == _frame - 1 ? _askedRun[size] + 1 : _askedAt[size] == _frame ? _askedRun[size] : 1;
+        _askedAt[size] = _frame;
+        var atlas = _bySize[size];
+        if (atlas == null && _askedRun[size] >= RestFrames && !_madeThisFrame)
+        {
+            // One rasterisation a frame at most, so a screen full of new sizes does not stall.
+            _madeThisFrame = true;
+            if (_atlases.Count >= MaxAtlases) Unload(_atlases.MinBy(a => a.LastUsed)!);
+            atlas = Make(size);
+        }
+        if (atlas != null)
+        {
+            atlas.LastUsed = _frame;
+            return new GlyphAtlas(atlas.Font, atlas.Source, Exact: true);
+        }
+        var near = Nearest(size);
+        near.LastUsed = _frame;
+        return new GlyphAtlas(near.Font, near.Source, Exact: false);
+    }
+
+    /// <summary>The smallest atlas at least as big (scaled down stays crisper), else the biggest.</summary>
+    private Atlas Nearest(int size)
+    {
+        Atlas? above = null, biggest = null;
+        foreach (var a in _atlases)
+        {
+            int s = a.Source.PixelSize;
+            if (s >= size && (above == null || s < above.Source.PixelSize)) above = a;
+            if (biggest == null || s > biggest.Source.PixelSize) biggest = a;
+        }
+        return above ?? biggest!;
+    }
+
+    private Atlas? Make(int size)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var font = Raylib.LoadFontFromMemory(_extension, _bytes, size, _codepoints, _codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing reads the texture only; the per-glyph copies raylib keeps would double the memory.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        RasteriseMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        AtlasesMade++;
+        var atlas = new Atlas(font, new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints)) { LastUsed = _frame };
+        _atlases.Add(atlas);
+        _bySize[size] = atlas;
+        return atlas;
+    }
+
+    private void Unload(Atlas atlas)
+    {
+        _atlases.Remove(atlas);
+        _bySize[atlas.Source.PixelSize] = null;
+        Raylib.UnloadFont(atlas.Font);
+    }
+
+    private static long Bytes(Font font)
+    {
+        long bytes = (long)font.Texture.Width * font.Texture.Height * 2;
+        for (int i = 0; i < font.GlyphCount; i++) bytes += (long)font.Glyphs[i].Image.Width * font.Glyphs[i].Image.Height;
+        return bytes;
+    }
+
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        foreach (var a in _atlases.ToArray()) Unload(a);
     }
 }

@@ -28,7 +28,7 @@ public sealed class Scene : IDisposable
     public Scene(SceneServices services, Vector2? canvasSize = null)
     {
         Services = services;
-        CanvasSize = canvasSize ?? new Vector2(720, 1280);
+        CanvasSize = canvasSize ?? DefaultCanvasSize;
         MakeCurrent();
         Tweens = new TweenManager(this);
         Routines = new RoutineRunner(this);
@@ -57,6 +57,9 @@ public sealed class Scene : IDisposable
 
     public SceneServices Services { get; }
     public Vector2 CanvasSize { get; }
+
+    /// <summary>The portrait canvas the game's layouts are made for.</summary>
+    public static readonly Vector2 DefaultCanvasSize = new(720, 1280);
     public Node Root { get; }
     public GameTime Time { get; } = new();
     public TweenManager Tweens { get; }
