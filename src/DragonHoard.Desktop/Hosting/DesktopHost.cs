@@ -61,7 +61,7 @@ public sealed class DesktopHost
             return 1;
         }
 
-        if (!_options.Demo && !_options.BenchScene) StartupWarmUp.Start(Assets);
+        var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(Assets) : null;
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
         _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, LogFileName))));
         // Each session's first line in the file names what ran, so a log sent with a report says which version.
@@ -115,6 +115,8 @@ public sealed class DesktopHost
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             textures.Dispose();
             font.Dispose();
+            // A run of a few frames can end before the warm-up: nothing of it runs on while the program shuts down.
+            warmUp?.Join(StartupWarmUp.ShutdownWait);
             Raylib.CloseWindow();
         }
         return exit;

@@ -12,6 +12,9 @@ public static class StartupWarmUp
     /// <summary>Frames the throwaway game runs: the loading screen and the title's first frames.</summary>
     public const int Frames = 24;
 
+    /// <summary>How long the end of the program waits for a warm-up still running.</summary>
+    public static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(5);
+
     public static Thread Start(AssetSource assets)
     {
         var thread = new Thread(() => Run(assets)) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
