@@ -28,6 +28,9 @@ public sealed class BattleManager : Component
 
     private readonly BusSubscriptions _subscriptions = new();
 
+    /// <summary>From the attack button until the board is cleared at the attack's end.</summary>
+    public bool Attacking { get; private set; }
+
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
 
@@ -84,6 +87,7 @@ public sealed class BattleManager : Component
 
     public void BeginAction()
     {
+        Attacking = true;
         GameContext.Of(Scene).Recorder?.Note(Decision.Attack);
         AttackCount -= 1;
         Arraying();
@@ -112,6 +116,9 @@ public sealed class BattleManager : Component
 
     private void InitSetting()
     {
+        // A game left in the middle of an attack leaves its fades queued and its attack unfinished.
+        waitToDestroy.Clear();
+        Attacking = false;
         DropItemCount = 1;
         CE = 0;
         RefreshRewardCount = 2;
@@ -181,13 +188,8 @@ public sealed class BattleManager : Component
     {
         bool dead = monster.Health <= 0;
         if (dead && !_settled) EventManager.instance.Dispatch(new E_OnKillDragon());
-        siteManager.Foreach((_, _, site) =>
-        {
-            if (site.isNull || site.attacker == null) return;
-            site.attacker.Exit();
-            if (site.item != null) site.item.isInField = false;
-            site.ClearSite();
-        });
+        siteManager.ClearAll();
+        Attacking = false;
         // The player left the game from the exit dialog while this attack ran.
         if (_settled) return;
         if (dead)

@@ -24,8 +24,16 @@ public sealed class SiteManager : Component
         else Scene.Log.Error("SiteManager: no BattleManager to register with");
     }
 
+    /// <summary>
+    /// The battle screen closing in the middle of an attack takes the board with it before the
+    /// attack ends: its items still end, or their handlers would stay on the long-lived bus.
+    /// </summary>
+    protected override void OnDestroy() => ClearAll();
+
     public void Init()
     {
+        // A board used again starts as a fresh one: whatever stands on it ends first.
+        ClearAll();
         for (int y = 0; y < Height; y++) field[y] = new SingleSite[Width];
         var children = Region.Children;
         if (children.Count != Width * Height)
@@ -91,6 +99,15 @@ public sealed class SiteManager : Component
                 if (site != null) callBack(x, y, site);
             }
     }
+
+    /// <summary>Takes every item off the board: each ends, is out of the field, and its site is empty. Nothing is announced.</summary>
+    public void ClearAll() => Foreach(static (_, _, site) =>
+    {
+        if (site.isNull || site.attacker == null) return;
+        site.attacker.Exit();
+        if (site.item != null) site.item.isInField = false;
+        site.ClearSite();
+    });
 
     public void ClearAttacker(int x, int y)
     {

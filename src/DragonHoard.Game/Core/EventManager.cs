@@ -16,6 +16,20 @@ public sealed class EventManager : Component
 
     protected override void Awake() => GameContext.Of(Scene).Register(this);
 
+    /// <summary>Handlers subscribed now, over every event; a game left in any way gives back what it took.</summary>
+    public int HandlerCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var list in events.Values) count += list.Count;
+            return count;
+        }
+    }
+
+    /// <summary>Handlers subscribed now to <typeparamref name="T"/>.</summary>
+    public int HandlerCountOf<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) ? list.Count : 0;
+
     public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
     {
         if (!events.TryGetValue(typeof(T), out var list))

@@ -10,16 +10,19 @@ public sealed class Atk_130MagicBook : Attacker
 
     private void Witch(SingleSite site) => site.AddBase(5);
 
+    // Its handler leaves the bus it joined, once, even when the board ends after the bus.
+    private readonly BusSubscriptions _subscriptions = new();
+
     public override void Enter()
     {
         base.Enter();
-        EventManager.instance.RegisterHandler<E_OnRemoveAttacker>(OnRemove);
+        _subscriptions.Add<E_OnRemoveAttacker>(OnRemove);
     }
 
     public override void Exit()
     {
         base.Exit();
-        EventManager.instance.RemoveHandler<E_OnRemoveAttacker>(OnRemove);
+        _subscriptions.RemoveAll();
     }
 
     private void OnRemove(E_OnRemoveAttacker e)

@@ -5,17 +5,20 @@ public sealed class Atk_131DragonKiller : Attacker
 {
     private Item? _item;
 
+    // Its handler leaves the bus it joined, once, even when the board ends after the bus.
+    private readonly BusSubscriptions _subscriptions = new();
+
     public override void Enter()
     {
         base.Enter();
         _item = parent.item;
-        EventManager.instance.RegisterHandler<E_OnKillDragon>(OnKill);
+        _subscriptions.Add<E_OnKillDragon>(OnKill);
     }
 
     public override void Exit()
     {
         base.Exit();
-        EventManager.instance.RemoveHandler<E_OnKillDragon>(OnKill);
+        _subscriptions.RemoveAll();
     }
 
     private void OnKill(E_OnKillDragon e)

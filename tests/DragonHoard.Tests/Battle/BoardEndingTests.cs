@@ -1,0 +1,57 @@
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Battle;
+
+/// <summary>However the board is emptied, every item placed on it ends and leaves the bus as it found it.</summary>
+public class BoardEndingTests
+{
+    public enum Ending { NewGameOnTheSameBoard, BattleScreenClosed, ClearedThenClosed }
+
+    [Theory]
+    [InlineData(Ending.NewGameOnTheSameBoard)]
+    [InlineData(Ending.BattleScreenClosed)]
+    [InlineData(Ending.ClearedThenClosed)]
+    public void Every_placed_item_ends_and_its_handlers_leave_the_bus(Ending ending)
+    {
+        var h = new BoardHarness();
+        var bus = EventManager.instance;
+        int Listening() => bus.HandlerCountOf<E_OnKillDragon>() + bus.HandlerCountOf<E_OnRemoveAttacker>();
+        int before = Listening();
+        // The magic book and the dragon killer listen on the bus while they stand on the board.
+        var placed = new[] { h.Put(0, 0, 130), h.Put(1, 0, 131), h.Put(2, 0, 131), h.Put(3, 4, 139) };
+        Assert.Equal(before + 3, Listening());
+
+        switch (ending)
+        {
+            case Ending.NewGameOnTheSameBoard:
+                h.Board.Init();
+                break;
+            case Ending.BattleScreenClosed:
+                h.Game.EndGame();
+                break;
+            case Ending.ClearedThenClosed:
+                h.Board.ClearAll();
+                h.Game.EndGame();
+                break;
+        }
+
+        Assert.Equal(before, Listening());
+        Assert.All(placed, item => Assert.False(item.isInField));
+        Assert.Empty(h.Game.Host.Errors);
+    }
+
+    [Fact]
+    public void A_game_started_after_one_left_mid_attack_fades_none_of_the_old_sites()
+    {
+        var h = new BoardHarness(instant: false);
+        h.Put(0, 0, 101);
+        h.Put(1, 0, 102);
+        h.Battle.waitToDestroy.Enqueue((3, 4));
+        h.Game.EndGame();
+
+        h.Game.StartGame();
+
+        Assert.Empty(h.Battle.waitToDestroy);
+        Assert.False(h.Battle.Attacking);
+    }
+}

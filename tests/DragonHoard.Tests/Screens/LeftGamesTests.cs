@@ -1,0 +1,82 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+
+namespace DragonHoard.Tests.Screens;
+
+/// <summary>Games ended in every way give back everything they took: bus handlers, nodes, components, animations.</summary>
+public class LeftGamesTests
+{
+    public enum Leaving { Settled, BetweenAttacks, MidAttack }
+
+    private readonly record struct Figures(int Handlers, int Nodes, int Components, int Tweens, int Routines);
+
+    private static int CountNodes(Node node)
+    {
+        int count = 1;
+        foreach (var child in node.Children) count += CountNodes(child);
+        return count;
+    }
+
+    /// <summary>The title's figures once its own animations have ended.</summary>
+    private static Figures AtTitle(GameRun run)
+    {
+        run.StepUntilClickable("StartGamePanel", "Menu/Start");
+        run.Host.StepSeconds(2);
+        var scene = run.Scene;
+        return new Figures(EventManager.instance.HandlerCount, CountNodes(scene.Root), scene.AllComponents.Count,
+            scene.Tweens.ActiveCount, scene.Routines.Count);
+    }
+
+    /// <summary>One game with the two kinds that listen on the bus while they stand on the board.</summary>
+    private static WeakReference Play(GameRun run, Leaving way)
+    {
+        run.StepUntilClickable("StartGamePanel", "Menu/Start");
+        run.Click("Menu/Start");
+        var board = new WeakReference(BattleManager.instance.siteManager);
+        PlayerManager.instance.AddItem(130);
+        PlayerManager.instance.AddItem(131);
+        run.PickReward();
+        switch (way)
+        {
+            case Leaving.Settled:
+                run.PlayToSettlement();
+                break;
+            case Leaving.BetweenAttacks:
+                run.Attack();
+                run.PickUntilReady();
+                run.LeaveBattle();
+                break;
+            case Leaving.MidAttack:
+                run.Attack();
+                run.LeaveBattle();
+                Assert.True(BattleManager.instance.Attacking, "the attack was over before the game was left");
+                break;
+        }
+        run.LeaveSettlement();
+        return board;
+    }
+
+    [Fact]
+    public void Two_hundred_games_left_in_every_way_leave_the_title_as_the_first_one_was()
+    {
+        var run = GameRun.Agreed(seed: 3);
+        var first = AtTitle(run);
+        var boards = new List<WeakReference>();
+        for (int game = 0; game < 200; game++)
+        {
+            var way = (Leaving)(game % 3);
+            // Only the exit in the middle of an attack needs the animations at their real pace.
+            run.Scene.Tweens.TimeScale = way == Leaving.MidAttack ? 1 : 20;
+            boards.Add(Play(run, way));
+            run.Scene.Tweens.TimeScale = 1;
+            var now = AtTitle(run);
+            Assert.True(now == first, $"game {game}, left {way}: {now} at the title, {first} at the first");
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The battle loop keeps its last board until the next game brings one; none before it lives on.
+        Assert.Equal(0, boards.SkipLast(1).Count(b => b.IsAlive));
+        Assert.Empty(run.Host.Errors);
+    }
+}
