@@ -10,6 +10,7 @@ public sealed class BackpackPanel : BasePanel
     public const string CountFormat = "数量：{0}";
     public const string NothingSelectedTip = "未选中任何物品";
     public const string NoDropsLeftTip = "次数不足";
+    public const string AttackRunningTip = "攻击中不能丢弃";
 
     // A move of more than this share of the scroll range between two notifications drops the selection.
     private const float SelectionKeepRange = 0.05f;
@@ -72,6 +73,12 @@ public sealed class BackpackPanel : BasePanel
             return;
         }
         var battle = BattleManager.instance;
+        // The items stand on the board while an attack runs: one dropped then would go on acting there.
+        if (battle.Attacking)
+        {
+            GameManager.Tip(AttackRunningTip);
+            return;
+        }
         if (battle.DropItemCount <= 0)
         {
             GameManager.Tip(NoDropsLeftTip);
