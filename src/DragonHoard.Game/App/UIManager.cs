@@ -57,10 +57,29 @@ public sealed class UIManager : Component
         if (stack.Count == 0) return;
         var top = stack.Peek();
         top.Exit();
+        // Its nodes stay until the frame ends: a second click before then must reach none of its controls.
+        top.group.Interactable = false;
         // Destroyed at the end of the frame, so the click handler that popped it can finish.
         top.Node.Destroy();
         stack.Pop();
         if (stack.Count > 0) stack.Peek().Enable();
+    }
+
+    /// <summary>
+    /// A close asked by a panel's own control: closes <paramref name="panel"/> only while it is the
+    /// top, so a second ask (two clicks between frames) finds it gone and does nothing. The screen
+    /// at the bottom is never closed this way: an empty stack would leave nothing to click.
+    /// </summary>
+    public bool Close(BasePanel? panel)
+    {
+        if (panel == null || stack.Count == 0 || stack.Peek() != panel) return false;
+        if (stack.Count == 1)
+        {
+            Scene.Log.Error($"{panel.GetType().Name} asked to close the last panel on the stack");
+            return false;
+        }
+        Pop();
+        return true;
     }
 
     public void PopAll()

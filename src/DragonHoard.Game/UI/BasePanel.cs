@@ -1,3 +1,4 @@
+using System.Collections;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -27,6 +28,22 @@ public abstract class BasePanel : Component
     public virtual void Enable() => group.Interactable = true;
 
     public virtual void Disable() => group.Interactable = false;
+
+    /// <summary>
+    /// For a question opened where the click that opened it was: its controls wait for the next
+    /// frame, so a fast double click cannot answer a question the player has not seen yet.
+    /// </summary>
+    public void TakeClicksFromNextFrame()
+    {
+        group.Interactable = false;
+        StartCoroutine(TakeClicksOnNextFrame());
+    }
+
+    private IEnumerator TakeClicksOnNextFrame()
+    {
+        yield return null;
+        if (UIManager.instance.GetTopPanel<BasePanel>() == this) group.Interactable = true;
+    }
 
     public void Sound_BtnClick() => AudioManager.instance.PlayButtonClickAudio(1);
 }

@@ -54,15 +54,16 @@ public sealed class BattlePanel : BasePanel
         {
             var ask = (DialogPanel)first;
             ask.SetText("是否退出？\n退出将会立刻结束游戏");
-            ask.SetCancel(ui.Pop);
+            ask.SetCancel(() => ui.Close(ask));
             ask.SetCheck(() =>
             {
                 ui.Pop();
                 ui.Push("DialogPanel", second =>
                 {
                     var confirm = (DialogPanel)second;
+                    confirm.TakeClicksFromNextFrame();
                     confirm.SetText("是否确认退出？");
-                    confirm.SetCancel(ui.Pop);
+                    confirm.SetCancel(() => ui.Close(confirm));
                     confirm.SetCheck(() =>
                     {
                         ui.Pop();
