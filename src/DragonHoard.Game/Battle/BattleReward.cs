@@ -114,10 +114,10 @@ public sealed class BattleReward
         switch (type)
         {
             case RewardType.RefreshCount_1:
-                battle.RefreshRewardCount += 1;
+                battle.RefreshRewardCount = Counter.Add(battle.RefreshRewardCount, 1);
                 break;
             case RewardType.DropCount_1:
-                battle.DropItemCount += 1;
+                battle.DropItemCount = Counter.Add(battle.DropItemCount, 1);
                 break;
             case RewardType.RandomAllItem_2:
                 var ids = new List<int>(Table_items.getMap().Keys);
@@ -137,7 +137,7 @@ public sealed class BattleReward
                 break;
             case RewardType.Round_1:
                 // Never offered; if it is ever chosen it does what its text says.
-                battle.AttackCount += 1;
+                battle.AttackCount = Counter.Add(battle.AttackCount, 1);
                 break;
         }
     }

@@ -24,8 +24,8 @@ public sealed class Monster : Component
     public void Next()
     {
         var battle = BattleManager.instance;
-        battle.AttackCount += battle.baseRound;
-        level += 1;
+        battle.AttackCount = Counter.Add(battle.AttackCount, battle.baseRound);
+        level = Counter.Add(level, 1);
         hpBar.SetLevel();
         InitHealth();
         hpBar.RefreshProgress();

@@ -7,7 +7,8 @@ public sealed class Round
 
     public void NextRound()
     {
-        BattleManager.instance.His_roundCount += 1;
+        var battle = BattleManager.instance;
+        battle.His_roundCount = Counter.Add(battle.His_roundCount, 1);
         BattleReward.instance.StartPickItem();
         EventManager.instance.Dispatch(new E_OnRoundStart());
     }

@@ -69,7 +69,8 @@ public sealed class Treat : Component
 
     public void RoundAdd()
     {
-        BattleManager.instance.AttackCount += ExtraAttacks;
+        var battle = BattleManager.instance;
+        battle.AttackCount = Counter.Add(battle.AttackCount, ExtraAttacks);
         LeaveRecord();
     }
 
