@@ -60,6 +60,9 @@ public class LeftGamesTests
     public void Two_hundred_games_left_in_every_way_leave_the_title_as_the_first_one_was()
     {
         var run = GameRun.Agreed(seed: 3);
+        run.StepUntilTop("StartGamePanel");
+        // The game's one tooltip is made on the first hover and kept; made now, it counts from the start.
+        Assert.NotNull(ItemTooltip.Of(GameContext.Of(run.Scene)));
         var first = AtTitle(run);
         var boards = new List<WeakReference>();
         for (int game = 0; game < 200; game++)
