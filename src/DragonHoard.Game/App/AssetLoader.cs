@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -38,7 +39,11 @@ public sealed class AssetLoader : Component
     private bool _queued;
     private Coroutine? _run;
 
-    public static AssetLoader instance => GameContext.Current.Loader ?? throw GameContext.NotCreated(nameof(AssetLoader));
+    public static AssetLoader instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Loader ?? throw GameContext.NotCreated(nameof(AssetLoader));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Loader != null;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -12,7 +13,11 @@ public sealed class AudioManager : Component
     public ISoundPlayer BGMPlayer = null!;
     public ISoundPlayer ButtonSoundPlayer = null!;
 
-    public static AudioManager instance => GameContext.Current.Audio ?? throw GameContext.NotCreated(nameof(AudioManager));
+    public static AudioManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Audio ?? throw GameContext.NotCreated(nameof(AudioManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Audio != null;
 

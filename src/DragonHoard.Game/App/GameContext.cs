@@ -87,7 +87,9 @@ public sealed class GameContext
     internal HeadlessGame? Headless { get; set; }
 
     // Every static name of the game reads through these, many times an attack: the common case
-    // is one field and one type check, the rest is out of line.
+    // is one field and one type check, the rest is out of line. The static names themselves are
+    // compiled optimized from their first call, so code that is not optimized yet pays one call
+    // for a lookup, not one for every step of it.
 
     /// <summary>The context of the calling thread's current scene.</summary>
     public static GameContext Current

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -12,7 +13,11 @@ public sealed class GameManager : Component
     public LayoutTemplate loadingPanel = null!;
     public SpriteAtlas? itemAtlas;
 
-    public static GameManager instance => GameContext.Current.Game ?? throw GameContext.NotCreated(nameof(GameManager));
+    public static GameManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Game ?? throw GameContext.NotCreated(nameof(GameManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Game != null;
 
@@ -32,6 +37,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The picture of an item kind, or null while the pictures are not loaded or lack it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite? ItemPicture(string name) => GameContext.Find()?.Game?.itemAtlas?.GetSprite(name);
 
     /// <summary>Sets the item pictures; layouts that name a sprite resolve against them too.</summary>

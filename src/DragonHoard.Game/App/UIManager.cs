@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -8,7 +9,11 @@ public sealed class UIManager : Component
     public readonly Stack<BasePanel> stack = new();
     public readonly Dictionary<string, LayoutTemplate> panels = new();
 
-    public static UIManager instance => GameContext.Current.UI ?? throw GameContext.NotCreated(nameof(UIManager));
+    public static UIManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.UI ?? throw GameContext.NotCreated(nameof(UIManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.UI != null;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace DragonHoard.Game;
 
 /// <summary>
@@ -7,7 +8,11 @@ namespace DragonHoard.Game;
 public class Attacker
 {
     /// <summary>Ids of all character kinds in table order; filled when the first game starts.</summary>
-    public static List<int> characterId => GameContext.Current.CharacterIds;
+    public static List<int> characterId
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.CharacterIds;
+    }
 
     /// <summary>The neighbour ring; every walk over neighbours uses this order.</summary>
     public static readonly IReadOnlyList<(int dx, int dy)> circles =

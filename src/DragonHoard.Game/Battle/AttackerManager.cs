@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace DragonHoard.Game;
 
 /// <summary>Makes the behaviour object of an item kind; a new one for every placement.</summary>
@@ -10,7 +11,11 @@ public sealed class AttackerManager
 
     internal AttackerManager(GameContext context) => _context = context;
 
-    public static AttackerManager instance => GameContext.Current.Attackers;
+    public static AttackerManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Attackers;
+    }
 
     public Attacker GetAttacker(int id)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 using DragonHoard.Game.Runs;
 
@@ -34,7 +35,11 @@ public sealed class BattleManager : Component
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
 
-    public static BattleManager instance => GameContext.Current.Battle ?? throw GameContext.NotCreated(nameof(BattleManager));
+    public static BattleManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Battle ?? throw GameContext.NotCreated(nameof(BattleManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Battle != null;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 using DragonHoard.Game.Runs;
 
@@ -44,7 +45,11 @@ public sealed class BattleReward
     /// <summary>A fixed offer pool (the debug console fills it); while it holds ids, offers come from it alone.</summary>
     public List<int> randPool = new();
 
-    public static BattleReward instance => GameContext.Current.Rewards;
+    public static BattleReward instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Rewards;
+    }
 
     private IRandomSource Random => _context.Scene.Random;
 

@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
 namespace DragonHoard.Game;
 
 /// <summary>Starts every round after the first: the item reward offer and the round-start news.</summary>
 public sealed class Round
 {
-    public static Round instance => GameContext.Current.Round;
+    public static Round instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Round;
+    }
 
     public void NextRound()
     {

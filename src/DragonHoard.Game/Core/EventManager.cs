@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -10,7 +11,11 @@ public sealed class EventManager : Component
 {
     private readonly Dictionary<Type, List<Delegate>> events = new();
 
-    public static EventManager instance => GameContext.Current.Events ?? throw GameContext.NotCreated(nameof(EventManager));
+    public static EventManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Events ?? throw GameContext.NotCreated(nameof(EventManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Events != null;
 

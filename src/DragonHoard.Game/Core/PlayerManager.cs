@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -7,7 +8,11 @@ public sealed class PlayerManager : Component
 {
     public readonly List<Item> items = new();
 
-    public static PlayerManager instance => GameContext.Current.Player ?? throw GameContext.NotCreated(nameof(PlayerManager));
+    public static PlayerManager instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Player ?? throw GameContext.NotCreated(nameof(PlayerManager));
+    }
 
     public static bool HasInstance => GameContext.Find()?.Player != null;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace DragonHoard.Game;
 
@@ -13,9 +14,21 @@ public sealed class Table_items : ITable
     public string Introduce = "";
 
     // The lookups are the current game's: each scene loads its own table.
-    public static Dictionary<int, Table_items> ms_IDMap => GameContext.Current.ItemsById;
-    public static Dictionary<int, List<Table_items>> ms_TypeMap => GameContext.Current.ItemsByType;
-    public static Dictionary<int, List<Table_items>> ms_QualityMap => GameContext.Current.ItemsByQuality;
+    public static Dictionary<int, Table_items> ms_IDMap
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.ItemsById;
+    }
+    public static Dictionary<int, List<Table_items>> ms_TypeMap
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.ItemsByType;
+    }
+    public static Dictionary<int, List<Table_items>> ms_QualityMap
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.ItemsByQuality;
+    }
 
     public override void Load(string[] columns)
     {
