@@ -25,7 +25,7 @@ internal sealed class DesktopCommand
     private readonly Option<bool> _vsyncOff = Flag("--vsync-off", "do not wait for the display between frames (benchmarks)");
     private readonly Option<bool> _fixedStep = Flag("--fixed-step", "advance game time by exactly 1/60 s per frame (repeatable screenshots)");
     private readonly Option<(int Width, int Height)?> _window = Value<(int, int)>("--window", "WxH",
-        $"initial window size, default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}; the 720 × 1280 canvas is letterboxed into it",
+        $"window size, overriding the stored one; by default the largest 9:16 window within 90 % of the screen's height ({DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight} when the screen is unknown); the 720 × 1280 canvas is letterboxed into it",
         WindowSize, "--window needs WIDTHxHEIGHT, e.g. 450x800");
     private readonly Option<ScriptedClick[]> _clicks = Repeatable<ScriptedClick>("--click", "X,Y@FRAME",
         "press the mouse at canvas point X,Y (y up from the bottom) on that frame; repeatable", Click,
@@ -74,7 +74,7 @@ internal sealed class DesktopCommand
             BenchFrom = r.GetValue(_benchFrom),
             RecordDrawsPath = r.GetValue(_recordDraws),
         };
-        if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight) = (w, h);
+        if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight, o.WindowGiven) = (w, h, true);
         o.Clicks.AddRange(r.GetValue(_clicks) ?? []);
         o.Keys.AddRange(r.GetValue(_keys) ?? []);
         return o;

@@ -33,6 +33,9 @@ public sealed class DesktopOptions
     public string? RecordDrawsPath { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
+
+    /// <summary>True when --window set the size; otherwise the stored size or one fitted to the monitor is used.</summary>
+    public bool WindowGiven { get; set; }
     public List<ScriptedClick> Clicks { get; } = new();
     public List<ScriptedKey> Keys { get; } = new();
 

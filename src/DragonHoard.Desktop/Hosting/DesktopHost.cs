@@ -76,15 +76,13 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        var window = GameWindow.Open(WindowTitle, flags, store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
+        if (window == null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowEvents.Install(_log);
         _timings?.MarkStage("window");
 
         IAudioDevice audio;
@@ -107,10 +105,11 @@ public sealed class DesktopHost
         int exit;
         try
         {
-            exit = RunScene(store, audio, font, textures);
+            exit = RunScene(store, window, audio, font, textures);
         }
         finally
         {
+            window.Save(store);
             soundCard?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             textures.Dispose();
@@ -122,7 +121,7 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private int RunScene(IKeyValueStore store, IAudioDevice audio, GameFont font, AtlasTextures textures)
+    private int RunScene(IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures)
     {
         var platform = new RaylibPlatform();
         // Without --seed a fresh one, short enough to share.
@@ -188,12 +187,13 @@ public sealed class DesktopHost
                 var hostKeys = scripted ? HostKeys.None : KeyboardMapper.Apply(scene.Input, events, WindowEvents.Installed);
                 bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
                 if (_options.Debug && f1) Game.DebugConsole.Toggle();
-                if ((hostKeys & HostKeys.Fullscreen) != 0) Raylib.ToggleFullscreen();
+                if ((hostKeys & HostKeys.Fullscreen) != 0) window.ToggleFullscreen();
             });
 
             float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             _clock += dt;
             faults.Guard("frame", () => scene.Step(dt));
+            window.Update(scene);
             faults.Guard("audio", audio.Update);
 
             Raylib.BeginDrawing();

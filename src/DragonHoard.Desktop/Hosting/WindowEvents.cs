@@ -19,15 +19,12 @@ public readonly record struct WindowEvent(WindowEventKind Kind, int Code, int Mo
 /// <summary>
 /// Every mouse button and key event the window library receives, in order, even when a press and
 /// its release arrive between two frames (the library's own state keeps only the last of them).
-/// The window library links its windowing code privately; its callbacks are reached through the
-/// library file's symbol table, and each hook passes the event on to the library's own callback.
+/// The callbacks are the window library's private ones (<see cref="WindowLibrary"/>); each hook
+/// passes the event on to the library's own callback.
 /// Where that table is missing (another build, another system) the host falls back to polling.
 /// </summary>
 public static unsafe class WindowEvents
 {
-    private static readonly string[] Needed =
-        ["InitWindow", "GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"];
-
     private static readonly List<WindowEvent> s_pending = new(16);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_nextButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> s_nextKey;
@@ -39,36 +36,17 @@ public static unsafe class WindowEvents
     public static bool Install(Log log)
     {
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux())
-            return false;
-        try
-        {
-            var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            nint initWindow = NativeLibrary.GetExport(library, "InitWindow");
-            nint windowHandle = NativeLibrary.GetExport(library, "GetWindowHandle");
-            var path = ElfSymbols.MappedFile(initWindow);
-            if (path == null) return Fallback(log, "the window library's file is not mapped");
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Needed);
-            if (symbols.Count != Needed.Length) return Fallback(log, "the window library carries no full symbol table");
-            // Two exported functions must agree on where the file is loaded, or the table is not this library's.
-            nint bias = initWindow - (nint)symbols["InitWindow"];
-            if (windowHandle - (nint)symbols["GetWindowHandle"] != bias) return Fallback(log, "the window library's symbols do not match its exports");
-            var window = Raylib.GetWindowHandle();
-            if (window == null) return Fallback(log, "no window to hook");
-
-            var setButton = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
-                (bias + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var setKey = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)
-                (bias + (nint)symbols["glfwSetKeyCallback"]);
-            s_nextButton = setButton(window, &OnButton);
-            s_nextKey = setKey(window, &OnKey);
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or BadImageFormatException)
-        {
-            return Fallback(log, e.Message);
-        }
+        nint setButtonAt = WindowLibrary.Find("glfwSetMouseButtonCallback");
+        nint setKeyAt = WindowLibrary.Find("glfwSetKeyCallback");
+        if (setButtonAt == 0 || setKeyAt == 0) return Fallback(log, WindowLibrary.Unavailable ?? "the window library lacks its callbacks");
+        var window = Raylib.GetWindowHandle();
+        if (window == null) return Fallback(log, "no window to hook");
+        var setButton = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setButtonAt;
+        var setKey = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)setKeyAt;
+        s_nextButton = setButton(window, &OnButton);
+        s_nextKey = setKey(window, &OnKey);
+        Installed = true;
+        return true;
     }
 
     private static bool Fallback(Log log, string why)

@@ -69,6 +69,8 @@ internal static class DesktopProgram
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--config-dir", Path.Combine(dir, "config"), "--fixed-step", "--seed", "1",
         };
+        // The pictures are made at the fallback size whatever the screen, unless the test asks for another.
+        if (!extra.Contains("--window")) args.AddRange(["--window", "450x800"]);
         args.AddRange(extra);
         var result = Run(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");

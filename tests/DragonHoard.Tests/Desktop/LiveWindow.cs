@@ -168,6 +168,34 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>What a window manager's close button sends: the delete-window request.</summary>
     public void RequestClose() => X11.SendDeleteWindow(WindowId);
 
+    public (int X, int Y) WindowPosition()
+    {
+        var geometry = Xdotool("getwindowgeometry", WindowId.ToString(CultureInfo.InvariantCulture));
+        var at = geometry.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith("Position:", StringComparison.Ordinal))["Position:".Length..].Trim();
+        var xy = at[..at.IndexOf(' ')].Split(',');
+        return (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
+    }
+
+    public static (int Width, int Height) DisplaySize()
+    {
+        var wh = Xdotool("getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Resizes and moves the window as a player dragging its edges would (without a window manager, directly).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        var id = WindowId.ToString(CultureInfo.InvariantCulture);
+        Xdotool("windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Xdotool("windowmove", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The window's class hint (instance and class names).</summary>
+    public (string Name, string Class) WindowClass() => X11.ClassOf(WindowId);
+
+    /// <summary>Width and height of the icon the window offers the desktop, or null without one.</summary>
+    public (int Width, int Height)? Icon() => X11.IconOf(WindowId);
+
     /// <summary>Waits for the program to end on its own and returns its exit code.</summary>
     public int WaitForExit(int timeoutMs = 30_000)
     {
@@ -221,6 +249,65 @@ internal sealed class LiveWindow : IDisposable
         [DllImport(Lib)] private static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref ClientMessage e);
         [DllImport(Lib)] private static extern int XFlush(nint display);
         [DllImport(Lib)] private static extern int XCloseDisplay(nint display);
+        [DllImport(Lib)] private static extern int XGetClassHint(nint display, nint window, out ClassHint hint);
+        [DllImport(Lib)] private static extern int XFree(nint data);
+
+        [DllImport(Lib)]
+        private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, bool delete,
+            nint type, out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct ClassHint
+        {
+            public nint Name;
+            public nint Class;
+        }
+
+        private static T WithDisplay<T>(Func<nint, T> use)
+        {
+            var display = XOpenDisplay(0);
+            Assert.True(display != 0, "cannot open the X display");
+            try
+            {
+                return use(display);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        public static (string, string) ClassOf(long window) => WithDisplay(display =>
+        {
+            if (XGetClassHint(display, (nint)window, out var hint) == 0) return ("", "");
+            // Latin-1 keeps raw bytes visible as they are: a UTF-8 title would show as mojibake.
+            string Read(nint p)
+            {
+                if (p == 0) return "";
+                var bytes = new List<byte>();
+                for (int i = 0; Marshal.ReadByte(p, i) != 0; i++) bytes.Add(Marshal.ReadByte(p, i));
+                XFree(p);
+                return System.Text.Encoding.Latin1.GetString(bytes.ToArray());
+            }
+            return (Read(hint.Name), Read(hint.Class));
+        });
+
+        public static (int, int)? IconOf(long window) => WithDisplay<(int, int)?>(display =>
+        {
+            var atom = XInternAtom(display, "_NET_WM_ICON", false);
+            // AnyPropertyType is 0; the first two cardinals are the width and the height.
+            if (XGetWindowProperty(display, (nint)window, atom, 0, 2, false, 0, out _, out int format, out var items, out _, out var data) != 0 || data == 0)
+                return null;
+            try
+            {
+                if (format != 32 || items < 2) return null;
+                return ((int)Marshal.ReadIntPtr(data, 0), (int)Marshal.ReadIntPtr(data, IntPtr.Size));
+            }
+            finally
+            {
+                XFree(data);
+            }
+        });
 
         [StructLayout(LayoutKind.Sequential)]
         private struct ClientMessage

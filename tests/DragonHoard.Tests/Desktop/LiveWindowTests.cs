@@ -158,4 +158,79 @@ public sealed class LiveWindowTests
         Assert.Equal(windowed, live.WindowSize());
         Assert.DoesNotContain("[error]", live.Log);
     }
+
+    private static int Stored(string configDir, string key) => (int)Settings(configDir)[key]!["int"]!;
+
+    [DisplayFact]
+    public void A_first_window_fits_the_screen_names_its_class_in_ascii_and_shows_the_game_icon()
+    {
+        using var live = LiveWindow.Start(LiveWindow.NewConfigDir(), "--debug");
+        live.WaitForScreen("DialogPanel");
+        var (screenW, screenH) = LiveWindow.DisplaySize();
+        // Without a window manager the work area is the whole screen.
+        int height = (int)(screenH * 0.9), width = height * 9 / 16;
+        Assert.Equal((width, height), live.WindowSize());
+        Assert.Equal(("dragonhoard", "dragonhoard"), live.WindowClass());
+        Assert.Equal((64, 64), live.Icon());
+        Assert.True(width <= screenW);
+    }
+
+    [DisplayFact]
+    public void The_size_place_and_fullscreen_the_player_leaves_come_back_and_a_size_too_big_is_shrunk()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            live.WaitForScreen("DialogPanel");
+            live.Place(100, 50, 500, 900);
+            Thread.Sleep(500);
+            live.RequestClose();
+            Assert.Equal(0, live.WaitForExit());
+        }
+        Assert.Equal([500, 900, 100, 50, 0], new[] { "WindowWidth", "WindowHeight", "WindowX", "WindowY", "WindowFullscreen" }.Select(k => Stored(config, k)));
+
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            live.WaitForScreen("DialogPanel");
+            Assert.Equal((500, 900), live.WindowSize());
+            Assert.Equal((100, 50), live.WindowPosition());
+            live.Key("F11");
+            Thread.Sleep(700);
+            live.RequestClose();
+            Assert.Equal(0, live.WaitForExit());
+        }
+        // Fullscreen is stored with the windowed size to come back to.
+        Assert.Equal([500, 900, 1], new[] { "WindowWidth", "WindowHeight", "WindowFullscreen" }.Select(k => Stored(config, k)));
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            live.WaitForScreen("DialogPanel");
+            Assert.Equal(LiveWindow.DisplaySize(), live.WindowSize());
+            live.Key("F11");
+            Thread.Sleep(700);
+            Assert.Equal((500, 900), live.WindowSize());
+            live.RequestClose();
+            Assert.Equal(0, live.WaitForExit());
+        }
+
+        // A size from a larger monitor, and --window over the stored size.
+        var settings = Settings(config);
+        settings["WindowWidth"] = new JsonObject { ["int"] = 3000 };
+        settings["WindowHeight"] = new JsonObject { ["int"] = 5000 };
+        File.WriteAllText(Path.Combine(config, "settings.json"), settings.ToJsonString());
+        var (screenW, screenH) = LiveWindow.DisplaySize();
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            live.WaitForScreen("DialogPanel");
+            var (w, h) = live.WindowSize();
+            Assert.True(w <= screenW && h <= screenH, $"{w}x{h} does not fit {screenW}x{screenH}");
+            Assert.Equal(3000 / 5000.0, w / (double)h, 2);
+            var (x, y) = live.WindowPosition();
+            Assert.True(x >= 0 && y >= 0 && x + w <= screenW && y + h <= screenH, $"window at {x},{y} leaves the screen");
+        }
+        using (var live = LiveWindow.Start(config, "--debug", "--window", "600x700"))
+        {
+            live.WaitForScreen("DialogPanel");
+            Assert.Equal((600, 700), live.WindowSize());
+        }
+    }
 }

@@ -1,0 +1,71 @@
+using DragonHoard.Engine;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// The window's life on the desktop: it opens hidden, takes its class name, its size and place
+/// (stored, command line or fitted to the monitor) and only then shows; it follows the windowed
+/// size and position the player gives it, gets its icon once the atlas is loaded, and stores
+/// where it was left when the program ends.
+/// </summary>
+public sealed class GameWindow
+{
+    private readonly Log _log;
+    private WindowPlacement _windowed;
+    private bool _hasIcon;
+
+    private GameWindow(Log log, WindowPlacement windowed)
+    {
+        _log = log;
+        _windowed = windowed;
+    }
+
+    /// <summary>Opens the window; null when the window library could not make one.</summary>
+    public static GameWindow? Open(string title, ConfigFlags flags, IKeyValueStore store, (int Width, int Height)? commandLine, Log log)
+    {
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowPlacement.FallbackWidth, WindowPlacement.FallbackHeight, title);
+        if (!Raylib.IsWindowReady()) return null;
+        WindowEvents.Install(log);
+        WindowShell.SetClass(log);
+        var area = WindowShell.PrimaryWorkArea();
+        var place = WindowPlacement.Choose(store, area, commandLine);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        if (place.X is { } x && place.Y is { } y) Raylib.SetWindowPosition(x, y);
+        else if (area is { } a) Raylib.SetWindowPosition(a.X + (a.Width - place.Width) / 2, a.Y + (a.Height - place.Height) / 2);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var window = new GameWindow(log, place with { Fullscreen = false });
+        if (place.Fullscreen) window.ToggleFullscreen();
+        return window;
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    public void ToggleFullscreen()
+    {
+        // Leaving the window for the whole screen: the windowed size and place are what to come back to.
+        if (!IsFullscreen) Track();
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Once per frame: notes the windowed size and place, and sets the icon when the atlas is there.</summary>
+    public void Update(Scene scene)
+    {
+        if (!IsFullscreen) Track();
+        if (!_hasIcon && scene.DefaultAtlas is { } atlas) _hasIcon = WindowShell.SetIcon(atlas, _log) || true;
+    }
+
+    private void Track()
+    {
+        var position = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+    }
+
+    /// <summary>Stores the windowed size and place and the fullscreen state, for the next start.</summary>
+    public void Save(IKeyValueStore store)
+    {
+        if (!IsFullscreen) Track();
+        (_windowed with { Fullscreen = IsFullscreen }).Save(store);
+    }
+}
