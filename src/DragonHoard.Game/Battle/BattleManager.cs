@@ -174,12 +174,17 @@ public sealed class BattleManager : Component
         siteManager.DetectCharacters(0, 0, () => siteManager.DetectAll(0, 0, null));
     }
 
+    /// <summary>The last attack's damage in two parts: what links dealt directly, and the sum of the board's CE.</summary>
+    public long LastDirectDamage, LastBoardSum;
+
     private void SumCE(E_OnBeginSumCE e)
     {
+        LastDirectDamage = CE;
         siteManager.Foreach((_, _, site) =>
         {
             if (!site.isNull && site.attacker != null) CE += site.attacker.SumCE();
         });
+        LastBoardSum = CE - LastDirectDamage;
         EventManager.instance.Dispatch(new E_OnBeginNumberRun());
     }
 

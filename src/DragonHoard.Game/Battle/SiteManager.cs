@@ -18,6 +18,27 @@ public sealed class SiteManager : Component
 
     private Queue<(int x, int y)> WaitToDestroy => BattleManager.instance.waitToDestroy;
 
+    /// <summary>Told each change a link or a turn makes during an attack; the board only watches while someone listens.</summary>
+    public event Action<BoardChange>? Changed;
+
+    private BoardChanges? _changes;
+
+    /// <summary>Runs one link or turn, telling <see cref="Changed"/> what it did, at (x, y) for the damage.</summary>
+    private void Watched(int x, int y, Action effect)
+    {
+        var listener = Changed;
+        if (listener == null)
+        {
+            effect();
+            return;
+        }
+        var battle = BattleManager.instance;
+        var changes = _changes ??= new BoardChanges();
+        changes.Note(this, battle.CE);
+        effect();
+        changes.Compare(this, battle.CE, x, y, listener);
+    }
+
     protected override void Awake()
     {
         if (BattleManager.HasInstance) BattleManager.instance.siteManager = this;
@@ -156,7 +177,9 @@ public sealed class SiteManager : Component
             var n = GetSite(pos.x + dx, pos.y + dy);
             if (n == null || n.isNull || n.attacker == null) continue;
             if (!needPlay) needPlay = n.attacker.ContainLink(characterKind);
-            n.attacker.TrigEffect(c);
+            var atk = n.attacker;
+            if (Changed == null) atk.TrigEffect(c);
+            else Watched(pos.x + dx, pos.y + dy, () => atk.TrigEffect(c));
         }
         lastNeedPlay = needPlay;
         PlayAnim(pos.x, pos.y, callBack);
@@ -233,7 +256,8 @@ public sealed class SiteManager : Component
             var site = GetSite(x, y);
             if (site is { isNull: false, attacker: { } atk })
             {
-                atk.TrigNormal();
+                if (Changed == null) atk.TrigNormal();
+                else Watched(x, y, atk.TrigNormal);
                 if (!site.isNull && site.attacker != null) site.SetCE(site.attacker.SumCE());
             }
             x += 1;

@@ -45,7 +45,15 @@ internal static class GameScript
     /// After the first reward, the developer console adds items 101 to 111 (eleven more, a dozen
     /// in all), is closed, and the backpack is opened at 330.
     /// </summary>
-    public static string[] ToBackpackWithADozenItems()
+    public static string[] ToBackpackWithADozenItems() => WithADozenItems(Backpack);
+
+    /// <summary>
+    /// A dozen items as above and an attack at 330: the first links float their labels at about
+    /// 345, and the breakdown stands under the dragon's bar at about 520.
+    /// </summary>
+    public static string[] ToAttackWithADozenItems() => WithADozenItems(Attack);
+
+    private static string[] WithADozenItems(string thenClick)
     {
         var clicks = new List<(string, int)> { (AcceptConsent, 40), (StartGame, 100), (FirstReward, 160) };
         for (int k = 0; k < 11; k++)
@@ -54,7 +62,7 @@ internal static class GameScript
             clicks.Add((ConsoleNextId, 205 + 10 * k));
         }
         clicks.Add((ConsoleClose, 320));
-        clicks.Add((Backpack, 330));
+        clicks.Add((thenClick, 330));
         return [.. Clicks([.. clicks]), "--debug", "--key", "F1@190"];
     }
 }

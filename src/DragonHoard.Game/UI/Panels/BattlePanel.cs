@@ -19,6 +19,15 @@ public sealed class BattlePanel : BasePanel
 
     public const string HelpSeenKey = "CEHelpSeen";
 
+    /// <summary>The last attack's sum: the board's CE and the direct damage its links added.</summary>
+    public Label? Tmp_Breakdown;
+
+    public const string BreakdownFormat = "棋盘 {0} + 直接伤害 {1} = {2}";
+
+    // Labels that land on one site in the same frame stack up instead of covering each other.
+    private readonly Dictionary<(int, int), (double At, int Count)> _stacked = new();
+    private Action<BoardChange>? _showChange;
+
     private readonly BusSubscriptions _subscriptions = new();
     private Action<long>? _showCE;
 
@@ -30,9 +39,16 @@ public sealed class BattlePanel : BasePanel
         _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
         _subscriptions.Add<E_OnOverAttack>(OnOverAttack);
         Tmp_Help?.Node.SetActive(!Scene.Store.HasKey(HelpSeenKey));
+        _subscriptions.Add<E_OnAttackDragon>(OnCountedUp);
+        if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
+        if (site != null) site.Changed += _showChange ??= ShowChange;
     }
 
-    public override void Exit() => _subscriptions.RemoveAll();
+    public override void Exit()
+    {
+        _subscriptions.RemoveAll();
+        if (site != null && _showChange != null) site.Changed -= _showChange;
+    }
 
     public void Btn_ArrayAndAttack()
     {
@@ -89,6 +105,7 @@ public sealed class BattlePanel : BasePanel
     private void OnBeginAttack(E_OnBeginAttack e)
     {
         Btn_Attack.Node.SetActive(false);
+        if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
         if (Tmp_Help is not { Node.ActiveSelf: true } help) return;
         help.Node.SetActive(false);
         Scene.Store.SetInt(HelpSeenKey, 1);
@@ -97,6 +114,24 @@ public sealed class BattlePanel : BasePanel
     private void OnOverAttack(E_OnOverAttack e) => Btn_Attack.Node.SetActive(true);
 
     private void OnDetected(E_OnBeginNumberRun e) => AttackCountUp.Play(this, _showCE ??= ShowCE);
+
+    private void OnCountedUp(E_OnAttackDragon e)
+    {
+        if (Tmp_Breakdown == null) return;
+        var battle = BattleManager.instance;
+        Tmp_Breakdown.Text = string.Format(CultureInfo.InvariantCulture, BreakdownFormat, battle.LastBoardSum, battle.LastDirectDamage, battle.CE);
+    }
+
+    private void ShowChange(BoardChange change)
+    {
+        if (!LinkLabels.Shown(Scene.Store)) return;
+        var at = site.GetSite(change.X, change.Y);
+        if (at == null) return;
+        double now = Scene.Time.Time;
+        int stack = _stacked.TryGetValue((change.X, change.Y), out var last) && last.At == now ? last.Count + 1 : 0;
+        _stacked[(change.X, change.Y)] = (now, stack);
+        LinkLabels.Float(Node, at.Node, change.Text, stack);
+    }
 
     private void ShowCE(long ce) => Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
 }
