@@ -12,12 +12,12 @@ namespace DragonHoard.Tests.Desktop;
 public sealed class LiveWindowTests
 {
     private static readonly Vector2 DemoButton = new(360, 310);
-    private static readonly Vector2 Agree = new(500, 440);
+    internal static readonly Vector2 Agree = new(500, 440);
     private static readonly Vector2 Refuse = new(220, 440);
-    private static readonly Vector2 TitleStart = new(360, 510);
+    internal static readonly Vector2 TitleStart = new(360, 510);
     private static readonly Vector2 TitleExit = new(360, 260);
-    private static readonly Vector2 FirstCard = new(360, 860);
-    private static readonly Vector2 Attack = new(360, 95);
+    internal static readonly Vector2 FirstCard = new(360, 860);
+    internal static readonly Vector2 Attack = new(360, 95);
 
     private static JsonObject Settings(string configDir) =>
         (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(configDir, "settings.json")))!;
@@ -37,13 +37,13 @@ public sealed class LiveWindowTests
     }
 
     /// <summary>Accepts the notice with zero-hold clicks (retried while its fade still holds the buttons off) and waits for the title.</summary>
-    private static void ToTitle(LiveWindow live)
+    internal static void ToTitle(LiveWindow live)
     {
         live.WaitForScreen("DialogPanel");
         ClickUntil(live, Agree, "screen: StartGamePanel");
     }
 
-    private static void ClickUntil(LiveWindow live, Vector2 point, string line)
+    internal static void ClickUntil(LiveWindow live, Vector2 point, string line)
     {
         int before = live.Count(line);
         for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
