@@ -40,8 +40,8 @@ public sealed class ReleaseFilesTests
         Assert.Equal("Application", entry["Type"]);
         Assert.Equal("dragonhoard", entry["Exec"]);
         Assert.Equal("dragonhoard", entry["Icon"]);
-        // Docks pair a running window with its entry by the window's class, which is its title.
-        Assert.Equal(DesktopHost.WindowTitle, entry["StartupWMClass"]);
+        // Docks pair a running window with its entry by the window's class.
+        Assert.Equal(WindowShell.ClassName, entry["StartupWMClass"]);
         Assert.Equal(DesktopHost.WindowTitle, entry["Name[zh_CN]"]);
     }
 
