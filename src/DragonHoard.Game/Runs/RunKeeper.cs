@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Records;
 
 namespace DragonHoard.Game.Runs;
 
@@ -23,6 +24,7 @@ public sealed class RunKeeper : Component
     private RestPoint? _lastRest;
     private bool _saveTipShown;
     private bool _storeTipShown;
+    private RunRecords? _records;
 
     public SaveSlot Slot { get; private set; } = null!;
     public RunHistory History { get; private set; } = null!;
@@ -49,6 +51,9 @@ public sealed class RunKeeper : Component
     }
 
     public bool HasSave => Slot.Exists;
+
+    /// <summary>The stored games ranked, read from the history on first ask and kept up to date as games end.</summary>
+    public RunRecords Records => _records ??= new RunRecords(History.ReadAll());
 
     /// <summary>
     /// Looks at the save for the title screen: true when there is one to continue. A torn save is
@@ -190,7 +195,9 @@ public sealed class RunKeeper : Component
         var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(ui)) : _lastRest;
         _lastRest = null;
         var run = recorder.ToRun(at, settled ? RunEnding.Settled : RunEnding.Left, Scene.Clock.Now);
-        if (History.Write(run) == null && !_storeTipShown)
+        var path = History.Write(run);
+        if (path != null) _records?.Add(new StoredRun(path, run));
+        else if (!_storeTipShown)
         {
             _storeTipShown = true;
             GameManager.Tip(CannotStoreTip);

@@ -1,12 +1,23 @@
 using System.Globalization;
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The statistics at the end of a game, and the way back to the title screen.</summary>
+/// <summary>The statistics at the end of a game with its seed and whether a record fell; a new game or the way back to the title screen.</summary>
 public sealed class SettlementPanel : BasePanel
 {
+    public const string SeedFormat = "种子：{0}";
+
     public Label Tmp_MainText = null!;
+
+    /// <summary>The game's seed, to share; a layout without it shows none.</summary>
+    public Label? Tmp_Seed;
+
+    /// <summary>"新纪录", shown when this game broke a record of the stored games.</summary>
+    public Node? NewRecord;
+
+    public bool RecordFell { get; private set; }
 
     public BattleManager bat => BattleManager.instance;
 
@@ -14,6 +25,13 @@ public sealed class SettlementPanel : BasePanel
     {
         base.Enter();
         Tmp_MainText.Text = StatisticsText(bat.His_roundCount, bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage);
+        var context = GameContext.Of(Scene);
+        if (Tmp_Seed != null)
+            Tmp_Seed.Text = context.Recorder is { } recorder ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) : "";
+        // The game is stored after this screen shows, so the records here are those of the games before it.
+        RecordFell = context.Recorder != null && context.Keeper is { } keeper
+            && keeper.Records.WouldBreak(bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage);
+        NewRecord?.SetActive(RecordFell);
     }
 
     public static string StatisticsText(long rounds, long dragonsKilled, long damage, long maxDamage) =>
@@ -21,6 +39,9 @@ public sealed class SettlementPanel : BasePanel
         + string.Format(CultureInfo.InvariantCulture, "\r\n\r\n击败了{0}条魔龙\r\n\r\n", dragonsKilled)
         + string.Format(CultureInfo.InvariantCulture, "对魔龙造成了{0}点伤害\r\n\r\n", damage)
         + string.Format(CultureInfo.InvariantCulture, "单回合最高伤害为{0}", maxDamage);
+
+    /// <summary>再来一局: a new game at once, on the next seed.</summary>
+    public void Btn_Again() => StartGamePanel.StartSeeded(GameSeeds.Next(GameContext.Of(Scene)));
 
     public void Btn_Exit()
     {

@@ -1,9 +1,10 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Records;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The title screen: continue the saved game, start a game, open the settings or leave.</summary>
+/// <summary>The title screen: continue the saved game, start a game (random, by seed or the daily one), see the records, open the settings or leave.</summary>
 public sealed class StartGamePanel : BasePanel
 {
     public const string ContinuePath = "Menu/Continue";
@@ -27,15 +28,25 @@ public sealed class StartGamePanel : BasePanel
         button?.SetActive(GameContext.Of(Scene).Keeper?.CheckSave() == true);
     }
 
-    public void Btn_StartGame()
+    public void Btn_StartGame() => StartAsked(() => GameSeeds.Next(GameContext.Of(Scene)));
+
+    /// <summary>每日挑战: the game of today's local date, the same for every player today.</summary>
+    public void Btn_Daily() => StartAsked(DailySeed.Of(Scene.Clock.Now));
+
+    public void Btn_Seed() => OnDemandPanels.Push(nameof(SeedPanel));
+
+    /// <summary>Starts the game of <paramref name="seed"/>, asking first when it would replace a saved game.</summary>
+    public static void StartAsked(ulong seed) => StartAsked(() => seed);
+
+    // The seed is taken only once the player agrees, so a refused start uses up no seed.
+    private static void StartAsked(Func<ulong> seed)
     {
-        var context = GameContext.Of(Scene);
-        if (context.Keeper is { HasSave: true } keeper)
+        if (GameContext.Current.Keeper is { HasSave: true } keeper)
         {
-            keeper.AskBeforeNewGame(() => StartSeeded(GameSeeds.Next(context)));
+            keeper.AskBeforeNewGame(() => StartSeeded(seed()));
             return;
         }
-        StartSeeded(GameSeeds.Next(context));
+        StartSeeded(seed());
     }
 
     public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();
