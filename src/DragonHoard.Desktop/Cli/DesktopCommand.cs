@@ -19,6 +19,8 @@ internal sealed class DesktopCommand
         "folder of settings.json and dragonhoard.log (default ~/.config/dragonhoard)", "--config-dir needs a folder");
     private readonly Option<string?> _dataDir = NonBlank("--data-dir", "DIR",
         "folder of save.json and runs/ (default ~/.local/share/dragonhoard)", "--data-dir needs a folder");
+    private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
+        "watch a run file or a save play itself (no input but Esc); nothing is saved", "--replay needs a file");
     private readonly Option<string?> _assets = NonBlank("--assets", "DIR",
         "read the game's assets from DIR instead of the shipped folder", "--assets needs a folder");
     private readonly Option<bool> _debug = Flag("--debug", "offer the developer console (F1)");
@@ -46,7 +48,7 @@ internal sealed class DesktopCommand
     {
         Command = new Command(ProgramName)
         {
-            _frames, _screenshot, _seed, _configDir, _dataDir, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _keys,
+            _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _keys,
             _demo, _benchScene, _benchReport, _benchFrom, _recordDraws,
         };
         // Without an action of its own the parser would ask for a subcommand.
@@ -64,6 +66,7 @@ internal sealed class DesktopCommand
             Seed = r.GetValue(_seed),
             ConfigDir = r.GetValue(_configDir),
             DataDir = r.GetValue(_dataDir),
+            ReplayFile = r.GetValue(_replay),
             AssetsDir = r.GetValue(_assets),
             Debug = r.GetValue(_debug),
             VsyncOff = r.GetValue(_vsyncOff),

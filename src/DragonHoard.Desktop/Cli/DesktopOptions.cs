@@ -22,6 +22,7 @@ public sealed class DesktopOptions
     public ulong? Seed { get; set; }
     public string? ConfigDir { get; set; }
     public string? DataDir { get; set; }
+    public string? ReplayFile { get; set; }
     public string? AssetsDir { get; set; }
     public bool Debug { get; set; }
     public bool VsyncOff { get; set; }

@@ -39,6 +39,7 @@ public sealed class DesktopHost
     // Only when a report is asked for: a plain run keeps no per-frame figures.
     private readonly FrameTimings? _timings;
     private double _clock;
+    private Game.Runs.IRecordedGame? _replay;
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
     {
@@ -59,6 +60,18 @@ public sealed class DesktopHost
         {
             Console.Error.WriteLine(noWindow);
             return 1;
+        }
+        if (_options.ReplayFile is { } file)
+        {
+            try
+            {
+                _replay = Game.Runs.RunFilesJson.ReadEither(File.ReadAllBytes(file));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot replay {file}: {e.Message}");
+                return 1;
+            }
         }
 
         var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(Assets) : null;
@@ -259,6 +272,12 @@ public sealed class DesktopHost
         {
             DemoLayout.Build(scene);
             return "demo";
+        }
+        if (_replay != null)
+        {
+            // Watching a recorded game keeps nothing: no save, no run file.
+            Game.GameScene.Build(scene).Node.AddComponent<Game.Runs.ReplayDirector>().Play(_replay);
+            return "game";
         }
         Game.GameScene.Build(scene, UserFolder.Data(_options.DataDir));
         if (_options.Debug) Game.DebugConsole.Install(scene);

@@ -1,0 +1,79 @@
+using DragonHoard.Engine;
+using DragonHoard.Game;
+using DragonHoard.Game.Runs;
+using DragonHoard.Game.Simulation;
+using DragonHoard.Tests.Screens;
+using DragonHoard.Tests.TestSupport;
+
+namespace DragonHoard.Tests.Runs;
+
+/// <summary>--replay in the window: the recorded game plays itself on the game's screens, and the player only watches.</summary>
+public sealed class ReplayDirectorTests
+{
+    /// <summary>A greedy game of a few attacks, as the simulator stores it.</summary>
+    private static RunFile Recorded(int attacks)
+    {
+        var game = new HeadlessGame(SimulationRunner.GameSeed(4, 0), new GreedyPolicy(), recordLog: false);
+        game.PlayToEnd(attacks);
+        return game.ToRunFile()!;
+    }
+
+    private static (GameRun Run, ReplayDirector Director) Watch(IRecordedGame file)
+    {
+        var run = GameRun.Agreed(seed: 99);
+        var director = run.Game.Node.AddComponent<ReplayDirector>();
+        director.Play(file);
+        Assert.True(run.Host.StepUntil(() => run.Top != "LoadingPanel" && run.Top != "StartGamePanel" && run.Top != "", 2_000));
+        return (run, director);
+    }
+
+    [Fact]
+    public void The_recorded_game_plays_itself_to_the_figures_of_its_file_and_no_click_reaches_it()
+    {
+        var file = Recorded(attacks: 5);
+        var (run, director) = Watch(file);
+
+        Assert.Equal("RewardPanel", run.Top);
+        run.Host.Step(2);
+        Assert.False(run.Reaches(run.PanelNode("RewardPanel", "Cards/Slot0/Card")), "a card took a click during the replay");
+        run.Scene.Tweens.TimeScale = float.PositiveInfinity;
+        Assert.True(run.Host.StepUntil(() => director.Finished, 20_000));
+
+        Assert.Null(director.Failure);
+        Assert.Equal(file.Decisions.Count, director.Taken);
+        var recorder = GameContext.Of(run.Scene).Recorder!;
+        var replayed = recorder.ToRun(recorder.Rest(GameRest.Capture(run.UI)), file.Ending, file.EndedAt);
+        Assert.Empty(ReplayCheck.Differences(replayed, file));
+        Assert.Equal(file.AttackLog, replayed.AttackLog);
+        Assert.Contains(ReplayDirector.EndTip, TestFiles.Tips(run.Game.MainCanvas));
+        Assert.Empty(run.Host.Errors);
+    }
+
+    [Fact]
+    public void Escape_ends_the_program_while_the_replay_plays()
+    {
+        var (run, _) = Watch(Recorded(attacks: 2));
+        run.Host.Step(2);
+
+        Assert.True(run.Scene.Input.KeyDown(Key.Escape));
+
+        Assert.Equal(1, run.Host.Platform.QuitRequests);
+    }
+
+    [Fact]
+    public void A_decision_the_game_cannot_take_stops_the_replay_with_a_tip_and_one_log_line()
+    {
+        var file = Recorded(attacks: 3);
+        int first = file.Decisions.FindIndex(d => d.Kind == DecisionKind.Item);
+        var decisions = new List<Decision>(file.Decisions) { [first] = Decision.Item(999) };
+        var (run, director) = Watch(file with { Decisions = decisions });
+        run.Scene.Tweens.TimeScale = float.PositiveInfinity;
+
+        Assert.True(run.Host.StepUntil(() => director.Finished, 5_000));
+
+        Assert.NotNull(director.Failure);
+        Assert.Equal(first + 1, director.Taken);
+        Assert.Contains("replay stopped at decision", Assert.Single(run.Host.Errors));
+        Assert.Contains(ReplayDirector.MismatchTip, TestFiles.Tips(run.Game.MainCanvas));
+    }
+}
