@@ -25,7 +25,7 @@ public static class FontCodepoints
     }
 
     /// <summary>Offset of a table in the font file, or -1 when it has none.</summary>
-    internal static int Table(ReadOnlySpan<byte> font, string tag)
+    public static int Table(ReadOnlySpan<byte> font, string tag)
     {
         uint version = U32(font, 0);
         if (version is not (0x00010000 or 0x4F54544F)) throw new InvalidDataException("not a TrueType or OpenType font");

@@ -141,7 +141,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public float CharWidth(int codepoint, float fontSize) =>
         (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / _measureSize;
 
-    public float LineHeight(float fontSize) => fontSize * 1.3f;
+    /// <summary>1.2 pixel heights (about 1.75 em for this font): room between lines without wasting the cards' few lines.</summary>
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     /// <summary>Called before a frame is drawn: atlases unused for long are unloaded here, never mid-frame.</summary>
     public void BeginFrame(long frame)

@@ -9,9 +9,10 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class ItemTooltip : Component
 {
-    public const float Width = 460;
+    public const float Width = 520;
     public const float Padding = 16;
-    public const float FontSize = 22;
+    // At least 12 pixels to the em on the default 450 × 800 window.
+    public const float FontSize = 28;
 
     private Label _label = null!;
     private Node? _target;
