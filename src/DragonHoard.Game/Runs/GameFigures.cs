@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace DragonHoard.Game.Runs;
 
 /// <summary>
@@ -34,26 +32,19 @@ public sealed record GameFigures(
     /// <summary>What differs from <paramref name="expected"/>, one short phrase each; empty when nothing does.</summary>
     public List<string> Differences(GameFigures expected)
     {
-        var found = new List<string>();
-        void Check<T>(string name, T actual, T wanted)
-        {
-            if (!EqualityComparer<T>.Default.Equals(actual, wanted))
-                found.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {actual} instead of {wanted}"));
-        }
-        Check("level", Level, expected.Level);
-        Check("health", Health, expected.Health);
-        Check("max health", MaxHealth, expected.MaxHealth);
-        Check("attacks left", AttacksLeft, expected.AttacksLeft);
-        Check("refreshes left", RefreshesLeft, expected.RefreshesLeft);
-        Check("drops left", DropsLeft, expected.DropsLeft);
-        Check("rounds", Rounds, expected.Rounds);
-        Check("total damage", TotalDamage, expected.TotalDamage);
-        Check("best attack", BestAttack, expected.BestAttack);
-        Check("screen", Screen, expected.Screen);
-        Check("offers", string.Join(',', Offers), string.Join(',', expected.Offers));
-        Check("item count", Items.Count, expected.Items.Count);
-        for (int i = 0; i < Math.Min(Items.Count, expected.Items.Count); i++)
-            Check("item " + i.ToString(CultureInfo.InvariantCulture), Items[i], expected.Items[i]);
+        var found = new FigureDifferences();
+        found.Check("level", Level, expected.Level);
+        found.Check("health", Health, expected.Health);
+        found.Check("max health", MaxHealth, expected.MaxHealth);
+        found.Check("attacks left", AttacksLeft, expected.AttacksLeft);
+        found.Check("refreshes left", RefreshesLeft, expected.RefreshesLeft);
+        found.Check("drops left", DropsLeft, expected.DropsLeft);
+        found.Check("rounds", Rounds, expected.Rounds);
+        found.Check("total damage", TotalDamage, expected.TotalDamage);
+        found.Check("best attack", BestAttack, expected.BestAttack);
+        found.Check("screen", Screen, expected.Screen);
+        found.Check("offers", string.Join(',', Offers), string.Join(',', expected.Offers));
+        found.CheckItems(Items, expected.Items);
         return found;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using DragonHoard.Engine;
 
@@ -98,20 +97,13 @@ public static class ReplayCheck
     /// <summary>The figures a run file stores, compared one by one.</summary>
     public static List<string> Differences(RunFile replayed, RunFile stored)
     {
-        var found = new List<string>();
-        void Check<T>(string name, T actual, T wanted)
-        {
-            if (!EqualityComparer<T>.Default.Equals(actual, wanted))
-                found.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {actual} instead of {wanted}"));
-        }
-        Check("dragons killed", replayed.DragonsKilled, stored.DragonsKilled);
-        Check("attacks", replayed.Attacks, stored.Attacks);
-        Check("rounds", replayed.Rounds, stored.Rounds);
-        Check("total damage", replayed.TotalDamage, stored.TotalDamage);
-        Check("best attack", replayed.BestAttack, stored.BestAttack);
-        Check("item count", replayed.Items.Count, stored.Items.Count);
-        for (int i = 0; i < Math.Min(replayed.Items.Count, stored.Items.Count); i++)
-            Check("item " + i.ToString(CultureInfo.InvariantCulture), replayed.Items[i], stored.Items[i]);
+        var found = new FigureDifferences();
+        found.Check("dragons killed", replayed.DragonsKilled, stored.DragonsKilled);
+        found.Check("attacks", replayed.Attacks, stored.Attacks);
+        found.Check("rounds", replayed.Rounds, stored.Rounds);
+        found.Check("total damage", replayed.TotalDamage, stored.TotalDamage);
+        found.Check("best attack", replayed.BestAttack, stored.BestAttack);
+        found.CheckItems(replayed.Items, stored.Items);
         return found;
     }
 
