@@ -32,6 +32,9 @@ internal sealed class DesktopCommand
     private readonly Option<ScriptedClick[]> _clicks = Repeatable<ScriptedClick>("--click", "X,Y@FRAME",
         "press the mouse at canvas point X,Y (y up from the bottom) on that frame; repeatable", Click,
         "--click needs X,Y@FRAME, e.g. 360,640@30");
+    private readonly Option<ScriptedClick[]> _moves = Repeatable<ScriptedClick>("--move", "X,Y@FRAME",
+        "move the mouse to canvas point X,Y on that frame without pressing (hover); repeatable", Click,
+        "--move needs X,Y@FRAME, e.g. 360,640@30");
     private readonly Option<ScriptedKey[]> _keys = Repeatable<ScriptedKey>("--key", string.Join("|", ScriptedKey.Names) + "@FRAME",
         "press that key (F1, the developer console) on that frame; repeatable", Key,
         $"--key needs KEY@FRAME with KEY one of: {string.Join(", ", ScriptedKey.Names)}");
@@ -48,7 +51,7 @@ internal sealed class DesktopCommand
     {
         Command = new Command(ProgramName)
         {
-            _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _keys,
+            _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _moves, _keys,
             _demo, _benchScene, _benchReport, _benchFrom, _recordDraws,
         };
         // Without an action of its own the parser would ask for a subcommand.
@@ -79,6 +82,7 @@ internal sealed class DesktopCommand
         };
         if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight, o.WindowGiven) = (w, h, true);
         o.Clicks.AddRange(r.GetValue(_clicks) ?? []);
+        foreach (var move in r.GetValue(_moves) ?? []) o.Clicks.Add(move with { Press = false });
         o.Keys.AddRange(r.GetValue(_keys) ?? []);
         return o;
     }

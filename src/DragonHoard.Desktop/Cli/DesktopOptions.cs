@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DragonHoard.Desktop.Cli;
 
 /// <summary>A scripted left click at a canvas point, pressed at one frame and released at the next.</summary>
-public readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame);
+public readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame, bool Press = true);
 
 /// <summary>A scripted key press on one frame; only the keys the host itself handles can be scripted.</summary>
 public readonly record struct ScriptedKey(string Key, int Frame)

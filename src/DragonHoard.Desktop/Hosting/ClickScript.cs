@@ -3,8 +3,9 @@ using DragonHoard.Desktop.Cli;
 namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
-/// Replaces the mouse with scripted clicks: the pointer goes to the click's point and presses
-/// on its frame, and releases on the next frame, through the same mapping as the real mouse.
+/// Replaces the mouse with scripted clicks and moves: the pointer goes to the point on its frame
+/// and, for a click, presses there and releases on the next frame, through the same mapping as
+/// the real mouse.
 /// </summary>
 public sealed class ClickScript
 {
@@ -23,7 +24,7 @@ public sealed class ClickScript
             if (c.Frame == frame)
             {
                 _state = _state with { Position = viewport.ToScreen(c.CanvasPoint) };
-                down = true;
+                down |= c.Press;
             }
         }
         _state = _state with { LeftDown = down, Wheel = 0, Touches = down ? 1 : 0 };

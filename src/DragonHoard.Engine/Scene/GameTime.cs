@@ -13,4 +13,30 @@ public sealed class GameTime
 
     /// <summary>Frames per second the host should aim for; the game sets it, the host reads it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// How fast the game's play animations run (the tweens marked to follow it, and the routines
+    /// that read <see cref="PlayDeltaTime"/>); other animations keep the normal pace.
+    /// </summary>
+    public float PlaySpeed
+    {
+        get => _playSpeed;
+        set => _playSpeed = value > 0 && !float.IsNaN(value) ? value : 1f;
+    }
+
+    private float _playSpeed = 1f;
+
+    /// <summary>True from <see cref="FinishPlay"/> to the end of the next frame step.</summary>
+    public bool FinishingPlay { get; private set; }
+
+    /// <summary>Seconds of play time in this frame: the frame time at the play speed, infinite while play finishes.</summary>
+    public float PlayDeltaTime => FinishingPlay ? float.PositiveInfinity : DeltaTime * _playSpeed;
+
+    /// <summary>
+    /// Completes every play animation in the next frame step, and the ones their completions
+    /// start, as an infinite play speed would; the speed then returns to <see cref="PlaySpeed"/>.
+    /// </summary>
+    public void FinishPlay() => FinishingPlay = true;
+
+    internal void EndFrame() => FinishingPlay = false;
 }

@@ -140,6 +140,7 @@ public sealed class Scene : IDisposable
         Tweens.Advance(deltaTime);
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
+        Time.EndFrame();
     }
 
     internal void MakeCurrent() => _current = this;

@@ -13,6 +13,9 @@ public abstract class TweenBase
 
     internal TweenManager? Manager { get; set; }
 
+    /// <summary>Runs at the scene's play speed (<see cref="GameTime.PlaySpeed"/>) instead of the normal pace.</summary>
+    public bool FollowsPlaySpeed { get; set; }
+
     public TweenBase OnComplete(Action action)
     {
         _onComplete += action;

@@ -26,4 +26,11 @@ public static class TweenExtensions
 
     public static Tween DoColor(this Image image, Color to, float duration) =>
         image.Scene.Tweens.Add(new ImageColorTween(image, to, duration)).SetTarget(image.Node);
+
+    /// <summary>Makes the tween or sequence follow the scene's play speed (a sequence carries its steps along).</summary>
+    public static T AtPlaySpeed<T>(this T tween) where T : TweenBase
+    {
+        tween.FollowsPlaySpeed = true;
+        return tween;
+    }
 }

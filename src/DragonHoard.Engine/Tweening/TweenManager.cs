@@ -3,6 +3,8 @@ namespace DragonHoard.Engine;
 /// <summary>
 /// Advances every running tween once per frame. <see cref="TimeScale"/> speeds everything up;
 /// an infinite scale completes each tween, and the chains started by their completions, at once.
+/// Tweens that follow the play speed run at <see cref="GameTime.PlaySpeed"/> on top of it, and an
+/// infinite play speed (or <see cref="GameTime.FinishPlay"/>) completes their chains the same way.
 /// </summary>
 public sealed class TweenManager
 {
@@ -51,6 +53,9 @@ public sealed class TweenManager
         float dt = deltaTime * TimeScale;
         bool instant = float.IsPositiveInfinity(dt) || float.IsPositiveInfinity(TimeScale);
         if (instant) dt = float.PositiveInfinity;
+        float playDt = instant ? dt : dt * _scene.Time.PlaySpeed;
+        if (_scene.Time.FinishingPlay || float.IsPositiveInfinity(playDt)) playDt = float.PositiveInfinity;
+        bool instantPlay = float.IsPositiveInfinity(playDt);
         for (int round = 0; round < MaxChainRounds; round++)
         {
             if (_active.Count == 0) return;
@@ -59,10 +64,13 @@ public sealed class TweenManager
             foreach (var t in _snapshot)
             {
                 if (!t.IsActive || t.Manager != this) continue;
+                // Past the first round only the chain of finished play animations runs on; the rest
+                // already had this frame.
+                if (round > 0 && !instant && !t.FollowsPlaySpeed) continue;
                 float rest;
                 try
                 {
-                    rest = t.Advance(dt);
+                    rest = t.Advance(t.FollowsPlaySpeed ? playDt : dt);
                 }
                 catch (Exception e) when (!_scene.PropagateExceptions)
                 {
@@ -84,8 +92,15 @@ public sealed class TweenManager
                 }
             }
             // At normal speed new tweens wait for the next frame; at infinite speed the chain runs on.
-            if (!instant) return;
+            if (!instant && !(instantPlay && AnyFollowsPlaySpeed())) return;
         }
         _scene.Log.Error("tween chain did not settle");
+    }
+
+    private bool AnyFollowsPlaySpeed()
+    {
+        foreach (var t in _active)
+            if (t.FollowsPlaySpeed && t.IsActive) return true;
+        return false;
     }
 }

@@ -16,6 +16,7 @@ public static class AttackCountUp
         long ce = BattleManager.instance.CE;
         owner.Scene.Tweens.Float(0, ce, Seconds, v => show((long)MathF.Floor(v)))
             .SetTarget(owner.Node)
+            .AtPlaySpeed()
             .OnComplete(() =>
             {
                 // A float cannot hold every large total exactly; the last figure is the real one.

@@ -51,14 +51,14 @@ public sealed class Monster : Component
 
     public void PlayHitAnimation(Action? callBack)
     {
-        var seq = Scene.Tweens.Sequence();
+        var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(img.DoColor(Color.Red, hurtTime * 0.5f)).Append(img.DoColor(Color.White, hurtTime * 0.5f));
         seq.Target = img.Node;
         seq.OnComplete(() => callBack?.Invoke());
     }
 
     public void PlayDeadAnimation(Action? callBack) =>
-        img.DoFade(0, deadTime).OnComplete(() => callBack?.Invoke());
+        img.DoFade(0, deadTime).AtPlaySpeed().OnComplete(() => callBack?.Invoke());
 
     /// <summary>A copy of the picture grows on the main canvas, then flies to the dragon's place.</summary>
     public void PlayInitAnimation(Action? callBack)
@@ -79,7 +79,7 @@ public sealed class Monster : Component
         picture.Color = Color.White;
 
         var target = canvas.WorldToLocal(own.WorldPosition);
-        var seq = Scene.Tweens.Sequence();
+        var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(copy.DoScale(InitScale, 1f))
             .Append(copy.DoLocalMove(target, InitMoveTime))
             .Join(copy.DoScale(1f, InitMoveTime));

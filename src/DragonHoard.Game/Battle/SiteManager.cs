@@ -195,7 +195,7 @@ public sealed class SiteManager : Component
     private void TrigAnim(int x, int y, Action? then)
     {
         var node = GetSite(x, y)!.Node;
-        var seq = Scene.Tweens.Sequence();
+        var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(node.DoScale(1.25f, 0.5f)).Append(node.DoScale(1f, 0.5f));
         seq.Target = node;
         if (then != null) seq.OnComplete(then);
@@ -225,7 +225,7 @@ public sealed class SiteManager : Component
             return;
         }
         site.img.Color = Color.White;
-        site.img.DoFade(0, 0.5f).OnComplete(then);
+        site.img.DoFade(0, 0.5f).AtPlaySpeed().OnComplete(then);
     }
 
     // ---- second pass: every item takes its turn ----

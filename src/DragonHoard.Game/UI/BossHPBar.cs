@@ -63,7 +63,7 @@ public sealed class BossHPBar : Component
                 _reduce = null;
                 yield break;
             }
-            float t = Math.Clamp(Scene.Time.DeltaTime * reduceSpeed, 0f, 1f);
+            float t = Math.Clamp(Scene.Time.PlayDeltaTime * reduceSpeed, 0f, 1f);
             SetFill(progress + (f - progress) * t);
             yield return null;
         }

@@ -38,8 +38,11 @@ internal static class GameScript
     /// <summary>At seed 1 the first pick, a smith, stands here on the board during the first attack.</summary>
     public const string FirstBoardItem = "296,248";
 
-    /// <summary>The first attack, with the pointer resting on its one board item from 300: its tooltip is up.</summary>
-    public static string[] ToBoardTooltip() => [.. ToFirstAttack(), .. Clicks((FirstBoardItem, 300))];
+    /// <summary>
+    /// The first attack, with the pointer resting on its one board item from 300: its tooltip is
+    /// up. Moved there, not clicked: a click on the board would finish the attack.
+    /// </summary>
+    public static string[] ToBoardTooltip() => [.. ToFirstAttack(), "--move", At(FirstBoardItem, 300)];
 
     /// <summary>
     /// After the first reward, the developer console adds items 101 to 111 (eleven more, a dozen

@@ -67,7 +67,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
     /// <summary>The picked card drops, the others hold, the panel fades; then the screen closes and the pick is announced.</summary>
     public virtual void Choose(int index)
     {
-        var seq = Scene.Tweens.Sequence();
+        var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(group.DoFade(0, moveTime));
         for (int i = 0; i < rewards.Count; i++)
             seq.Join(rewards[i].Node.DoLocalMoveY(i == index ? -moveDistance : moveDistance, moveTime));
@@ -88,7 +88,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
         {
             var node = card.Node;
             node.LocalPosition = node.LocalPosition with { Y = node.LocalPosition.Y + moveDistance };
-            node.DoLocalMoveY(moveDistance, moveTime).OnComplete(() => group.Interactable = true);
+            node.DoLocalMoveY(moveDistance, moveTime).AtPlaySpeed().OnComplete(() => group.Interactable = true);
         }
     }
 }
