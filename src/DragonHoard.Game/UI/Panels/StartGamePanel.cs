@@ -35,6 +35,8 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Seed() => OnDemandPanels.Push(nameof(SeedPanel));
 
+    public void Btn_Records() => OnDemandPanels.Push(nameof(RecordsPanel));
+
     /// <summary>Starts the game of <paramref name="seed"/>, asking first when it would replace a saved game.</summary>
     public static void StartAsked(ulong seed) => StartAsked(() => seed);
 

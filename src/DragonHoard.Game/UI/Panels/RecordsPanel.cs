@@ -1,0 +1,51 @@
+using DragonHoard.Engine;
+using DragonHoard.Game.Records;
+using DragonHoard.Game.Runs;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// 记录: the stored games best first in a recycling list, the totals, and for the selected game
+/// its details and final items. Without a data folder there is nothing stored to show.
+/// </summary>
+public sealed class RecordsPanel : BasePanel
+{
+    public SuperList list = null!;
+    public Label Tmp_Totals = null!;
+    public Label Tmp_Detail = null!;
+    public Label Tmp_Items = null!;
+    public Node Empty = null!;
+
+    public RunRecords Records { get; private set; } = new([]);
+
+    /// <summary>The selected game, or null when none is stored.</summary>
+    public StoredRun? Selected { get; private set; }
+
+    public override void Enter()
+    {
+        base.Enter();
+        Records = GameContext.Of(Scene).Keeper?.Records ?? new RunRecords([]);
+        Tmp_Totals.Text = RecordTexts.Totals(Records.Totals);
+        Empty.SetActive(Records.Ranked.Count == 0);
+        list.CellClickIndexHandle = Select;
+        list.SetData(Records.Ranked);
+        list.SetCurPercent(1);
+        if (Records.Ranked.Count > 0) list.SetSelectedIndex(0);
+        else ShowSelected(null, 0);
+    }
+
+    /// <summary>Shows the game at <paramref name="rank"/> (0 = best) below the list.</summary>
+    public void Select(int rank)
+    {
+        if ((uint)rank >= (uint)Records.Ranked.Count) return;
+        if (list.GetSelectedIndex() != rank) list.SetSelectedIndex(rank);
+        ShowSelected(Records.Ranked[rank], rank);
+    }
+
+    private void ShowSelected(StoredRun? stored, int rank)
+    {
+        Selected = stored;
+        Tmp_Detail.Text = stored == null ? "" : RecordTexts.Detail(rank + 1, stored.Run);
+        Tmp_Items.Text = stored == null ? "" : RecordTexts.Items(stored.Run.Items);
+    }
+}

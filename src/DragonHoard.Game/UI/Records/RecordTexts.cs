@@ -1,0 +1,51 @@
+using System.Globalization;
+using DragonHoard.Game.Records;
+using DragonHoard.Game.Runs;
+
+namespace DragonHoard.Game;
+
+/// <summary>How the records screen words a stored game and the totals.</summary>
+public static class RecordTexts
+{
+    public const string TotalsFormat = "对局 {0}    击败魔龙 {1}    最高单次伤害 {2}";
+    public const string FiguresFormat = "击败{0}条魔龙  伤害{1}";
+    public const string WhenFormat = "{0}  种子 {1}";
+    public const string DetailFormat = "第{0}名  {1}  种子 {2}  最高单次伤害 {3}";
+    public const string ItemsTitle = "最终物品：";
+    public const string NoItems = "无";
+    public const string KindFormat = "{0}×{1} {2}";
+    public const string MoreKindsFormat = "……另有{0}种";
+
+    /// <summary>Kinds named one by one; a game ends with up to forty, more than the screen holds.</summary>
+    public const int KindsShown = 10;
+    public const string DateFormat = "yyyy-MM-dd HH:mm";
+
+    public static string Totals(RecordTotals t) => Format(TotalsFormat, t.Games, t.Dragons, t.BestAttack);
+
+    public static string Figures(RunFile run) => Format(FiguresFormat, run.DragonsKilled, run.TotalDamage);
+
+    /// <summary>When the game ended, in the time of day the player had then.</summary>
+    public static string When(RunFile run) =>
+        Format(WhenFormat, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed);
+
+    public static string Detail(int rank, RunFile run) =>
+        Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack);
+
+    /// <summary>
+    /// "最终物品：冒险家×2 24、金币×1 3": each kind with how many were owned and their CE together,
+    /// the strongest kinds first; a kind the item table lacks shows its id.
+    /// </summary>
+    public static string Items(IEnumerable<ItemFigures> items)
+    {
+        var kinds = items.GroupBy(i => i.Id)
+            .Select(g => (Id: g.Key, Count: g.Count(), CE: g.Sum(i => (long)i.CE)))
+            .OrderByDescending(k => k.CE).ThenBy(k => k.Id).ToList();
+        if (kinds.Count == 0) return ItemsTitle + NoItems;
+        var shown = kinds.Take(KindsShown).Select(k =>
+            Format(KindFormat, Table_items.getByID(k.Id)?.Name ?? k.Id.ToString(CultureInfo.InvariantCulture), k.Count, k.CE));
+        var text = ItemsTitle + string.Join("、", shown);
+        return kinds.Count > KindsShown ? text + Format(MoreKindsFormat, kinds.Count - KindsShown) : text;
+    }
+
+    private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}
