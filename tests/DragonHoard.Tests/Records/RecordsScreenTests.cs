@@ -58,9 +58,9 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal("对局 3    击败魔龙 11    最高单次伤害 700", panel.Tmp_Totals.Text);
         Assert.False(panel.Empty.ActiveSelf);
 
-        Assert.Equal(["1", "击败5条魔龙  伤害100", "2026-12-24 13:35  种子 20261224"],
+        Assert.Equal(["1", "击败5条魔龙  伤害100", "2026-12-24  种子 20261224"],
             [Row(run, 0).Tmp_Rank.Text, Row(run, 0).Tmp_Figures.Text, Row(run, 0).Tmp_When.Text]);
-        Assert.Equal(["2", "击败3条魔龙  伤害2000", "2026-12-23 13:35  种子 12"],
+        Assert.Equal(["2", "击败3条魔龙  伤害2000", "2026-12-23  种子 12"],
             [Row(run, 1).Tmp_Rank.Text, Row(run, 1).Tmp_Figures.Text, Row(run, 1).Tmp_When.Text]);
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => Row(run, i).Daily.ActiveSelf));
 
@@ -76,7 +76,7 @@ public sealed class RecordsScreenTests : IDisposable
         var run = OpenRecords();
         var panel = Panel(run);
         Assert.Equal(12UL, panel.Selected!.Run.Seed);
-        Assert.Equal("第1名  2026-12-24 13:35  种子 12  最高单次伤害 400", panel.Tmp_Detail.Text);
+        Assert.Equal("第1名  2026-12-24 13:35  最高单次伤害 400\n种子 12", panel.Tmp_Detail.Text);
         Assert.Equal($"最终物品：{Name(101)}×2 16、{Name(105)}×1 10", panel.Tmp_Items.Text);
         Assert.Equal(1, Row(run, 0).group.Alpha);
 
@@ -92,11 +92,11 @@ public sealed class RecordsScreenTests : IDisposable
     [Fact]
     public void Many_kinds_of_final_items_name_the_strongest_and_count_the_rest()
     {
-        var items = Enumerable.Range(101, 14).Select(id => new ItemFigures(id, 1, 1f, 0, id - 100)).ToList();
+        var items = Enumerable.Range(101, 10).Select(id => new ItemFigures(id, 1, 1f, 0, id - 100)).ToList();
         Store(seed: 11, dragons: 1, damage: 1, best: 1, items: items);
         var run = OpenRecords();
         var text = Panel(run).Tmp_Items.Text;
-        Assert.StartsWith($"最终物品：{Name(114)}×1 14、{Name(113)}×1 13", text, StringComparison.Ordinal);
+        Assert.StartsWith($"最终物品：{Name(110)}×1 10、{Name(109)}×1 9", text, StringComparison.Ordinal);
         Assert.EndsWith($"{Name(105)}×1 5……另有4种", text, StringComparison.Ordinal);
     }
 

@@ -10,23 +10,24 @@ public static class RecordTexts
     public const string TotalsFormat = "对局 {0}    击败魔龙 {1}    最高单次伤害 {2}";
     public const string FiguresFormat = "击败{0}条魔龙  伤害{1}";
     public const string WhenFormat = "{0}  种子 {1}";
-    public const string DetailFormat = "第{0}名  {1}  种子 {2}  最高单次伤害 {3}";
+    public const string DetailFormat = "第{0}名  {1}  最高单次伤害 {3}\n种子 {2}";
     public const string ItemsTitle = "最终物品：";
     public const string NoItems = "无";
     public const string KindFormat = "{0}×{1} {2}";
     public const string MoreKindsFormat = "……另有{0}种";
 
     /// <summary>Kinds named one by one; a game ends with up to forty, more than the screen holds.</summary>
-    public const int KindsShown = 10;
+    public const int KindsShown = 6;
     public const string DateFormat = "yyyy-MM-dd HH:mm";
+    public const string DayFormat = "yyyy-MM-dd";
 
     public static string Totals(RecordTotals t) => Format(TotalsFormat, t.Games, t.Dragons, t.BestAttack);
 
     public static string Figures(RunFile run) => Format(FiguresFormat, run.DragonsKilled, run.TotalDamage);
 
-    /// <summary>When the game ended, in the time of day the player had then.</summary>
+    /// <summary>The day the game ended, in the player's time then; the row has no room for the hour.</summary>
     public static string When(RunFile run) =>
-        Format(WhenFormat, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed);
+        Format(WhenFormat, run.EndedAt.ToString(DayFormat, CultureInfo.InvariantCulture), run.Seed);
 
     public static string Detail(int rank, RunFile run) =>
         Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack);
