@@ -20,7 +20,7 @@ internal sealed class DesktopCommand
     private readonly Option<string?> _dataDir = NonBlank("--data-dir", "DIR",
         "folder of save.json and runs/ (default ~/.local/share/dragonhoard)", "--data-dir needs a folder");
     private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
-        "watch a run file or a save play itself (no input but Esc); nothing is saved", "--replay needs a file");
+        "watch a run file or a save play itself (it takes only speed, skip and Esc); nothing is saved", "--replay needs a file");
     private readonly Option<string?> _assets = NonBlank("--assets", "DIR",
         "read the game's assets from DIR instead of the shipped folder", "--assets needs a folder");
     private readonly Option<bool> _debug = Flag("--debug", "offer the developer console (F1)");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game.Runs;
@@ -6,13 +5,11 @@ namespace DragonHoard.Game.Runs;
 /// <summary>
 /// Plays a recorded game in the window for watching: once the title is up, the game of the file's
 /// seed starts and each decision is taken where the player took it, after a short pause at every
-/// point where the game waits. A shade over everything takes every click; Esc (or a click on the
-/// badge) ends the program. The game is neither saved nor stored.
+/// point where the game waits, at the battle screen's speed. The <see cref="ReplayShade"/> over
+/// everything leaves the player speed, skip and Esc. The game is neither saved nor stored.
 /// </summary>
 public sealed class ReplayDirector : Component
 {
-    public const string ShadeName = "ReplayShade";
-    public const string BadgeText = "回放中（Esc 退出）";
     public const string EndTip = "回放结束";
     public const string MismatchTip = "回放与记录不符，回放结束";
 
@@ -20,7 +17,7 @@ public sealed class ReplayDirector : Component
     public float pause = 0.8f;
 
     private IRecordedGame? _game;
-    private Node? _shade;
+    private ReplayShade? _shade;
     private int _next;
     private float _waited;
     private bool _started;
@@ -45,20 +42,19 @@ public sealed class ReplayDirector : Component
             if (ui.GetTopUIName() != "StartGamePanel") return;
             _started = true;
             StartGamePanel.StartSeeded(_game.Seed);
-            _shade = Shade();
+            _shade = ReplayShade.Build(GameManager.instance.MainCanvas);
             return;
         }
-        // Panels pushed later would lie above the shade.
-        if (_shade is { IsDestroyed: false } shade && shade.SiblingIndex != shade.Parent!.Children.Count - 1)
-            shade.SetSiblingIndex(int.MaxValue);
+        if (_shade is { IsDestroyed: false } shade) shade.StayOnTop();
         if (!GameRest.IsAtRest(ui))
         {
             _waited = 0;
             return;
         }
-        // The pause follows the chosen speed; skipping makes it none.
-        float scale = Scene.Tweens.TimeScale;
-        _waited += float.IsPositiveInfinity(scale) ? pause : Scene.Time.DeltaTime * scale;
+        // The pause follows the chosen speed; a skip ends it.
+        var time = Scene.Time;
+        float step = time.PlayDeltaTime * Scene.Tweens.TimeScale;
+        _waited += float.IsFinite(step) ? step : pause;
         if (_waited < pause) return;
         _waited = 0;
         if (_next >= _game.Decisions.Count)
@@ -74,33 +70,5 @@ public sealed class ReplayDirector : Component
         Failure = why;
         Scene.Log.Error($"replay stopped at decision {_next} ({decision}): {why}");
         GameManager.Tip(MismatchTip);
-    }
-
-    /// <summary>A clear node over the whole canvas that takes every click, with the badge that ends the replay.</summary>
-    private Node Shade()
-    {
-        var canvas = GameManager.instance.MainCanvas;
-        var shade = canvas.AddChild(ShadeName);
-        shade.Stretch();
-        shade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-
-        var badge = shade.AddChild("Badge");
-        // Below the attack button, where no screen of the game shows anything.
-        badge.AnchorMin = badge.AnchorMax = new Vector2(0.5f, 0f);
-        badge.Pivot = new Vector2(0.5f, 0f);
-        badge.AnchoredPosition = new Vector2(0, 6);
-        badge.SizeDelta = new Vector2(320, 36);
-        badge.AddComponent<Image>().Color = new Color(0.1f, 0.06f, 0.12f, 0.75f);
-        badge.AddComponent<Button>().AddListener(() => GameManager.instance.Exit());
-        badge.AddComponent<KeyShortcut>().keys = "Escape";
-        var text = badge.AddChild("Text");
-        text.Stretch();
-        var label = text.AddComponent<Label>();
-        label.Text = BadgeText;
-        label.RichText = false;
-        label.FontSize = 22;
-        label.Alignment = TextAlign.Center;
-        label.Color = new Color(0.96f, 0.91f, 0.82f, 1f);
-        return shade;
     }
 }

@@ -61,6 +61,22 @@ public sealed class ReplayDirectorTests
     }
 
     [Fact]
+    public void Speed_and_skip_are_the_only_keys_the_replay_takes()
+    {
+        var (run, director) = Watch(Recorded(attacks: 4));
+        Assert.True(run.Host.StepUntil(() => director.Taken >= 1 && run.Top == "BattlePanel", 2_000));
+        var speed = run.UI.GetTopPanel<BattlePanel>()!.Node.GetComponentInChildren<PlaySpeedControl>()!;
+        int before = speed.Speed;
+
+        Assert.False(run.Scene.Input.KeyDown(Key.B), "the backpack opened during a replay");
+        Assert.True(run.Scene.Input.KeyDown(Key.S));
+        Assert.NotEqual(before, speed.Speed);
+        Assert.True(run.Scene.Input.KeyDown(Key.Space));
+        Assert.True(run.Scene.Time.FinishingPlay);
+        Assert.Equal("BattlePanel", run.Top);
+    }
+
+    [Fact]
     public void A_decision_the_game_cannot_take_stops_the_replay_with_a_tip_and_one_log_line()
     {
         var file = Recorded(attacks: 3);
