@@ -12,6 +12,7 @@ public static class GameScene
 {
     public const string TipPath = "Prefabs/Tip";
     public const string LoadingPanelPath = "Prefabs/LoadingPanel";
+    public const string AtlasPath = "Atlas/ItemAtlas";
 
     /// <summary>
     /// Builds the window's game; loading starts at the first frame step. With a data folder the
@@ -22,11 +23,13 @@ public static class GameScene
         var context = AddManagers(scene, GameFeatures.All);
         var gm = context.Game!;
         if (dataFolder != null) gm.Node.AddComponent<RunKeeper>().Open(dataFolder);
-        // These two are shown before anything is loaded, so they are read right away.
+        // These two are shown before anything is loaded, so they are read right away, and so is the
+        // atlas they draw from: without it the loading screen's first frames are bare tints.
         var tip = StartupAssets.LoadTemplate(scene, TipPath);
         var loading = StartupAssets.LoadTemplate(scene, LoadingPanelPath);
         if (tip != null) gm.Pre_tip = tip;
         if (loading != null) gm.loadingPanel = loading;
+        if (StartupAssets.Load(scene, AtlasPath, AssetKind.Atlas) is SpriteAtlas atlas) gm.SetItemAtlas(atlas);
         return gm;
     }
 

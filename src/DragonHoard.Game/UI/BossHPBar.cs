@@ -35,16 +35,23 @@ public sealed class BossHPBar : Component
 
     public void SetLevel() => Tmp_Level.Text = "Lv." + monster.level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A full bar for a new dragon, with its figures: a full bar never reads an old dragon's health.</summary>
     public void RefreshProgress()
     {
         ProgressBar.Size = BackgroundBar.Size;
         progress = 1f;
+        ShowHealth();
+    }
+
+    public void ShowHealth()
+    {
+        var m = monster;
+        Tmp_HP.Text = m.Health.ToString(CultureInfo.InvariantCulture) + "/" + m.MaxHealth.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnHealthChange(E_OnMonsterHealthChange e)
     {
-        var m = monster;
-        Tmp_HP.Text = m.Health.ToString(CultureInfo.InvariantCulture) + "/" + m.MaxHealth.ToString(CultureInfo.InvariantCulture);
+        ShowHealth();
         if (_reduce != null) return;
         // The first step runs at once and may already finish the routine.
         var routine = StartCoroutine(IE_Reduce());

@@ -220,6 +220,7 @@ public class PanelStackTests
         _game.WithShippedTip();
         GameManager.Tip("次数不足");
         var tip = _game.Canvas.Children[^1];
+        tip.GetComponent<PopTip>()!.holdTime = 0;
         float startY = tip.LocalPosition.Y;
         Assert.Equal("次数不足", tip.GetComponentInChildren<Label>()!.Text);
 

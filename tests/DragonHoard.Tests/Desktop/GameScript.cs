@@ -51,12 +51,12 @@ internal static class GameScript
     public static string[] ToBackpackWithADozenItems() => WithADozenItems(Backpack);
 
     /// <summary>
-    /// A dozen items as above and an attack at 330: the first links float their labels at about
-    /// 345, and the breakdown stands under the dragon's bar at about 520.
+    /// A dozen items as above and an attack at 440, once the console's tips are gone: the first
+    /// links float their labels at about 455, and the breakdown stands under the dragon's bar at about 630.
     /// </summary>
-    public static string[] ToAttackWithADozenItems() => WithADozenItems(Attack);
+    public static string[] ToAttackWithADozenItems() => WithADozenItems(Attack, 440);
 
-    private static string[] WithADozenItems(string thenClick)
+    private static string[] WithADozenItems(string thenClick, int at = 330)
     {
         var clicks = new List<(string, int)> { (AcceptConsent, 40), (StartGame, 100), (FirstReward, 160) };
         for (int k = 0; k < 11; k++)
@@ -65,7 +65,7 @@ internal static class GameScript
             clicks.Add((ConsoleNextId, 205 + 10 * k));
         }
         clicks.Add((ConsoleClose, 320));
-        clicks.Add((thenClick, 330));
+        clicks.Add((thenClick, at));
         return [.. Clicks([.. clicks]), "--debug", "--key", "F1@190"];
     }
 }

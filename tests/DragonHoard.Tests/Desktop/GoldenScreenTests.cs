@@ -28,8 +28,8 @@ public sealed class GoldenScreenTests
         { "battle-after-first-attack", 340, GameScript.ToFirstAttack() },
         { "board-tooltip", 340, GameScript.ToBoardTooltip() },
         { "backpack-dozen-items", 400, GameScript.ToBackpackWithADozenItems() },
-        { "attack-link-labels", 345, GameScript.ToAttackWithADozenItems() },
-        { "attack-breakdown", 520, GameScript.ToAttackWithADozenItems() },
+        { "attack-link-labels", 455, GameScript.ToAttackWithADozenItems() },
+        { "attack-breakdown", 630, GameScript.ToAttackWithADozenItems() },
     };
 
     [DisplayTheory]

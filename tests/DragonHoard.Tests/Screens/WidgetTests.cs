@@ -18,6 +18,8 @@ public class WidgetTests
         var run = AtTitle();
         GameManager.Tip("次数不足");
         var tip = run.Scene.Root.Find("Canvas")!.Children[^1];
+        // The motion alone: the shipped tip first holds still (tested below).
+        tip.GetComponent<PopTip>()!.holdTime = 0;
         Assert.Equal("次数不足", tip.GetComponentInChildren<Label>()!.Text);
         var group = tip.GetComponent<ControlGroup>()!;
         float y0 = tip.WorldPosition.Y;
@@ -28,6 +30,23 @@ public class WidgetTests
         Assert.True(tip.IsDestroyed);
         Assert.Equal(y0 + 200, tip.WorldPosition.Y, 2);
         Assert.Equal(0, group.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_tip_stands_fully_shown_long_enough_to_read_before_it_rises()
+    {
+        var run = AtTitle();
+        GameManager.Tip("次数不足");
+        var tip = run.Scene.Root.Find("Canvas")!.Children[^1];
+        var group = tip.GetComponent<ControlGroup>()!;
+        float y0 = tip.WorldPosition.Y;
+        float hold = tip.GetComponent<PopTip>()!.holdTime;
+        Assert.True(hold >= 1f, $"held {hold} s");
+        run.Host.StepSeconds(hold - 0.05f);
+        Assert.Equal(y0, tip.WorldPosition.Y, 2);
+        Assert.Equal(1, group.Alpha, 3);
+        run.Host.StepSeconds(0.05f + 0.75f);
+        Assert.True(tip.IsDestroyed);
     }
 
     [Fact]

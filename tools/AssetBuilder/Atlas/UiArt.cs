@@ -22,7 +22,7 @@ public static class UiArt
         uint[] qualityColors = [0xA0A4ACFF, 0x5CC84CFF, 0x3C8CF0FF, 0xB45AF0FF, 0xFF9A28FF];
         for (int q = 1; q <= 5; q++)
         {
-            yield return new AtlasSprite($"frame_{q}", QualityFrame(qualityColors[q - 1]), 4);
+            yield return new AtlasSprite($"frame_{q}", QualityFrame(qualityColors[q - 1]), 5);
         }
 
         yield return new AtlasSprite("site", Box(18, 18, 0x5A6282FF, 0x3A4058FF, 0x262A3CFF), 4);
@@ -79,7 +79,7 @@ public static class UiArt
         image.Fill(2, 2, size - 4, 1, highlight);
         image.Fill(2, 2, 1, size - 4, highlight);
         DrawOutline(image, Dark);
-        image.Fill(4, 4, size - 8, size - 8, 0); // keep the inside see-through
+        image.Fill(4, 4, size - 8, size - 8, 0); // keep the inside see-through; the slice border (5) takes the inner line along
         for (int i = 4; i < size - 4; i++)
         {
             image[i, 4] = Dark;

@@ -26,6 +26,8 @@ public sealed class RulePanel : BasePanel
             var copy = tmpPre.Instantiate(Content);
             var label = copy.GetComponent<Label>();
             if (label != null) label.Text = line;
+            // Placed under the lines before it at once, not at the top until the stack's next update.
+            Content.GetComponent<VerticalStack>()?.Arrange();
             yield return null;
         }
     }
