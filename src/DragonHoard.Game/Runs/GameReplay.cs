@@ -95,7 +95,9 @@ public static class GameReplay
                 ui.Scene.Random.Range(0, decision.Value);
                 return null;
             default:
-                if (screen is not BattlePanel) return "no drop is possible on " + Name(screen);
+                // A drop may come while a dragon falls or the next flies in, when the game does not
+                // wait; nothing before the next wait depends on the items, so it is taken there.
+                if (screen is null or SettlementPanel) return "no drop is possible on " + Name(screen);
                 var owned = PlayerManager.instance.items;
                 if (decision.Value >= owned.Count) return $"only {owned.Count} items are owned";
                 if (battle.DropItemCount <= 0) return "no drop is left";

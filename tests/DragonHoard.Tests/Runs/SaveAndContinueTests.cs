@@ -83,6 +83,46 @@ public sealed class SaveAndContinueTests : IDisposable
         Assert.Equal(Figures(straight), Figures(interrupted));
     }
 
+    [Fact]
+    public void A_drop_while_a_killed_dragon_falls_is_continued_as_it_was_taken()
+    {
+        var folder = Folder("falling");
+        var run = AtTitle(folder, hostSeed: 42);
+        run.Click("Menu/Start");
+        // The scripted player's game until an attack kills a dragon; the attack plays at its own pace.
+        for (int step = 0; ; step++)
+        {
+            Assert.True(step < 500, "no dragon was killed");
+            Settle(run);
+            var decision = ScriptedPlayer.Next(run.UI);
+            if (decision.Kind == DecisionKind.Attack && BattleManager.instance.CE == 0)
+            {
+                int level = BattleManager.instance.monster.level;
+                Assert.Null(GameReplay.Take(decision, run.UI));
+                Assert.True(run.Host.StepUntil(() => run.Top != "BattlePanel" || !BattleManager.instance.Attacking, 20_000));
+                if (BattleManager.instance.monster.Health <= 0 && BattleManager.instance.monster.level == level) break;
+                continue;
+            }
+            Assert.Null(GameReplay.Take(decision, run.UI));
+        }
+        // The board is cleared and the dragon fades: no offer is open yet, and a drop is allowed.
+        Assert.False(GameRest.IsAtRest(run.UI));
+        var battle = BattleManager.instance;
+        Assert.True(battle.DropItemCount > 0, "the scripted player spent its drop before the first kill");
+        int owned = PlayerManager.instance.items.Count;
+        battle.DropItem(PlayerManager.instance.items[0]);
+        Assert.Equal(owned - 1, PlayerManager.instance.items.Count);
+        Settle(run);
+        Assert.Equal("MonsterRewardPanel", run.Top);
+        var before = GameRest.Capture(run.UI);
+
+        var again = AtTitle(folder, hostSeed: 5);
+        again.Click(StartGamePanel.ContinuePath);
+
+        Assert.Null(again.Scene.GetKeeper().LastRefusal);
+        Assert.Empty(GameRest.Capture(again.UI).Differences(before));
+    }
+
     // Everything but the times.
     private static string Figures(RunFile run) =>
         System.Text.Encoding.UTF8.GetString(RunFilesJson.Write(run with { StartedAt = default, EndedAt = default }));
