@@ -1,4 +1,5 @@
 using System.Numerics;
+using DragonHoard.Engine;
 using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Screens;
@@ -10,6 +11,8 @@ namespace DragonHoard.Tests.Screens;
 public class DoubleClickTests
 {
     private static string Stack(GameRun run) => string.Join(" > ", run.UI.stack.Reverse().Select(p => p.GetType().Name));
+
+    private static IEnumerable<Node> Below(Node node) => node.Children.SelectMany(c => Below(c).Prepend(c));
 
     private static GameRun AtBattle()
     {
@@ -84,6 +87,29 @@ public class DoubleClickTests
         Assert.Equal(expected, string.Join(" > ", shown));
         Assert.True(run.UI.stack.Peek().Node.ActiveInHierarchy);
         Assert.Empty(run.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("RewardPanel")]
+    [InlineData("MonsterRewardPanel")]
+    public void A_refresh_after_the_pick_while_the_offer_closes_spends_nothing(string offer)
+    {
+        var run = GameRun.AtFirstReward();
+        if (offer == "MonsterRewardPanel")
+        {
+            run.PickReward();
+            BattleReward.instance.StartPickMonsterReward();
+        }
+        run.StepUntilClickable(offer, "Bottom/Refresh");
+        var panel = run.UI.stack.Peek();
+        string Shown() => string.Join(",", Below(panel.Node.Find("Cards")!).Select(n => n.GetComponent<Label>()?.Text));
+        var cards = Shown();
+
+        run.Click("Cards/Slot0/Card");
+        run.Click("Bottom/Refresh");
+
+        Assert.Equal(2, BattleManager.instance.RefreshRewardCount);
+        Assert.Equal(cards, Shown());
     }
 
     [Fact]

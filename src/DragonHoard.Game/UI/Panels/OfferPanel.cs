@@ -54,6 +54,8 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
 
     public void Btn_Refresh()
     {
+        // The offer is taken and the screen is closing: a refresh now would spend one for nothing.
+        if (AnyChosen) return;
         var battle = BattleManager.instance;
         if (battle.RefreshRewardCount <= 0)
         {
