@@ -15,11 +15,20 @@ public sealed class Monster : Component
     public float InitScale = 1.3f;
     public int level;
 
+    // The copy that flies in on the main canvas, while it flies.
+    private Node? _entry;
+
     protected override void Awake()
     {
         if (BattleManager.HasInstance) BattleManager.instance.monster = this;
         else Scene.Log.Error("Monster: no BattleManager to register with");
     }
+
+    /// <summary>
+    /// The battle screen closed while the next dragon flew in: its copy goes with it, and with the
+    /// copy its animation, whose end would open a round in whatever game is played by then.
+    /// </summary>
+    protected override void OnDestroy() => _entry?.Destroy();
 
     public void Next()
     {
@@ -65,7 +74,7 @@ public sealed class Monster : Component
     {
         var canvas = GameManager.instance.MainCanvas;
         var own = img.Node;
-        var copy = canvas.AddChild(own.Name + "(entry)");
+        var copy = _entry = canvas.AddChild(own.Name + "(entry)");
         copy.AnchorMin = own.AnchorMin;
         copy.AnchorMax = own.AnchorMax;
         copy.Pivot = own.Pivot;
@@ -87,6 +96,7 @@ public sealed class Monster : Component
         seq.OnComplete(() =>
         {
             copy.Destroy();
+            _entry = null;
             if (!img.IsDestroyed) img.Color = Color.White;
             callBack?.Invoke();
         });

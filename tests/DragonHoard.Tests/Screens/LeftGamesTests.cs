@@ -82,4 +82,32 @@ public class LeftGamesTests
         Assert.Equal(0, boards.SkipLast(1).Count(b => b.IsAlive));
         Assert.Empty(run.Host.Errors);
     }
+
+    [Fact]
+    public void A_game_left_while_the_next_dragon_flies_in_brings_no_offer_or_round_into_the_next_game()
+    {
+        var run = GameRun.Agreed();
+        run.StartAndPick();
+        var battle = BattleManager.instance;
+        // A gold brick's CE kills a dragon of 1 health; the entry is slowed so the game is left during it.
+        PlayerManager.instance.AddItem(139);
+        battle.monster.Health = 1;
+        battle.monster.InitMoveTime = 60;
+        run.Attack();
+        run.StepUntilClickable("MonsterRewardPanel", "Cards/Slot0/Card");
+        run.Click("Cards/Slot0/Card");
+        run.StepUntilTop("BattlePanel");
+        Assert.Contains(run.Scene.Root.Find("Canvas")!.Children, n => n.Name.EndsWith("(entry)", StringComparison.Ordinal));
+        run.LeaveBattle();
+        run.LeaveSettlement();
+        run.Host.Step();
+        Assert.DoesNotContain(run.Scene.Root.Find("Canvas")!.Children, n => n.Name.EndsWith("(entry)", StringComparison.Ordinal));
+
+        run.StartAndPick();
+        run.Host.StepSeconds(70);
+
+        Assert.Equal(["BattlePanel"], run.UI.stack.Select(p => p.GetType().Name));
+        Assert.Equal(0, battle.His_roundCount);
+        Assert.Empty(run.Host.Errors);
+    }
 }
