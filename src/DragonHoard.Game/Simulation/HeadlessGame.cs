@@ -67,11 +67,12 @@ public sealed class HeadlessGame
         Screen = Stage.GetComponent<HeadlessBattleScreen>();
     }
 
-    public void StartGame()
+    /// <summary>Starts a game of <paramref name="seed"/>, or of the game's own seed.</summary>
+    public void StartGame(ulong? seed = null)
     {
         if (Stage == null) NewBattle();
         Settled = false;
-        Battle.StartGame(Seed);
+        Battle.StartGame(seed ?? Seed);
         Host.Step();
     }
 
@@ -120,6 +121,8 @@ public sealed class HeadlessGame
         Stage?.Destroy();
         Stage = null;
         Screen = null;
+        // Gone at once: an animation of a game left mid-attack must not finish it in the next frame.
+        Scene.FlushDestroyed();
         Host.Step();
     }
 }

@@ -1,5 +1,6 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
+using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Tests.Screens;
 
@@ -8,23 +9,12 @@ public class LeftGamesTests
 {
     public enum Leaving { Settled, BetweenAttacks, MidAttack }
 
-    private readonly record struct Figures(int Handlers, int Nodes, int Components, int Tweens, int Routines);
-
-    private static int CountNodes(Node node)
-    {
-        int count = 1;
-        foreach (var child in node.Children) count += CountNodes(child);
-        return count;
-    }
-
     /// <summary>The title's figures once its own animations have ended.</summary>
-    private static Figures AtTitle(GameRun run)
+    private static SceneFigures AtTitle(GameRun run)
     {
         run.StepUntilClickable("StartGamePanel", "Menu/Start");
         run.Host.StepSeconds(2);
-        var scene = run.Scene;
-        return new Figures(EventManager.instance.HandlerCount, CountNodes(scene.Root), scene.AllComponents.Count,
-            scene.Tweens.ActiveCount, scene.Routines.Count);
+        return SceneFigures.Of(run.Scene);
     }
 
     /// <summary>One game with the two kinds that listen on the bus while they stand on the board.</summary>
