@@ -21,7 +21,7 @@ internal sealed class MonkeyReach
 
 /// <summary>
 /// Plays the whole game headless from its real start-up with random input: clicks on the controls
-/// a player can reach and anywhere else, two clicks between frames, drags, wheel steps and keys,
+/// a player can reach and anywhere else, two clicks between frames, drags, wheel steps, keys and typing,
 /// with waits between them. After every step it checks what must always hold; a quit request
 /// ends the session and the next one starts on the same data folder, as a player who starts the
 /// game again; now and then its settings are new, as on a first run.
@@ -30,7 +30,10 @@ internal sealed class GameMonkey : IDisposable
 {
     // Keys the game binds, and a few it does not.
     private static readonly Key[] Keys =
-        [Key.Space, Key.Enter, Key.Escape, Key.D1, Key.D2, Key.D3, Key.R, Key.B, Key.Tab, Key.A, Key.F2];
+        [Key.Space, Key.Enter, Key.Escape, Key.D1, Key.D2, Key.D3, Key.R, Key.B, Key.Backspace, Key.Left, Key.Tab, Key.A, Key.F2];
+
+    // What a player may type into a text field: digits mostly, and some that do not belong there.
+    private const string Typed = "0123456789012345678 -a.";
 
     private const int MaxFramesToStart = 600;
 
@@ -133,6 +136,7 @@ internal sealed class GameMonkey : IDisposable
             case < 75: PressKey(); break;
             case < 82: Drag(); break;
             case < 87: Wheel(); break;
+            case < 92: Type(); break;
             default: Wait(_random.Next(1, 240)); break;
         }
         Step(_random.Next(0, 4));
@@ -208,6 +212,13 @@ internal sealed class GameMonkey : IDisposable
             Step(1);
         }
         Scene.Input.PointerUp(to);
+    }
+
+    private void Type()
+    {
+        var text = new string(Enumerable.Range(0, _random.Next(1, 8)).Select(_ => Typed[_random.Next(Typed.Length)]).ToArray());
+        Named($"type \"{text}\"");
+        Scene.Input.TextInput(text);
     }
 
     private void Wheel()
