@@ -40,6 +40,10 @@ internal static class FrameBenchRunner
 
     public static bool BuildDesktop() => Build(Path.Combine("src", "DragonHoard.Desktop", "DragonHoard.Desktop.csproj"));
 
+    /// <summary>A benchmark's games are no player's: their saves and run files stay out of the home folder.</summary>
+    public static void KeepPlayerFilesAway(ProcessStartInfo psi) =>
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(NewConfigDir(), "data");
+
     public static string NewConfigDir() => Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Runs the program and returns its exit code; its report goes straight to our stdout.</summary>
@@ -48,9 +52,8 @@ internal static class FrameBenchRunner
         if (!HasDisplay() || !BuildDesktop()) return 1;
         var list = args.ToList();
         if (!list.Contains("--config-dir")) list.AddRange(["--config-dir", NewConfigDir()]);
-        // A benchmark's games are no player's: their saves stay out of the home folder.
-        if (!list.Contains("--data-dir")) list.AddRange(["--data-dir", Path.Combine(NewConfigDir(), "data")]);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        KeepPlayerFilesAway(psi);
         psi.ArgumentList.Add(DesktopDll);
         psi.ArgumentList.Add("--bench-report");
         foreach (var a in list) psi.ArgumentList.Add(a);
@@ -65,6 +68,7 @@ internal static class FrameBenchRunner
     public static Output Capture(string file, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        KeepPlayerFilesAway(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var o = p.StandardOutput.ReadToEndAsync();

@@ -85,8 +85,7 @@ public sealed partial class FrameVsBareBench : IBenchmark
 
     private static Figures? Game(List<string> args)
     {
-        var r = FrameBenchRunner.Capture("dotnet", [FrameBenchRunner.DesktopDll, "--bench-report", "--config-dir", FrameBenchRunner.NewConfigDir(),
-            "--data-dir", Path.Combine(FrameBenchRunner.NewConfigDir(), "data"), .. args]);
+        var r = FrameBenchRunner.Capture("dotnet", [FrameBenchRunner.DesktopDll, "--bench-report", "--config-dir", FrameBenchRunner.NewConfigDir(), .. args]);
         return Parse("game", r);
     }
 

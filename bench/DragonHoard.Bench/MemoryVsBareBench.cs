@@ -61,6 +61,7 @@ public sealed class MemoryVsBareBench : IBenchmark
     private static Sampled Sample(string file, IEnumerable<string> args, int? attacks)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        FrameBenchRunner.KeepPlayerFilesAway(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;

@@ -73,6 +73,7 @@ public sealed partial class StartupVsBareBench : IBenchmark
     private static (double? Ms, string Stdout) TimeToLine(string file, IEnumerable<string> args, string line)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        FrameBenchRunner.KeepPlayerFilesAway(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
