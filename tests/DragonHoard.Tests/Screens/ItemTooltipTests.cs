@@ -142,7 +142,7 @@ public class ItemTooltipTests
         run.PickReward();
         var help = run.PanelNode("BattlePanel", "Help");
         Assert.True(help.ActiveInHierarchy);
-        var text = help.GetComponent<Label>()!.Text;
+        var text = help.GetComponentInChildren<Label>()!.Text;
         foreach (var term in new[] { "基础战力", "战力倍率", "额外战力" }) Assert.Contains(term + "：", text, StringComparison.Ordinal);
 
         run.StepUntilClickable("BattlePanel", "Attack");

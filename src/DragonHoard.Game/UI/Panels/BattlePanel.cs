@@ -15,7 +15,7 @@ public sealed class BattlePanel : BasePanel
     public Button Btn_Attack = null!;
 
     /// <summary>Explains the three CE terms over the empty board, until the player's first attack ever.</summary>
-    public Label? Tmp_Help;
+    public Node? help;
 
     public const string HelpSeenKey = "CEHelpSeen";
 
@@ -38,7 +38,7 @@ public sealed class BattlePanel : BasePanel
         _subscriptions.Add<E_OnRoundStart>(OnRoundStart);
         _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
         _subscriptions.Add<E_OnOverAttack>(OnOverAttack);
-        Tmp_Help?.Node.SetActive(!Scene.Store.HasKey(HelpSeenKey));
+        help?.SetActive(!Scene.Store.HasKey(HelpSeenKey));
         _subscriptions.Add<E_OnAttackDragon>(OnCountedUp);
         if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
         if (site != null) site.Changed += _showChange ??= ShowChange;
@@ -106,8 +106,8 @@ public sealed class BattlePanel : BasePanel
     {
         Btn_Attack.Node.SetActive(false);
         if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
-        if (Tmp_Help is not { Node.ActiveSelf: true } help) return;
-        help.Node.SetActive(false);
+        if (help is not { ActiveSelf: true }) return;
+        help.SetActive(false);
         Scene.Store.SetInt(HelpSeenKey, 1);
     }
 
