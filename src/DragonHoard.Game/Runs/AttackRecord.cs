@@ -4,5 +4,5 @@ namespace DragonHoard.Game.Runs;
 public readonly record struct AttackRecord(long Damage, int Level)
 {
     /// <summary>Health of a dragon of <paramref name="level"/> at its arrival, as the battle gives it.</summary>
-    public static long HealthOfLevel(int level) => 40 * level * level;
+    public static long HealthOfLevel(int level) => 40L * level * level;
 }

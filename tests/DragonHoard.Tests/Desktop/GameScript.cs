@@ -10,6 +10,8 @@ internal static class GameScript
 {
     public const string AcceptConsent = "499,440";
     public const string StartGame = "360,510";
+    public const string TitleRecords = "489,155";
+    public const string SecondRecord = "352,952";
     public const string FirstReward = "360,920";
     public const string RefreshOffer = "510,175";
     public const string Attack = "400,96";

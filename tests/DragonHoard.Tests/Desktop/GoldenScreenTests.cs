@@ -1,3 +1,5 @@
+using DragonHoard.Tests.Records;
+
 namespace DragonHoard.Tests.Desktop;
 
 /// <summary>
@@ -39,5 +41,23 @@ public sealed class GoldenScreenTests
         var shot = DesktopProgram.Screenshot("golden-" + name, frames, script);
         Assert.DoesNotContain("[error]", shot.Result.Stderr);
         GoldenImage.Check(name, shot.Path);
+    }
+
+    [DisplayFact]
+    public void Golden_records_screen_with_a_chart()
+    {
+        var data = Directory.CreateTempSubdirectory("dh-golden-records-").FullName;
+        try
+        {
+            SampleGames.StoreThree(data);
+            var shot = DesktopProgram.Screenshot("golden-records", 200,
+                [.. GameScript.Clicks((GameScript.AcceptConsent, 40), (GameScript.TitleRecords, 100), (GameScript.SecondRecord, 150)), "--data-dir", data]);
+            Assert.DoesNotContain("[error]", shot.Result.Stderr);
+            GoldenImage.Check("records-chart", shot.Path);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

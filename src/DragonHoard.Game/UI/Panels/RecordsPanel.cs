@@ -16,6 +16,9 @@ public sealed class RecordsPanel : BasePanel
     public Label Tmp_Items = null!;
     public Node Empty = null!;
 
+    /// <summary>The selected game's damage per attack against the dragons' health; a layout without it shows none.</summary>
+    public RunChart? Chart;
+
     public RunRecords Records { get; private set; } = new([]);
 
     /// <summary>The selected game, or null when none is stored.</summary>
@@ -47,5 +50,8 @@ public sealed class RecordsPanel : BasePanel
         Selected = stored;
         Tmp_Detail.Text = stored == null ? "" : RecordTexts.Detail(rank + 1, stored.Run);
         Tmp_Items.Text = stored == null ? "" : RecordTexts.Items(stored.Run.Items);
+        if (Chart == null) return;
+        if (stored == null) Chart.Show([]);
+        else Chart.Show(stored.Run.AttackLog);
     }
 }
