@@ -38,6 +38,9 @@ internal sealed class LiveWindow : IDisposable
     public string ConfigDir { get; private init; } = "";
     public long WindowId { get; private set; }
 
+    /// <summary>Where the program keeps its saves and run files for this test (its data home is set beside the settings).</summary>
+    public static string DataDir(string configDir) => Path.Combine(configDir, "data", "dragonhoard");
+
     public static string NewConfigDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "dragonhoard-live-tests", Guid.NewGuid().ToString("N"));

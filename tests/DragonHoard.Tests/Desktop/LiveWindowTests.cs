@@ -233,4 +233,42 @@ public sealed class LiveWindowTests
             Assert.Equal((600, 700), live.WindowSize());
         }
     }
+
+    /// <summary>Takes a started game to its battle screen with the first card, by keys.</summary>
+    private static void ToBattle(LiveWindow live, bool agreedBefore)
+    {
+        if (agreedBefore) live.WaitForScreen("StartGamePanel");
+        else ToTitle(live);
+        ClickUntil(live, TitleStart, "screen: RewardPanel");
+        KeyUntil(live, "1", "screen: BattlePanel");
+        // The attack button is back once the offer has gone; only then does the speed button see keys too.
+        Thread.Sleep(800);
+    }
+
+    [DisplayFact]
+    public void The_speed_chosen_in_one_run_is_the_one_the_next_run_starts_with()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            ToBattle(live, agreedBefore: false);
+            live.Key("s");
+            Thread.Sleep(300);
+            live.RequestClose();
+            Assert.Equal(0, live.WaitForExit());
+        }
+        Assert.Equal(2, Stored(config, PlaySpeedControl.SpeedKey));
+        // The game closed mid-battle is kept; a new one would ask first whether to replace it.
+        foreach (var save in Directory.GetFiles(LiveWindow.DataDir(config), "save*.json")) File.Delete(save);
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            ToBattle(live, agreedBefore: true);
+            // From the restored 2× the next step is 4×; from a fresh 1× it would be 2× again.
+            live.Key("s");
+            Thread.Sleep(300);
+            live.RequestClose();
+            Assert.Equal(0, live.WaitForExit());
+        }
+        Assert.Equal(4, Stored(config, PlaySpeedControl.SpeedKey));
+    }
 }
