@@ -197,8 +197,9 @@ public sealed class PointerInput
 
     /// <summary>
     /// A key press. With a text field focused the editing keys go to it and the rest arrive as
-    /// typed text; otherwise the top-most control whose shortcut names the key and that a click
-    /// would reach is clicked. Returns true when something took the key.
+    /// typed text; Escape then goes on like any key once the field has let go. Otherwise the
+    /// top-most control whose shortcut names the key and that a click would reach is clicked.
+    /// Returns true when something took the key.
     /// </summary>
     public bool KeyDown(Key key)
     {
@@ -216,8 +217,17 @@ public sealed class PointerInput
                 _ => null,
             };
             if (edit is { } k) Focus.OnKey(k);
+            // Escape leaves the field and then does what it does anywhere: a dialog's cancel.
+            if (key != Engine.Key.Escape) return true;
+            ClickShortcut(key);
             return true;
         }
+        return ClickShortcut(key);
+    }
+
+    /// <summary>Clicks the top-most control that names <paramref name="key"/> and that a click would reach.</summary>
+    private bool ClickShortcut(Key key)
+    {
         _shortcuts.Clear();
         CollectShortcuts(_scene.Root, key, _shortcuts);
         // Later in the tree is drawn later, on top.

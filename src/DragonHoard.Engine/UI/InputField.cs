@@ -114,8 +114,9 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
                 CaretPosition = _text.Length;
                 break;
             case EditKey.Enter:
-                Submitted?.Invoke(_text);
+                // Let go first, so a handler that refuses the text can hand the keyboard back.
                 Unfocus();
+                Submitted?.Invoke(_text);
                 break;
             case EditKey.Escape:
                 Unfocus();

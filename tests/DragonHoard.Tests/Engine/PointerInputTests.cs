@@ -237,6 +237,9 @@ public class PointerInputTests
         { "hidden", Key.Space, "", false },
         { "two", Key.Space, "Upper:click", true },
         { "text field", Key.Space, "", true },
+        { "text field", Key.Escape, "", true },
+        { "text field in a dialog", Key.Escape, "Cancel:click", true },
+        { "text field in a dialog", Key.Enter, "", true },
     };
 
     [Theory]
@@ -260,12 +263,17 @@ public class PointerInputTests
                 Box("Upper", 200, 0, 100, 100).AddComponent<KeyShortcut>().keys = "Space";
                 break;
             case "text field":
-                var field = Box("Field", 200, 0, 100, 100, handler: false).AddComponent<InputField>();
-                Input.Focus = field;
+                Input.Focus = Box("Field", 200, 0, 100, 100, handler: false).AddComponent<InputField>();
+                break;
+            case "text field in a dialog":
+                Box("Cancel", 200, 200, 100, 100).AddComponent<KeyShortcut>().keys = "Escape";
+                Input.Focus = Box("Field", 200, 0, 100, 100, handler: false).AddComponent<InputField>();
                 break;
         }
         _host.Step();
         Assert.Equal(taken, _host.Press(key));
+        // Enter and Escape finish the typing: the field lets the keyboard go.
+        if (key is Key.Escape or Key.Enter) Assert.Null(Input.Focus);
         Assert.Equal(clicks, string.Join(" ", _log.Where(l => l.EndsWith(":click", StringComparison.Ordinal))));
         // A key moves no pointer: nothing was pressed or entered on the way.
         Assert.DoesNotContain(_log, l => l.EndsWith(":down", StringComparison.Ordinal) || l.EndsWith(":enter", StringComparison.Ordinal));

@@ -65,6 +65,30 @@ public sealed class TitleSeedsTests : IDisposable
     }
 
     [Fact]
+    public void The_seed_field_keeps_the_keyboard_after_a_refused_enter_and_one_escape_cancels_the_dialog()
+    {
+        var run = GameRun.Agreed(seed: 5);
+        run.StepUntilClickable("StartGamePanel", "Menu/Seed");
+        run.Click("Menu/Seed");
+        run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
+        var field = run.PanelNode(nameof(SeedPanel), "Box/Field").GetComponent<InputField>()!;
+
+        run.Scene.Input.TextInput("12a");
+        Assert.True(run.Host.Press(Key.Enter));
+        Assert.Equal([SeedInput.NotDigitsTip], Tips(run));
+        Assert.True(field.IsFocused, "after the tip the player's typing goes nowhere");
+        run.Host.Press(Key.Backspace);
+        run.Scene.Input.TextInput("7");
+        Assert.Equal("127", field.Text);
+
+        // The field holds the keyboard, yet Escape cancels the dialog at the first press.
+        Assert.True(run.Host.Press(Key.Escape));
+        run.Host.Step();
+        Assert.Equal(["StartGamePanel"], run.UI.stack.Select(p => p.GetType().Name));
+        Assert.Null(PlayedSeed(run));
+    }
+
+    [Fact]
     public void The_seed_dialog_closes_without_a_game_on_cancel()
     {
         var run = GameRun.Agreed(seed: 5);
