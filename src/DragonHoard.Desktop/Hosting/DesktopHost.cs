@@ -304,7 +304,8 @@ public sealed class DesktopHost
         Raylib.IsMouseButtonDown(MouseButton.Left),
         Raylib.IsMouseButtonDown(MouseButton.Right),
         Raylib.GetMouseWheelMove(),
-        Raylib.GetTouchPointCount());
+        Raylib.GetTouchPointCount(),
+        !Raylib.IsCursorOnScreen());
 }
 
 /// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>

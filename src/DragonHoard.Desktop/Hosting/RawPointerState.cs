@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace DragonHoard.Desktop.Hosting;
 
-/// <summary>One frame of mouse and touch state in window pixels, from the device or from a script.</summary>
-public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, bool RightDown, float Wheel, int Touches);
+/// <summary>
+/// One frame of mouse and touch state in window pixels, from the device or from a script.
+/// <paramref name="Outside"/>: the pointer has left the window (its position is then the last one inside).
+/// </summary>
+public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, bool RightDown, float Wheel, int Touches, bool Outside = false);
 
 /// <summary>
 /// Turns the window's button events and per-frame mouse state into the scene's pointer events, in
@@ -13,9 +16,13 @@ public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, b
 /// </summary>
 public sealed class PointerMapper
 {
+    // Far off the canvas: nothing is under a pointer that left the window.
+    private static readonly Vector2 Gone = new(-100_000, -100_000);
+
     private Vector2? _last;
     private bool _leftDown;
     private bool _rightDown;
+    private bool _wasInside;
 
     public void Apply(Engine.PointerInput input, List<WindowEvent> events, in RawPointerState state, in CanvasViewport viewport)
     {
@@ -46,7 +53,11 @@ public sealed class PointerMapper
 
     public void Apply(Engine.PointerInput input, in RawPointerState state, in CanvasViewport viewport)
     {
-        var p = viewport.ToCanvas(state.Position);
+        // A pointer gone from the window hovers nothing, unless a held button drags on outside.
+        // Only a leave counts: some systems report nothing until the pointer first moves in.
+        _wasInside |= !state.Outside;
+        bool gone = state.Outside && _wasInside && !state.LeftDown && !state.RightDown;
+        var p = gone ? Gone : viewport.ToCanvas(state.Position);
         if (_last != p) input.PointerMove(p);
         else input.RefreshHover();
         _last = p;

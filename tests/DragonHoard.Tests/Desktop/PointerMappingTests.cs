@@ -90,6 +90,38 @@ public sealed class PointerMappingTests
         Assert.Equal(1, clicks.Count);
     }
 
+    /// <summary>Frames of the mouse over the button or gone from the window: (frames, hovered at the end, clicks).</summary>
+    public static TheoryData<string, bool, int> LeavingFrames => new()
+    {
+        { "in out", false, 0 },
+        { "in out in", true, 0 },
+        // Until the pointer has been inside once, its position is all there is to go by.
+        { "out", true, 0 },
+        // A held button drags on outside the window and may come back to click.
+        { "in held-in held-out held-in in", true, 1 },
+        { "in held-in held-out out", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingFrames))]
+    public void A_pointer_that_leaves_the_window_hovers_nothing_until_it_comes_back(string frames, bool hovered, int clicks)
+    {
+        var (host, counted) = HostWithButton(new RectF(100, 100, 100, 100));
+        var viewport = CanvasViewport.Fit(Canvas, 450, 800);
+        var mapper = new PointerMapper();
+        var onButton = new Vector2(93, 706);
+        foreach (var frame in frames.Split(' '))
+        {
+            bool held = frame.StartsWith("held-", StringComparison.Ordinal);
+            bool outside = frame.EndsWith("out", StringComparison.Ordinal);
+            // The window library keeps the last position inside once the pointer has gone.
+            mapper.Apply(host.Scene.Input, [], new RawPointerState(onButton, held, false, 0, held ? 1 : 0, outside), viewport);
+            host.Step();
+        }
+        Assert.Equal(hovered, host.Scene.Root.Find("Button")!.GetComponent<Button>()!.IsHovered);
+        Assert.Equal(clicks, counted.Count);
+    }
+
     [Fact]
     public void Scripted_click_presses_on_its_frame_and_releases_on_the_next()
     {
