@@ -1,58 +1,169 @@
-using System.Text.Json;
+using System.Diagnostics;
+using System.Globalization;
 using DragonHoard.Desktop.Cli;
+using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Bench;
 
 /// <summary>
-/// The simulator's attacks per second on one core and on every core, and the speed-up between
-/// them. Options: [--games N] [--seed S] [--policy P] (defaults 2000, 1, greedy).
+/// The simulator's attacks per second on one core and on every core, the bytes it allocates per
+/// attack, and the machine's own ceilings for the speed-up: a loop that only computes and a loop
+/// that allocates, timed on one thread and on every thread in the same rounds. Rounds alternate
+/// the runs, so a busy machine weighs on all of them alike; figures are min / median / max.
+/// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
 {
     public string Name => "simulator";
 
-    public string Description => "headless games: attacks/s on one core and on all cores";
+    public string Description => "headless games: attacks/s on one core and all cores, bytes per attack, the machine's ceilings";
 
     public int Run(string[] args)
     {
-        string games = Option(args, "--games", "2000");
-        string seed = Option(args, "--seed", "1");
+        int games = int.Parse(Option(args, "--games", "2000"), CultureInfo.InvariantCulture);
+        ulong seed = ulong.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
         string policy = Option(args, "--policy", "greedy");
+        int rounds = int.Parse(Option(args, "--rounds", "5"), CultureInfo.InvariantCulture);
         int cores = Environment.ProcessorCount;
-        // A short warm-up so the first figure is not the JIT's.
-        Measure(["--games", "50", "--seed", seed, "--policy", policy, "--threads", "1"]);
-        var one = Measure(["--games", games, "--seed", seed, "--policy", policy, "--threads", "1"]);
-        var all = Measure(["--games", games, "--seed", seed, "--policy", policy, "--threads", cores.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        if (one == null || all == null) return 1;
-        double speedUp = all.Value.Rate / one.Value.Rate;
-        Console.WriteLine($"games {games}, policy {policy}, seed {seed}, {one.Value.Attacks} attacks per run");
-        Console.WriteLine($"one core   {one.Value.Rate,10:F0} attacks/s");
-        Console.WriteLine($"{cores,2} cores   {all.Value.Rate,10:F0} attacks/s");
-        Console.WriteLine($"speed-up   {speedUp,10:F2} x ({speedUp / cores:F2} of the core count)");
-        Console.WriteLine($"same figures on both runs: {one.Value.Figures == all.Value.Figures}");
+
+        // One warm-up for every round, so no figure is the JIT's.
+        Simulate(50, seed, policy, 1);
+        Simulate(50, seed, policy, cores);
+        CeilingLoops.Warm(cores);
+
+        var one = new List<double>();
+        var all = new List<double>();
+        var bytes = new List<double>();
+        var trivial = new List<double>();
+        var allocating = new List<double>();
+        string? figures = null;
+        bool same = true;
+        long attacks = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            var single = Simulate(games, seed, policy, 1);
+            var every = Simulate(games, seed, policy, cores);
+            one.Add(single.Rate);
+            all.Add(every.Rate);
+            bytes.Add(single.BytesPerAttack);
+            attacks = single.Attacks;
+            figures ??= single.Figures;
+            same &= single.Figures == figures && every.Figures == figures;
+            trivial.Add(CeilingLoops.SpeedUp(CeilingLoops.Compute, cores));
+            allocating.Add(CeilingLoops.SpeedUp(CeilingLoops.Allocate, cores));
+        }
+        var speedUp = all.Zip(one, (a, o) => a / o).ToList();
+        var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
+
+        Console.WriteLine($"games {games}, policy {policy}, seed {seed}, {attacks} attacks per run, {rounds} rounds, {cores} cores");
+        Console.WriteLine("                               min       median          max");
+        Row("one core (attacks/s)", one, "F0");
+        Row($"{cores} cores (attacks/s)", all, "F0");
+        Row("bytes per attack", bytes, "F0");
+        Row("speed-up", speedUp, "F2");
+        Row("ceiling: computing loop", trivial, "F2");
+        Row("ceiling: allocating loop", allocating, "F2");
+        Row("speed-up / computing ceiling", ofCeiling, "F2");
+        Console.WriteLine($"same figures on every run: {same}");
         return 0;
     }
 
-    private static (double Rate, long Attacks, string Figures)? Measure(string[] args)
+    private static void Row(string name, List<double> values, string format)
     {
-        var stdout = new StringWriter();
-        if (SimulatorCli.Run([.. args, "--json"], stdout, Console.Error, StartClock()) != 0) return null;
-        using var doc = JsonDocument.Parse(stdout.ToString());
-        var root = doc.RootElement;
-        string figures = $"{root.GetProperty("dragonsKilledMean")} {root.GetProperty("damageMean")} {root.GetProperty("attacks")}";
-        return (root.GetProperty("attacksPerSecond").GetDouble(), root.GetProperty("attacks").GetInt64(), figures);
+        var sorted = values.Order().ToList();
+        string Cell(double v) => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(12);
+        Console.WriteLine($"{name,-28}{Cell(sorted[0])} {Cell(sorted[sorted.Count / 2])} {Cell(sorted[^1])}");
+    }
+
+    private static (double Rate, double BytesPerAttack, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
+    {
+        var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long start = Stopwatch.GetTimestamp();
+        var tally = SimulationRunner.Run(options);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
+        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), tally.Attacks, figures);
     }
 
     internal static Func<double> StartClock()
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        return () => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long start = Stopwatch.GetTimestamp();
+        return () => Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     internal static string Option(string[] args, string name, string fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}
+
+/// <summary>
+/// What this machine's cores give a loop that shares nothing: the speed-up of the same work spread
+/// over every thread against one thread. One loop only computes; the other allocates small
+/// short-lived objects, as the games do.
+/// </summary>
+internal static class CeilingLoops
+{
+    private const int WorkPerThread = 4_000_000;
+
+    public static void Warm(int threads)
+    {
+        SpeedUp(Compute, threads, WorkPerThread / 10);
+        SpeedUp(Allocate, threads, WorkPerThread / 10);
+    }
+
+    /// <summary>Work items per second on every thread over work items per second on one.</summary>
+    public static double SpeedUp(Func<int, long> loop, int threads, int work = WorkPerThread)
+    {
+        double one = Rate(loop, 1, work);
+        double all = Rate(loop, threads, work);
+        return all / one;
+    }
+
+    private static double Rate(Func<int, long> loop, int threads, int work)
+    {
+        long sink = 0;
+        var workers = new Thread[threads];
+        long start = Stopwatch.GetTimestamp();
+        for (int t = 0; t < threads; t++)
+        {
+            workers[t] = new Thread(() => Interlocked.Add(ref sink, loop(work))) { IsBackground = true };
+            workers[t].Start();
+        }
+        foreach (var w in workers) w.Join();
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        GC.KeepAlive(sink);
+        return (double)work * threads / seconds;
+    }
+
+    public static long Compute(int work)
+    {
+        ulong x = 88172645463325252UL;
+        for (int i = 0; i < work * 8; i++)
+        {
+            x ^= x << 13;
+            x ^= x >> 7;
+            x ^= x << 17;
+        }
+        return (long)x;
+    }
+
+    public static long Allocate(int work)
+    {
+        // A few live at a time, the rest garbage at once: the shape of a game's tweens and callbacks.
+        var ring = new object[64];
+        long sum = 0;
+        for (int i = 0; i < work; i++)
+        {
+            var o = new long[4];
+            o[0] = i;
+            ring[i & 63] = o;
+            sum += ((long[])ring[(i * 7) & 63])?[0] ?? 0;
+        }
+        return sum;
     }
 }
 

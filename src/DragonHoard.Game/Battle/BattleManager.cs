@@ -29,6 +29,10 @@ public sealed class BattleManager : Component
 
     private readonly BusSubscriptions _subscriptions = new();
 
+    // The deal's scratch lists, filled afresh at every attack.
+    private readonly List<(int x, int y)> _positions = new(SiteManager.Width * SiteManager.Height);
+    private readonly List<Item> _dealt = new();
+
     /// <summary>From the attack button until the board is cleared at the attack's end.</summary>
     public bool Attacking { get; private set; }
 
@@ -140,7 +144,8 @@ public sealed class BattleManager : Component
     private void Arraying()
     {
         var random = Scene.Random;
-        var positions = new List<(int x, int y)>(SiteManager.Width * SiteManager.Height);
+        var positions = _positions;
+        positions.Clear();
         for (int y = 0; y < SiteManager.Height; y++)
             for (int x = 0; x < SiteManager.Width; x++) positions.Add((x, y));
         for (int i = 0; i < positions.Count; i++)
@@ -149,7 +154,8 @@ public sealed class BattleManager : Component
             (positions[i], positions[j]) = (positions[j], positions[i]);
         }
 
-        var items = new List<Item>(PlayerManager.instance.items.Count);
+        var items = _dealt;
+        items.Clear();
         foreach (var item in PlayerManager.instance.items)
             if (!item.isInField) items.Add(item);
         // One step shorter than the first shuffle: the last step could only swap an entry with itself.
@@ -161,6 +167,7 @@ public sealed class BattleManager : Component
 
         int placed = Math.Min(positions.Count, items.Count);
         for (int k = 0; k < placed; k++) siteManager.PutItem(positions[k].x, positions[k].y, items[k]);
+        items.Clear();
         siteManager.Foreach((_, _, site) =>
         {
             if (!site.isNull && site.attacker != null) site.SetCE(site.attacker.SumCE());
@@ -180,10 +187,9 @@ public sealed class BattleManager : Component
     private void SumCE(E_OnBeginSumCE e)
     {
         LastDirectDamage = CE;
-        siteManager.Foreach((_, _, site) =>
-        {
-            if (!site.isNull && site.attacker != null) CE += site.attacker.SumCE();
-        });
+        for (int y = 0; y < SiteManager.Height; y++)
+            for (int x = 0; x < SiteManager.Width; x++)
+                if (siteManager.GetSite(x, y) is { isNull: false, attacker: { } atk }) CE += atk.SumCE();
         LastBoardSum = CE - LastDirectDamage;
         EventManager.instance.Dispatch(new E_OnBeginNumberRun());
     }

@@ -16,6 +16,9 @@ public sealed class SiteManager : Component
     public Node Region = null!;
     public bool lastNeedPlay;
 
+    // Free sites of a spawn, filled afresh at each.
+    private readonly List<(int x, int y)> _free = new(Width * Height);
+
     private Queue<(int x, int y)> WaitToDestroy => BattleManager.instance.waitToDestroy;
 
     /// <summary>Told each change a link or a turn makes during an attack; the board only watches while someone listens.</summary>
@@ -91,11 +94,11 @@ public sealed class SiteManager : Component
     public void RandomAdd(int id)
     {
         var item = PlayerManager.instance.AddItem(id);
-        var free = new List<(int x, int y)>(Width * Height);
-        Foreach((x, y, site) =>
-        {
-            if (site.isNull) free.Add((x, y));
-        });
+        var free = _free;
+        free.Clear();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (GetSite(x, y) is { isNull: true }) free.Add((x, y));
         if (free.Count == 0) return;
         var (px, py) = free[Scene.Random.Range(0, free.Count)];
         PutItem(px, py, item);

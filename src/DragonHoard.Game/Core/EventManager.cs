@@ -9,7 +9,36 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class EventManager : Component
 {
-    private readonly Dictionary<Type, List<Delegate>> events = new();
+    private readonly Dictionary<Type, Handlers> events = new();
+
+    /// <summary>
+    /// The handlers of one event type, newest first. A dispatch walks the array as it found it:
+    /// while one runs, a change writes a new array instead, so the common dispatch copies nothing.
+    /// </summary>
+    private sealed class Handlers
+    {
+        public Delegate[] Items = [];
+        public int Count;
+        public int Dispatching;
+
+        public void Insert(int index, Delegate handler)
+        {
+            var target = Count == Items.Length || Dispatching > 0 ? new Delegate[Math.Max(4, Count * 2)] : Items;
+            Array.Copy(Items, index, target, index + 1, Count - index);
+            if (target != Items) Array.Copy(Items, target, index);
+            target[index] = handler;
+            Items = target;
+            Count++;
+        }
+
+        public void RemoveAt(int index)
+        {
+            if (Dispatching > 0) Items = (Delegate[])Items.Clone();
+            Count--;
+            Array.Copy(Items, index + 1, Items, index, Count - index);
+            Items[Count] = null!;
+        }
+    }
 
     public static EventManager instance
     {
@@ -39,7 +68,7 @@ public sealed class EventManager : Component
     {
         if (!events.TryGetValue(typeof(T), out var list))
         {
-            list = new List<Delegate>();
+            list = new Handlers();
             events[typeof(T)] = list;
         }
         // Newest first: the handler registered last runs first.
@@ -55,7 +84,7 @@ public sealed class EventManager : Component
         }
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (SameHandler(list[i], handler))
+            if (SameHandler(list.Items[i], handler))
             {
                 list.RemoveAt(i);
                 return;
@@ -67,11 +96,20 @@ public sealed class EventManager : Component
     public void Dispatch<T>(T evt) where T : ModuleEvent
     {
         if (!events.TryGetValue(typeof(T), out var list) || list.Count == 0) return;
-        // A copy, so handlers may subscribe and unsubscribe while the dispatch runs.
-        var copy = list.ToArray();
-        foreach (var h in copy) ((Action<T>)h)(evt);
+        // Handlers may subscribe and unsubscribe while the dispatch runs: it calls the ones it found.
+        var handlers = list.Items;
+        int count = list.Count;
+        list.Dispatching++;
+        try
+        {
+            for (int i = 0; i < count; i++) ((Action<T>)handlers[i])(evt);
+        }
+        finally
+        {
+            list.Dispatching--;
+        }
     }
 
-    private static bool SameHandler(Delegate a, Delegate b) =>
-        ReferenceEquals(a.Target, b.Target) && a.Method == b.Method;
+    // Same owner and method; the runtime's own comparison asks for no method object.
+    private static bool SameHandler(Delegate a, Delegate b) => ReferenceEquals(a.Target, b.Target) && a.Equals(b);
 }
