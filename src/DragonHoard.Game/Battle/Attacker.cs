@@ -3,7 +3,9 @@ namespace DragonHoard.Game;
 
 /// <summary>
 /// Behaviour of one placed item: its link table (how it reacts to a neighbouring kind), its turn
-/// step and its CE. One object per placement; what lasts is written into the item.
+/// step and its CE. What lasts is written into the item. An attacker serves several placements
+/// one after another (see <see cref="AttackerManager.Take"/>): its link table is made once, and
+/// whatever else a kind keeps for one placement starts over in <see cref="Enter"/>.
 /// </summary>
 public class Attacker
 {
@@ -26,6 +28,7 @@ public class Attacker
     // a new attacker comes with every placement, so a flat run beats a table of lists.
     private (int id, Action<SingleSite> action)[] _links = [];
     private int _linkCount;
+    private bool _linksMade;
 
     /// <summary>The link table by neighbour kind, each kind's reactions in the order added (built on demand).</summary>
     protected IReadOnlyDictionary<int, IReadOnlyList<Action<SingleSite>>> linkEffects
@@ -46,7 +49,11 @@ public class Attacker
 
     public virtual void Enter()
     {
-        buffMachine = new BuffMachine<SingleSite>(parent);
+        // A placement starts without buffs of its own, on whichever site it stands.
+        if (buffMachine != null) buffMachine.StartOver(parent);
+        else buffMachine = new BuffMachine<SingleSite>(parent);
+        if (_linksMade) return;
+        _linksMade = true;
         InitLinkEffect();
         InterfaceManager();
     }

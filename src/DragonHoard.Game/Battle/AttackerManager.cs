@@ -1,13 +1,21 @@
 using System.Runtime.CompilerServices;
 namespace DragonHoard.Game;
 
-/// <summary>Makes the behaviour object of an item kind; a new one for every placement.</summary>
+/// <summary>
+/// Makes the behaviour object of an item kind for every placement. An attacker that left the board
+/// serves a later placement of its kind, but only from the next attack on: until its own attack is
+/// over, a later link of that attack may still call it and must find it as it left.
+/// </summary>
 public sealed class AttackerManager
 {
     private readonly GameContext _context;
 
     // Kinds without a class of their own, each reported once.
     private readonly HashSet<int> _unknownIds = new();
+
+    // Off the board during the current attack; free for placements, by kind.
+    private readonly List<Attacker> _retired = new();
+    private readonly Dictionary<int, Stack<Attacker>> _free = new();
 
     internal AttackerManager(GameContext context) => _context = context;
 
@@ -28,6 +36,24 @@ public sealed class AttackerManager
         }
         atk.itemID = id;
         return atk;
+    }
+
+    /// <summary>An attacker for a placement of kind <paramref name="id"/>: one that left the board before this attack, or a new one.</summary>
+    public Attacker Take(int id) =>
+        _free.TryGetValue(id, out var free) && free.TryPop(out var atk) ? atk : GetAttacker(id);
+
+    /// <summary>The attacker left the board; it serves again once <see cref="ReuseRetired"/> says its attack is over.</summary>
+    public void Retire(Attacker atk) => _retired.Add(atk);
+
+    /// <summary>No attack is running: the attackers retired so far may serve new placements.</summary>
+    public void ReuseRetired()
+    {
+        foreach (var atk in _retired)
+        {
+            if (!_free.TryGetValue(atk.itemID, out var free)) _free[atk.itemID] = free = new Stack<Attacker>();
+            free.Push(atk);
+        }
+        _retired.Clear();
     }
 
     private static Attacker? Create(int id) => id switch

@@ -17,8 +17,7 @@ public interface IACanBePickByMerchant
     void PE(SingleSite site)
     {
         site.AddBase(1);
-        var ups = site.item?.buffMachine.GetBuff<Buff_MerchantUp>();
-        if (ups is { Count: > 0 }) ups[0].Pick();
+        site.item?.buffMachine.FirstBuff<Buff_MerchantUp>()?.Pick();
     }
 }
 

@@ -128,9 +128,11 @@ public sealed class SiteManager : Component
     public void ClearAll() => Foreach(static (_, _, site) =>
     {
         if (site.isNull || site.attacker == null) return;
-        site.attacker.Exit();
+        var atk = site.attacker;
+        atk.Exit();
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
+        AttackerManager.instance.Retire(atk);
     });
 
     public void ClearAttacker(int x, int y)
@@ -142,6 +144,7 @@ public sealed class SiteManager : Component
         EventManager.instance.Dispatch(new E_OnRemoveAttacker(atk.itemID));
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
+        AttackerManager.instance.Retire(atk);
     }
 
     // ---- first pass: characters meet their neighbours ----

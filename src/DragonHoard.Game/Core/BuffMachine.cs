@@ -3,10 +3,18 @@ namespace DragonHoard.Game;
 /// <summary>The buffs of one master object, advanced once per update pass.</summary>
 public sealed class BuffMachine<TP>
 {
-    public readonly TP master;
     public readonly List<Buff<TP>> buffs = new();
 
     public BuffMachine(TP master) => this.master = master;
+
+    public TP master { get; private set; }
+
+    /// <summary>Starts over for <paramref name="newMaster"/> without buffs, as a new machine would.</summary>
+    public void StartOver(TP newMaster)
+    {
+        master = newMaster;
+        buffs.Clear();
+    }
 
     public void AddBuff(Buff<TP> buff)
     {
@@ -33,6 +41,14 @@ public sealed class BuffMachine<TP>
         foreach (var b in buffs)
             if (b is T) return true;
         return false;
+    }
+
+    /// <summary>The earliest buff of type <typeparamref name="T"/>, or null.</summary>
+    public T? FirstBuff<T>() where T : Buff<TP>
+    {
+        foreach (var b in buffs)
+            if (b is T t) return t;
+        return null;
     }
 
     public List<T> GetBuff<T>() where T : Buff<TP>

@@ -7,6 +7,6 @@ public sealed class Atk_118Merchant : Attacker
     {
         base.Enter();
         var machine = parent.item!.buffMachine;
-        if (machine.GetBuff<Buff_MerchantUp>().Count == 0) machine.AddBuff(new Buff_MerchantUp(machine, 0));
+        if (!machine.ContainBuff<Buff_MerchantUp>()) machine.AddBuff(new Buff_MerchantUp(machine, 0));
     }
 }

@@ -5,6 +5,13 @@ public sealed class Atk_119MaskMan : Attacker
 {
     public int max;
 
+    public override void Enter()
+    {
+        base.Enter();
+        // The highest CE seen is this placement's.
+        max = 0;
+    }
+
     public override void TrigNormal()
     {
         base.TrigNormal();

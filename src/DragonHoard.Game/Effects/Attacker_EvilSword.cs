@@ -24,7 +24,7 @@ public abstract class Attacker_EvilSword : Attacker
     {
         var machine = parent.item!.buffMachine;
         if (!machine.ContainBuff<Buff_IntervalCEUpper>()) machine.AddBuff(new Buff_IntervalCEUpper(machine, 0));
-        return machine.GetBuff<Buff_IntervalCEUpper>()[0];
+        return machine.FirstBuff<Buff_IntervalCEUpper>()!;
     }
 
     /// <summary>+0.2 multiplier on the sword's item, for good.</summary>
