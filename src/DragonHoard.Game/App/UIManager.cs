@@ -9,6 +9,9 @@ public sealed class UIManager : Component
     public readonly Stack<BasePanel> stack = new();
     public readonly Dictionary<string, LayoutTemplate> panels = new();
 
+    // Panels made once and shown again by every push of their name, instead of a copy of a layout.
+    private readonly Dictionary<string, BasePanel> _kept = new();
+
     public static UIManager instance
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -39,14 +42,27 @@ public sealed class UIManager : Component
             root.Destroy();
             return;
         }
-        if (stack.Count > 0) stack.Peek().Disable();
-        stack.Push(basePanel);
-        basePanel.Enter();
-        callBack?.Invoke(basePanel);
+        Show(basePanel, callBack);
     }
+
+    private void Show(BasePanel panel, Action<BasePanel>? callBack)
+    {
+        if (stack.Count > 0) stack.Peek().Disable();
+        stack.Push(panel);
+        panel.Enter();
+        callBack?.Invoke(panel);
+    }
+
+    /// <summary>From now on a push of <paramref name="name"/> shows <paramref name="panel"/> itself, and a pop only hides it.</summary>
+    public void Keep(string name, BasePanel panel) => _kept[name] = panel;
 
     public void Push(string Name, Node parent, Action<BasePanel>? callBack)
     {
+        if (_kept.TryGetValue(Name, out var kept))
+        {
+            Show(kept, callBack);
+            return;
+        }
         if (!panels.TryGetValue(Name, out var template))
         {
             Scene.Log.Error(Name + "面板不存在");
@@ -65,7 +81,7 @@ public sealed class UIManager : Component
         // Its nodes stay until the frame ends: a second click before then must reach none of its controls.
         top.group.Interactable = false;
         // Destroyed at the end of the frame, so the click handler that popped it can finish.
-        top.Node.Destroy();
+        if (!IsKept(top)) top.Node.Destroy();
         stack.Pop();
         if (stack.Count > 0) stack.Peek().Enable();
     }
@@ -85,6 +101,13 @@ public sealed class UIManager : Component
         }
         Pop();
         return true;
+    }
+
+    private bool IsKept(BasePanel panel)
+    {
+        foreach (var kept in _kept.Values)
+            if (kept == panel) return true;
+        return false;
     }
 
     public void PopAll()

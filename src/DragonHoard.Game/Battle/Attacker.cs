@@ -60,6 +60,13 @@ public class Attacker
 
     public virtual void Exit() { }
 
+    /// <summary>Off the board and waiting for its next placement: it keeps no site, so no old board lives on through it.</summary>
+    internal void Forget()
+    {
+        parent = null!;
+        buffMachine?.StartOver(null!);
+    }
+
     /// <summary>
     /// The kinds this kind's link table names, read from a fresh attacker that registers its links
     /// and nothing else: no site, no buffs, no handlers.

@@ -50,6 +50,7 @@ public sealed class AttackerManager
     {
         foreach (var atk in _retired)
         {
+            atk.Forget();
             if (!_free.TryGetValue(atk.itemID, out var free)) _free[atk.itemID] = free = new Stack<Attacker>();
             free.Push(atk);
         }

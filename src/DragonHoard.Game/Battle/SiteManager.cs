@@ -42,6 +42,9 @@ public sealed class SiteManager : Component
         changes.Compare(this, battle.CE, x, y, listener);
     }
 
+    // Out of line: the closure is made only while someone watches, not at every neighbour.
+    private void WatchedLink(int x, int y, Attacker atk, SingleSite c) => Watched(x, y, () => atk.TrigEffect(c));
+
     protected override void Awake()
     {
         if (BattleManager.HasInstance) BattleManager.instance.siteManager = this;
@@ -185,7 +188,7 @@ public sealed class SiteManager : Component
             if (!needPlay) needPlay = n.attacker.ContainLink(characterKind);
             var atk = n.attacker;
             if (Changed == null) atk.TrigEffect(c);
-            else Watched(pos.x + dx, pos.y + dy, () => atk.TrigEffect(c));
+            else WatchedLink(pos.x + dx, pos.y + dy, atk, c);
         }
         lastNeedPlay = needPlay;
         PlayAnim(pos.x, pos.y, callBack);

@@ -32,7 +32,12 @@ public sealed class HeadlessGame
         UI = context.UI!;
         Battle = context.Battle!;
         context.Game!.itemAtlas = _assets.Atlas(Scene);
-        foreach (var (name, template) in _assets.Panels()) UI.panels[name] = template;
+        // The stand-in screens are made once: every offer shows the same one again.
+        foreach (var (name, template) in _assets.Panels())
+        {
+            UI.panels[name] = template;
+            if (template.Instantiate(Canvas).GetComponent<BasePanel>() is { } panel) UI.Keep(name, panel);
+        }
         Host.Step();
     }
 
