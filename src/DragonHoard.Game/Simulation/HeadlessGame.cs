@@ -42,7 +42,17 @@ public sealed class HeadlessGame
     }
 
     /// <summary>The seed the game plays.</summary>
-    public ulong Seed { get; }
+    public ulong Seed { get; private set; }
+
+    /// <summary>
+    /// Readies the scene for the game of <paramref name="seed"/>: the game before it is closed and
+    /// the next start begins it afresh, as a new headless game would, without making a new scene.
+    /// </summary>
+    public void Reuse(ulong seed)
+    {
+        if (Stage != null || UI.stack.Count > 0) EndGame();
+        Seed = seed;
+    }
 
     /// <summary>The headless game of the current scene, or null in any other game.</summary>
     public static HeadlessGame? Current => GameContext.Find()?.Headless;

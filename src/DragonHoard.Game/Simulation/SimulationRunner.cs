@@ -35,11 +35,16 @@ public static class SimulationRunner
                     // Each thread reads the shared layouts and the table once, for all its games.
                     var assets = new HeadlessGameAssets();
                     var runs = options.WriteRuns is { } folder ? new RunHistory(folder, new Log { Record = true }) : null;
+                    // One scene plays all the thread's games, each started afresh on it.
+                    HeadlessGame? game = null;
                     for (long i = Interlocked.Increment(ref next);
                          i < options.Games && Volatile.Read(ref failure) == null && !stop.IsCancellationRequested;
                          i = Interlocked.Increment(ref next))
                     {
-                        tally.Add(PlayOne(GameSeed(options.Seed, (int)i), policy, options.MaxAttacks, assets, runs, options.RunTime));
+                        ulong seed = GameSeed(options.Seed, (int)i);
+                        if (game == null) game = NewGame(seed, policy, assets);
+                        else game.Reuse(seed);
+                        tally.Add(Play(game, options.MaxAttacks, runs, options.RunTime));
                         Interlocked.Increment(ref done);
                     }
                 }
@@ -64,8 +69,14 @@ public static class SimulationRunner
     /// <summary>Plays one game; with <paramref name="runs"/> it is stored there too, dated <paramref name="at"/>.</summary>
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null,
         RunHistory? runs = null, DateTimeOffset? at = null)
+        => Play(NewGame(seed, policy, assets), maxAttacks, runs, at);
+
+    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets) =>
+        new(seed, policy, instant: true, recordLog: false, assets: assets);
+
+    /// <summary>Plays the game <paramref name="game"/> is set to, to its end; with <paramref name="runs"/> it is stored there too.</summary>
+    public static GameResult Play(HeadlessGame game, int maxAttacks, RunHistory? runs = null, DateTimeOffset? at = null)
     {
-        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets);
         if (at is { } time) game.Host.Clock.Now = time;
         var result = game.PlayToEnd(maxAttacks);
         if (runs != null && game.ToRunFile() is { } run && runs.Write(run) == null)
