@@ -17,6 +17,12 @@ public sealed class TweenManager
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Every tween completes as soon as it is advanced (infinite time scale): an animation that only
+    /// leads to its end state may set that state and go on at once, without making its tweens.
+    /// </summary>
+    public bool Instant => float.IsPositiveInfinity(TimeScale);
+
     public int ActiveCount => _active.Count;
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>

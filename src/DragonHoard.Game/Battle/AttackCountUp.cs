@@ -14,6 +14,12 @@ public static class AttackCountUp
     public static void Play(Component owner, Action<long> show)
     {
         long ce = BattleManager.instance.CE;
+        if (owner.Scene.Tweens.Instant)
+        {
+            show(ce);
+            EventManager.instance.Dispatch(new E_OnAttackDragon());
+            return;
+        }
         owner.Scene.Tweens.Float(0, ce, Seconds, v => show((long)MathF.Floor(v)))
             .SetTarget(owner.Node)
             .AtPlaySpeed()

@@ -33,6 +33,10 @@ public sealed class BattleManager : Component
     private readonly List<(int x, int y)> _positions = new(SiteManager.Width * SiteManager.Height);
     private readonly List<Item> _dealt = new();
 
+    // The attack's continuations, made once: they read the current board and dragon when they run.
+    private Action? _secondPass;
+    private Action? _roundEnd;
+
     /// <summary>From the attack button until the board is cleared at the attack's end.</summary>
     public bool Attacking { get; private set; }
 
@@ -180,7 +184,7 @@ public sealed class BattleManager : Component
     private void Attack()
     {
         EventManager.instance.Dispatch(new E_OnBeginAttack());
-        siteManager.DetectCharacters(0, 0, () => siteManager.DetectAll(0, 0, null));
+        siteManager.DetectCharacters(0, 0, _secondPass ??= () => siteManager.DetectAll(0, 0, null));
     }
 
     /// <summary>The last attack's damage in two parts: what links dealt directly, and the sum of the board's CE.</summary>
@@ -199,7 +203,7 @@ public sealed class BattleManager : Component
     private void OnDetectOver(E_OnAttackDragon e)
     {
         monster.Damage(CE);
-        monster.PlayHitAnimation(RoundEnd);
+        monster.PlayHitAnimation(_roundEnd ??= RoundEnd);
     }
 
     private void RoundEnd()

@@ -60,14 +60,28 @@ public sealed class Monster : Component
 
     public void PlayHitAnimation(Action? callBack)
     {
+        if (Scene.Tweens.Instant)
+        {
+            img.Color = Color.White;
+            callBack?.Invoke();
+            return;
+        }
         var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(img.DoColor(Color.Red, hurtTime * 0.5f)).Append(img.DoColor(Color.White, hurtTime * 0.5f));
         seq.Target = img.Node;
         seq.OnComplete(() => callBack?.Invoke());
     }
 
-    public void PlayDeadAnimation(Action? callBack) =>
+    public void PlayDeadAnimation(Action? callBack)
+    {
+        if (Scene.Tweens.Instant)
+        {
+            img.Color = img.Color with { A = 0 };
+            callBack?.Invoke();
+            return;
+        }
         img.DoFade(0, deadTime).AtPlaySpeed().OnComplete(() => callBack?.Invoke());
+    }
 
     /// <summary>A copy of the picture grows on the main canvas, then flies to the dragon's place.</summary>
     public void PlayInitAnimation(Action? callBack)

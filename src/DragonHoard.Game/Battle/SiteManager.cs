@@ -196,6 +196,19 @@ public sealed class SiteManager : Component
 
     private void PlayAnim(int x, int y, Action? callBack)
     {
+        if (Scene.Tweens.Instant)
+        {
+            // The same steps in the same order, without callbacks waiting for animations.
+            if (lastNeedPlay) GetSite(x, y)!.Node.LocalScale = 1f;
+            var queue = WaitToDestroy;
+            while (queue.Count > 0)
+            {
+                var (px, py) = queue.Dequeue();
+                FadeNow(GetSite(px, py)!);
+            }
+            DetectCharacters(x + 1, y, callBack);
+            return;
+        }
         if (lastNeedPlay) TrigAnim(x, y, () => DeadAnim(() => DetectCharacters(x + 1, y, callBack)));
         else DeadAnim(() => DetectCharacters(x + 1, y, callBack));
     }
@@ -204,6 +217,12 @@ public sealed class SiteManager : Component
     private void TrigAnim(int x, int y, Action? then)
     {
         var node = GetSite(x, y)!.Node;
+        if (Scene.Tweens.Instant)
+        {
+            node.LocalScale = 1f;
+            then?.Invoke();
+            return;
+        }
         var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(node.DoScale(1.25f, 0.5f)).Append(node.DoScale(1f, 0.5f));
         seq.Target = node;
@@ -233,8 +252,23 @@ public sealed class SiteManager : Component
             then();
             return;
         }
+        if (Scene.Tweens.Instant)
+        {
+            FadeNow(site);
+            then();
+            return;
+        }
         site.img.Color = Color.White;
         site.img.DoFade(0, 0.5f).AtPlaySpeed().OnComplete(then);
+    }
+
+    // Out of line, so the closure is made only when a fade is waited for.
+    private void FadeLater(int px, int py, int x, int y, Action? callBack) => Fade(px, py, () => DetectAll(x, y, callBack));
+
+    /// <summary>An emptied site's picture at the end of its fade.</summary>
+    private static void FadeNow(SingleSite site)
+    {
+        if (site.isNull) site.img.Color = Color.White with { A = 0 };
     }
 
     // ---- second pass: every item takes its turn ----
@@ -247,8 +281,12 @@ public sealed class SiteManager : Component
             if (queue.Count > 0)
             {
                 var (px, py) = queue.Dequeue();
-                int cx = x, cy = y;
-                Fade(px, py, () => DetectAll(cx, cy, callBack));
+                if (Scene.Tweens.Instant)
+                {
+                    FadeNow(GetSite(px, py)!);
+                    continue;
+                }
+                FadeLater(px, py, x, y, callBack);
                 return;
             }
             if (x > Width - 1)
