@@ -20,6 +20,12 @@ public static class AttackCountUp
             EventManager.instance.Dispatch(new E_OnAttackDragon());
             return;
         }
+        Count(owner, show, ce);
+    }
+
+    // Out of line: the closures are made only when the count is watched.
+    private static void Count(Component owner, Action<long> show, long ce)
+    {
         owner.Scene.Tweens.Float(0, ce, Seconds, v => show((long)MathF.Floor(v)))
             .SetTarget(owner.Node)
             .AtPlaySpeed()

@@ -36,6 +36,7 @@ public sealed class BattleManager : Component
     // The attack's continuations, made once: they read the current board and dragon when they run.
     private Action? _secondPass;
     private Action? _roundEnd;
+    private Action<E_OnPickReward>? _bossInit;
 
     /// <summary>From the attack button until the board is cleared at the attack's end.</summary>
     public bool Attacking { get; private set; }
@@ -219,7 +220,7 @@ public sealed class BattleManager : Component
             monster.PlayDeadAnimation(() =>
             {
                 if (_settled) return;
-                EventManager.instance.RegisterHandler<E_OnPickReward>(BossInit);
+                EventManager.instance.RegisterHandler(_bossInit ??= BossInit);
                 BattleReward.instance.StartPickMonsterReward();
             });
         }

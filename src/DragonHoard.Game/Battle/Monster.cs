@@ -30,6 +30,15 @@ public sealed class Monster : Component
     /// </summary>
     protected override void OnDestroy() => _entry?.Destroy();
 
+    /// <summary>Before the first dragon of another game: no level yet, the picture shown, as a new screen's dragon.</summary>
+    public void StartOver()
+    {
+        level = 0;
+        Health = 0;
+        MaxHealth = 0;
+        img.Color = Color.White;
+    }
+
     public void Next()
     {
         var battle = BattleManager.instance;
@@ -66,6 +75,12 @@ public sealed class Monster : Component
             callBack?.Invoke();
             return;
         }
+        HitLater(callBack);
+    }
+
+    // Out of line: the closure is made only when the animation is waited for.
+    private void HitLater(Action? callBack)
+    {
         var seq = Scene.Tweens.Sequence().AtPlaySpeed();
         seq.Append(img.DoColor(Color.Red, hurtTime * 0.5f)).Append(img.DoColor(Color.White, hurtTime * 0.5f));
         seq.Target = img.Node;
@@ -80,11 +95,25 @@ public sealed class Monster : Component
             callBack?.Invoke();
             return;
         }
-        img.DoFade(0, deadTime).AtPlaySpeed().OnComplete(() => callBack?.Invoke());
+        FadeLater(callBack);
     }
+
+    private void FadeLater(Action? callBack) => img.DoFade(0, deadTime).AtPlaySpeed().OnComplete(() => callBack?.Invoke());
 
     /// <summary>A copy of the picture grows on the main canvas, then flies to the dragon's place.</summary>
     public void PlayInitAnimation(Action? callBack)
+    {
+        if (Scene.Tweens.Instant)
+        {
+            // The copy would be gone at once: only its ending stays.
+            img.Color = Color.White;
+            callBack?.Invoke();
+            return;
+        }
+        EnterLater(callBack);
+    }
+
+    private void EnterLater(Action? callBack)
     {
         var canvas = GameManager.instance.MainCanvas;
         var own = img.Node;

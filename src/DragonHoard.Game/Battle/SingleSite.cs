@@ -45,7 +45,12 @@ public sealed class SingleSite : Component
         isNull = true;
     }
 
-    public void SetCE(int ce) => Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
+    public void SetCE(int ce) => Tmp_CE.Text = (uint)ce < (uint)Figures.Length
+        ? Figures[ce] ??= ce.ToString(CultureInfo.InvariantCulture)
+        : ce.ToString(CultureInfo.InvariantCulture);
+
+    // The texts of the common figures, made once for every board (a string is the same on any thread).
+    private static readonly string?[] Figures = new string?[4096];
 
     public void AddBase(int ce) => Occupant.BaseCE += ce;
     public void ReduceBase(int ce) => Occupant.BaseCE -= ce;

@@ -209,6 +209,12 @@ public sealed class SiteManager : Component
             DetectCharacters(x + 1, y, callBack);
             return;
         }
+        PlayAnimLater(x, y, callBack);
+    }
+
+    // Out of line: its closures are made only when the animations are waited for.
+    private void PlayAnimLater(int x, int y, Action? callBack)
+    {
         if (lastNeedPlay) TrigAnim(x, y, () => DeadAnim(() => DetectCharacters(x + 1, y, callBack)));
         else DeadAnim(() => DetectCharacters(x + 1, y, callBack));
     }

@@ -7,21 +7,27 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class BusSubscriptions
 {
-    private readonly List<Action<EventManager>> _removes = new();
+    private readonly List<(Delegate Handler, Action<EventManager, Delegate> Remove)> _handlers = new();
     private EventManager? _bus;
 
     public void Add<T>(Action<T> handler) where T : ModuleEvent
     {
         var bus = _bus ??= EventManager.instance;
         bus.RegisterHandler(handler);
-        _removes.Add(b => b.RemoveHandler(handler));
+        _handlers.Add((handler, Removal<T>.Remove));
     }
 
     public void RemoveAll()
     {
         if (_bus is { IsDestroyed: false } bus)
-            foreach (var remove in _removes) remove(bus);
-        _removes.Clear();
+            foreach (var (handler, remove) in _handlers) remove(bus, handler);
+        _handlers.Clear();
         _bus = null;
+    }
+
+    // One removal per event type, shared by every subscription of that type.
+    private static class Removal<T> where T : ModuleEvent
+    {
+        public static readonly Action<EventManager, Delegate> Remove = static (bus, handler) => bus.RemoveHandler((Action<T>)handler);
     }
 }

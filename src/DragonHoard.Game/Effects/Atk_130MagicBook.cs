@@ -12,11 +12,12 @@ public sealed class Atk_130MagicBook : Attacker
 
     // Its handler leaves the bus it joined, once, even when the board ends after the bus.
     private readonly BusSubscriptions _subscriptions = new();
+    private Action<E_OnRemoveAttacker>? _onRemove;
 
     public override void Enter()
     {
         base.Enter();
-        _subscriptions.Add<E_OnRemoveAttacker>(OnRemove);
+        _subscriptions.Add(_onRemove ??= OnRemove);
     }
 
     public override void Exit()

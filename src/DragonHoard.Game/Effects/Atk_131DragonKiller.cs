@@ -7,12 +7,13 @@ public sealed class Atk_131DragonKiller : Attacker
 
     // Its handler leaves the bus it joined, once, even when the board ends after the bus.
     private readonly BusSubscriptions _subscriptions = new();
+    private Action<E_OnKillDragon>? _onKill;
 
     public override void Enter()
     {
         base.Enter();
         _item = parent.item;
-        _subscriptions.Add<E_OnKillDragon>(OnKill);
+        _subscriptions.Add(_onKill ??= OnKill);
     }
 
     public override void Exit()

@@ -4,7 +4,7 @@ using DragonHoard.Game.Runs;
 namespace DragonHoard.Game.Simulation;
 
 /// <summary>
-/// One game without a window: a fresh scene with the game's managers, the item table, stand-in
+/// One game without a window (or several one after another, see <see cref="Reuse"/>): a fresh scene with the game's managers, the item table, stand-in
 /// reward and settlement screens, and a battle layout with the real board and dragon. The reward
 /// screens ask <see cref="Policy"/> what to pick. Tests use it at normal speed; the simulator
 /// with the tweens' infinite time scale, so every animation completes at once.
@@ -50,7 +50,19 @@ public sealed class HeadlessGame
     /// </summary>
     public void Reuse(ulong seed)
     {
-        if (Stage != null || UI.stack.Count > 0) EndGame();
+        // A battle layout at rest serves the next game with a new dragon; one left in the middle
+        // of an attack, with its animations still running, goes as leaving the settlement takes it.
+        if (Battle.Attacking || Scene.Tweens.ActiveCount > 0) EndGame();
+        else
+        {
+            UI.PopAll();
+            if (Stage != null)
+            {
+                Monster.StartOver();
+                Screen!.AttackReady = false;
+            }
+            Host.Step();
+        }
         Seed = seed;
     }
 

@@ -69,19 +69,26 @@ public static class SimulationRunner
     /// <summary>Plays one game; with <paramref name="runs"/> it is stored there too, dated <paramref name="at"/>.</summary>
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null,
         RunHistory? runs = null, DateTimeOffset? at = null)
-        => Play(NewGame(seed, policy, assets), maxAttacks, runs, at);
+    {
+        var game = NewGame(seed, policy, assets);
+        var result = Play(game, maxAttacks, runs, at);
+        game.EndGame();
+        return result;
+    }
 
     private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets) =>
         new(seed, policy, instant: true, recordLog: false, assets: assets);
 
-    /// <summary>Plays the game <paramref name="game"/> is set to, to its end; with <paramref name="runs"/> it is stored there too.</summary>
+    /// <summary>
+    /// Plays the game <paramref name="game"/> is set to, to its end, and leaves it there (for
+    /// <see cref="HeadlessGame.Reuse"/> or <see cref="HeadlessGame.EndGame"/>); with <paramref name="runs"/> it is stored there too.
+    /// </summary>
     public static GameResult Play(HeadlessGame game, int maxAttacks, RunHistory? runs = null, DateTimeOffset? at = null)
     {
         if (at is { } time) game.Host.Clock.Now = time;
         var result = game.PlayToEnd(maxAttacks);
         if (runs != null && game.ToRunFile() is { } run && runs.Write(run) == null)
             throw new IOException($"cannot write run files to {runs.Folder}: {runs.LastError}");
-        game.EndGame();
         return result;
     }
 

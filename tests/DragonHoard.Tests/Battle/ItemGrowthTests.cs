@@ -141,7 +141,8 @@ public class ItemGrowthTests
     [Fact]
     public void Damage_totals_and_dragon_health_do_not_wrap_in_a_long_game()
     {
-        var h = new BoardHarness();
+        // At the real pace, so the sum is still there after the dispatch: an instant count-up hits the dragon at once.
+        var h = new BoardHarness(instant: false);
         var monster = h.Game.Monster;
         monster.level = 100_000;
         monster.InitHealth();

@@ -21,19 +21,24 @@ public class SceneReuseTests
         {
             var game = new HeadlessGame(SimulationRunner.GameSeed(runSeed, i), RewardPolicies.Create(policy)!, recordLog: false, assets: assets);
             fresh.Add(Played(game, Caps[i]));
+            game.EndGame();
         }
 
         HeadlessGame? reused = null;
+        DragonHoard.Engine.Node? stage = null;
         var again = new List<(GameResult, string)>();
         for (int i = 0; i < Caps.Length; i++)
         {
             ulong seed = SimulationRunner.GameSeed(runSeed, i);
             if (reused == null) reused = new HeadlessGame(seed, RewardPolicies.Create(policy)!, recordLog: false, assets: assets);
             else reused.Reuse(seed);
+            if (i == 1) stage = reused.Stage;
             again.Add(Played(reused, Caps[i]));
         }
 
         Assert.Equal(fresh, again);
+        // The battle layout served every game.
+        Assert.Same(stage, reused!.Stage);
         Assert.Contains(fresh, g => g.Item1.Capped);
         Assert.Contains(fresh, g => g.Item1.DragonsKilled > 0);
         Assert.Equal(0, EventManager.instance.HandlerCountOf<E_OnPickReward>());
@@ -45,7 +50,6 @@ public class SceneReuseTests
         var result = game.PlayToEnd(cap);
         var run = game.ToRunFile()!;
         string record = string.Join(";", run.Decisions) + "|" + string.Join(";", run.AttackLog) + "|" + string.Join(";", run.Items);
-        game.EndGame();
         return (result, record);
     }
 
