@@ -34,6 +34,7 @@ public sealed class SimulatorBench : IBenchmark
         var one = new List<double>();
         var all = new List<double>();
         var bytes = new List<double>();
+        var paused = new List<double>();
         var trivial = new List<double>();
         var allocating = new List<double>();
         string? figures = null;
@@ -46,6 +47,7 @@ public sealed class SimulatorBench : IBenchmark
             one.Add(single.Rate);
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
+            paused.Add(single.PausedShare * 100);
             attacks = single.Attacks;
             figures ??= single.Figures;
             same &= single.Figures == figures && every.Figures == figures;
@@ -60,6 +62,7 @@ public sealed class SimulatorBench : IBenchmark
         Row("one core (attacks/s)", one, "F0");
         Row($"{cores} cores (attacks/s)", all, "F0");
         Row("bytes per attack", bytes, "F0");
+        Row("GC paused, one core (%)", paused, "F1");
         Row("speed-up", speedUp, "F2");
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
@@ -75,16 +78,18 @@ public sealed class SimulatorBench : IBenchmark
         Console.WriteLine($"{name,-28}{Cell(sorted[0])} {Cell(sorted[sorted.Count / 2])} {Cell(sorted[^1])}");
     }
 
-    private static (double Rate, double BytesPerAttack, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
+    private static (double Rate, double BytesPerAttack, double PausedShare, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
     {
         var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        var pausedBefore = GC.GetTotalPauseDuration();
         long start = Stopwatch.GetTimestamp();
         var tally = SimulationRunner.Run(options);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds / seconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
-        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), tally.Attacks, figures);
+        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, tally.Attacks, figures);
     }
 
     internal static Func<double> StartClock()

@@ -12,7 +12,8 @@ public class SimulationFiguresTests
     public void A_run_of_int_max_games_starts_without_reserving_anything_per_game()
     {
         using var stop = new CancellationTokenSource();
-        var tally = SimulationRunner.Run(Options(int.MaxValue, 1, "random", maxAttacks: 5), done =>
+        // One thread: games are short enough that four would finish hundreds more while the stop is on its way.
+        var tally = SimulationRunner.Run(Options(int.MaxValue, 1, "random", maxAttacks: 5) with { Threads = 1 }, done =>
         {
             if (done >= 12) stop.Cancel();
         }, progressMillis: 1, stop.Token);
