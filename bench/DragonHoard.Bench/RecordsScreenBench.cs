@@ -9,9 +9,9 @@ namespace DragonHoard.Bench;
 
 /// <summary>
 /// The records screen over a run history the simulator wrote (10,000 games by default): the size
-/// of the files; the wall time from the click on 记录 to the first screen laid out, the first time
-/// (every run file read and ranked) and again (the ranking kept from the first time); and the
-/// parts of the first time: reading the files, ranking them, the screen itself.
+/// of the files; the wall time from the click on 记录 to the first screen laid out: clicked at once
+/// on the title (waiting for the history the title began reading), clicked once that read is done
+/// (a player who takes longer to click), and again; and the read itself: the files, the ranking.
 /// </summary>
 public sealed class RecordsScreenBench : IBenchmark
 {
@@ -34,13 +34,15 @@ public sealed class RecordsScreenBench : IBenchmark
                 $"{files.Count} run files written by the simulator in {sw.Elapsed.TotalSeconds:0.0} s: {files.Sum() / 1024.0 / 1024.0:0.0} MiB, mean {files.Average() / 1024.0:0.0} KiB, largest {files.Max() / 1024.0:0.0} KiB"));
 
             var first = new List<double>();
+            var ready = new List<double>();
             var again = new List<double>();
             var read = new List<double>();
             var rank = new List<double>();
             // One round more than asked: the first warms the code up and is not counted.
             for (int i = 0; i <= rounds; i++)
             {
-                var (cold, warm) = OpenTwice(data);
+                var (cold, warm) = OpenTwice(data, waitForRead: false);
+                var (afterRead, _) = OpenTwice(data, waitForRead: true);
                 sw.Restart();
                 var all = new RunHistory(runs, new Log()).ReadAll();
                 double readMs = sw.Elapsed.TotalMilliseconds;
@@ -49,14 +51,16 @@ public sealed class RecordsScreenBench : IBenchmark
                 double rankMs = sw.Elapsed.TotalMilliseconds;
                 if (i == 0) continue;
                 first.Add(cold);
+                ready.Add(afterRead);
                 again.Add(warm);
                 read.Add(readMs);
                 rank.Add(rankMs);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {rounds} rounds, ms from the click on 记录 to the first screen laid out:"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  first time {Median(first),9:0.0}   (reading the files {Median(read):0.0}, ranking {Median(rank):0.0})"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  again      {Median(again),9:0.0}"));
+                $"  clicked at once on the title   {Median(first),9:0.0}   (the read: files {Median(read):0.0}, ranking {Median(rank):0.0})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  clicked after the read is done {Median(ready),9:0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  opened again                   {Median(again),9:0.0}"));
             return 0;
         }
         finally
@@ -65,13 +69,15 @@ public sealed class RecordsScreenBench : IBenchmark
         }
     }
 
-    private static (double First, double Again) OpenTwice(string data)
+    private static (double First, double Again) OpenTwice(string data, bool waitForRead)
     {
         var store = new MemoryStore();
         store.SetInt(AssetLoader.AgreeRuleKey, 1);
         var host = new HeadlessHost(1, store: store);
         GameScene.Build(host.Scene, data);
         host.StepUntil(() => Clickable(host, "Canvas/StartGamePanel/Menu/Records"), 2_000);
+        var keeper = GameContext.Of(host.Scene).Keeper!;
+        while (waitForRead && !keeper.RecordsReady) Thread.Sleep(5);
         double first = Open(host);
         host.Click(host.Get("Canvas/RecordsPanel/Box/Back"));
         host.StepUntil(() => Clickable(host, "Canvas/StartGamePanel/Menu/Records"), 2_000);

@@ -25,6 +25,7 @@ public sealed class RunKeeper : Component
     private bool _saveTipShown;
     private bool _storeTipShown;
     private RunRecords? _records;
+    private Task<RunRecords>? _reading;
 
     public SaveSlot Slot { get; private set; } = null!;
     public RunHistory History { get; private set; } = null!;
@@ -52,8 +53,41 @@ public sealed class RunKeeper : Component
 
     public bool HasSave => Slot.Exists;
 
-    /// <summary>The stored games ranked, read from the history on first ask and kept up to date as games end.</summary>
-    public RunRecords Records => _records ??= new RunRecords(History.ReadAll());
+    /// <summary>
+    /// The stored games ranked, kept up to date as games end: read ahead by <see cref="ReadRecordsAhead"/>,
+    /// else from the history on first ask.
+    /// </summary>
+    public RunRecords Records => _records ??= TakeReadAhead() ?? new RunRecords(History.ReadAll());
+
+    /// <summary>True once the records are ready without reading a file.</summary>
+    public bool RecordsReady => _records != null || _reading is { IsCompleted: true };
+
+    /// <summary>
+    /// Starts reading the run history off the frame (thousands of files take about a second), so
+    /// that the records screen and the settlement find it ready. The title screen asks for it.
+    /// </summary>
+    public void ReadRecordsAhead()
+    {
+        if (_records != null || _reading != null) return;
+        var history = History;
+        _reading = Task.Run(() => new RunRecords(history.ReadAll()));
+    }
+
+    private RunRecords? TakeReadAhead()
+    {
+        var reading = _reading;
+        _reading = null;
+        if (reading == null) return null;
+        try
+        {
+            return reading.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Scene.Log.Error($"reading the run history ahead failed, read again: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>
     /// Looks at the save for the title screen: true when there is one to continue. A torn save is
@@ -195,8 +229,10 @@ public sealed class RunKeeper : Component
         var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(ui)) : _lastRest;
         _lastRest = null;
         var run = recorder.ToRun(at, settled ? RunEnding.Settled : RunEnding.Left, Scene.Clock.Now);
+        // A read still going could list the new file or not: it finishes first, then the game is added once.
+        var records = _reading != null ? Records : _records;
         var path = History.Write(run);
-        if (path != null) _records?.Add(new StoredRun(path, run));
+        if (path != null) records?.Add(new StoredRun(path, run));
         else if (!_storeTipShown)
         {
             _storeTipShown = true;

@@ -17,6 +17,7 @@ public sealed class StartGamePanel : BasePanel
         base.Enter();
         if (Txt_Version != null) Txt_Version.Text = GameVersion.Label;
         ShowContinue();
+        GameContext.Of(Scene).Keeper?.ReadRecordsAhead();
     }
 
     public override void Exit() { }
