@@ -147,7 +147,11 @@ public sealed class RunKeeper : Component
                 if (recorder == null) refusal = "the game kept no record";
                 else if (!recorder.AttackLog.SequenceEqual(save.AttackLog)) differences.Insert(0, "the attacks' damage");
                 if (differences.Count > 0) refusal = "figures differ: " + string.Join("; ", differences);
-                if (refusal == null) _lastRest = recorder!.Rest(figures);
+                if (refusal == null)
+                {
+                    recorder!.BeganAt(save.StartedAt);
+                    _lastRest = recorder.Rest(figures);
+                }
                 _watched = recorder;
             }
         }

@@ -19,9 +19,12 @@ public sealed class RunRecorder
     }
 
     public ulong Seed { get; }
-    public DateTimeOffset StartedAt { get; }
+    public DateTimeOffset StartedAt { get; private set; }
     public IReadOnlyList<Decision> Decisions => _decisions;
     public IReadOnlyList<AttackRecord> AttackLog => _attacks;
+
+    /// <summary>A continued game began when its save says, not when the replay started it again.</summary>
+    public void BeganAt(DateTimeOffset startedAt) => StartedAt = startedAt;
 
     public void Note(Decision decision) => _decisions.Add(decision);
 

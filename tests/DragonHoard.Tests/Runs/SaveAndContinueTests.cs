@@ -123,6 +123,37 @@ public sealed class SaveAndContinueTests : IDisposable
         Assert.Empty(GameRest.Capture(again.UI).Differences(before));
     }
 
+    [Fact]
+    public void A_continued_game_keeps_the_time_it_began_in_its_save_and_its_run_file()
+    {
+        var folder = Folder("began");
+        var began = new DateTimeOffset(2027, 3, 5, 23, 50, 0, TimeSpan.FromHours(8));
+        var run = AtTitle(folder, hostSeed: 42);
+        run.Host.Clock.Now = began;
+        run.Click("Menu/Start");
+        Settle(run);
+        Assert.Null(GameReplay.Take(ScriptedPlayer.Next(run.UI), run.UI));
+        Settle(run);
+
+        // Continued the next day and played to its end.
+        var again = AtTitle(folder, hostSeed: 5);
+        again.Host.Clock.Now = began.AddDays(1);
+        again.Click(StartGamePanel.ContinuePath);
+        Assert.Null(again.Scene.GetKeeper().LastRefusal);
+        Assert.Null(GameReplay.Take(ScriptedPlayer.Next(again.UI), again.UI));
+        Settle(again);
+        Assert.Equal(began, again.Scene.GetKeeper().Slot.Read().Save!.StartedAt);
+        for (int step = 0; GameRest.GameScreen(again.UI) is not SettlementPanel; step++)
+        {
+            Assert.True(step < 5000, "the game never ended");
+            Assert.Null(GameReplay.Take(ScriptedPlayer.Next(again.UI), again.UI));
+            Settle(again);
+        }
+        var stored = Assert.Single(RunHistory.InDataFolder(folder, again.Scene.Log).ReadAll()).Run;
+        Assert.Equal(began, stored.StartedAt);
+        Assert.Equal(began.AddDays(1), stored.EndedAt);
+    }
+
     // Everything but the times.
     private static string Figures(RunFile run) =>
         System.Text.Encoding.UTF8.GetString(RunFilesJson.Write(run with { StartedAt = default, EndedAt = default }));
