@@ -32,8 +32,9 @@ public sealed class MemoryVsBareBench : IBenchmark
             return 1;
         }
 
-        // Generous: a round takes one period; games that end cost a few rounds more.
-        int frames = BattleScript.FirstAttack + BattleScript.Period * (attacks + attacks / 4 + 5);
+        // Generous: a round takes a period or two (a click can land while an attack still plays), games
+        // that end cost a few more; the run is stopped as soon as the attacks are made.
+        int frames = BattleScript.FirstAttack + BattleScript.Period * (2 * attacks + 20);
         var gameArgs = new List<string> { FrameBenchRunner.DesktopDll, "--fixed-step", "--vsync-off", "--seed", "1", "--debug", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--config-dir", FrameBenchRunner.NewConfigDir() };
         gameArgs.AddRange(BattleScript.Clicks(frames, restartGames: true));
         var game = Sample("dotnet", gameArgs, attacks);
