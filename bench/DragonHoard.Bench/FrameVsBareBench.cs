@@ -68,11 +68,11 @@ public sealed partial class FrameVsBareBench : IBenchmark
         PrintRatio("ratio game / bare, whole span (per pair, of the medians)", game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList());
         PrintRatio("ratio game / bare, drawing only", game.Zip(replay, (g, b) => g.DrawMedian / b.DrawMedian).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"managed bytes allocated by the game's drawing: {Median(game.Select(f => f.DrawBytes).ToList()):0.0} per frame (median of the runs' means)"));
+            $"managed bytes allocated by the game's drawing: {Median(game.Select(f => f.DrawBytes).ToList()):0.0} per frame (median of the runs' means); frames without any: {game[0].FramesWithout} (first run)"));
         return 0;
     }
 
-    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double DrawBytes);
+    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double DrawBytes, string FramesWithout);
 
     [GeneratedRegex(@"main-thread CPU per frame up to EndDrawing: mean ([\d.]+) ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex CpuLine();
@@ -80,7 +80,7 @@ public sealed partial class FrameVsBareBench : IBenchmark
     [GeneratedRegex(@"of which the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex DrawLine();
 
-    [GeneratedRegex(@"managed bytes allocated by drawing: ([\d.]+) per frame")]
+    [GeneratedRegex(@"managed bytes allocated by drawing: ([\d.]+) per frame on average, (\d+) at most, none in (\d+) of (\d+) frames")]
     private static partial Regex BytesLine();
 
     private static Figures? Game(List<string> args)
@@ -107,7 +107,7 @@ public sealed partial class FrameVsBareBench : IBenchmark
         var bytes = BytesLine().Match(r.Stdout);
         var draw = DrawLine().Match(r.Stdout);
         return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), draw.Success ? D(draw.Groups[1].Value) : double.NaN,
-            bytes.Success ? D(bytes.Groups[1].Value) : double.NaN);
+            bytes.Success ? D(bytes.Groups[1].Value) : double.NaN, bytes.Success ? $"{bytes.Groups[3].Value} of {bytes.Groups[4].Value}" : "n/a");
     }
 
     private static void PrintCallCounts(string recording, int warmup)

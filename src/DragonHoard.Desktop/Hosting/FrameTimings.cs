@@ -155,12 +155,14 @@ public sealed class FrameTimings
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread wall time per frame up to EndDrawing: {Spread(_work.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: {Spread(_whole.AsSpan(0, n))}");
             long bytes = 0, most = 0;
+            int none = 0;
             foreach (var b in _drawBytes.AsSpan(0, n))
             {
                 bytes += b;
                 most = Math.Max(most, b);
+                if (b == 0) none++;
             }
-            sb.AppendLine(CultureInfo.InvariantCulture, $"managed bytes allocated by drawing: {bytes / (double)n:0.0} per frame on average, {most} at most");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"managed bytes allocated by drawing: {bytes / (double)n:0.0} per frame on average, {most} at most, none in {none} of {n} frames");
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"draw calls in the last frame: {drawCalls}");
         sb.Append(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB, RSS at exit {Ms(RssMb())} MB");
