@@ -144,10 +144,12 @@ public partial class LinkLabelTests
         run.Host.StepSeconds(0.1f);
         Assert.Equal(before - total, monster.Health);
 
-        // The next attack starts with the line cleared.
+        // The next round starts with the line cleared, beside its fresh total of 0.
         run.StepUntilTop("RewardPanel", 5000);
         run.PickReward();
         run.StepUntilClickable("BattlePanel", "Attack");
+        Assert.Equal("0", run.Text("BattlePanel", "CE/Value"));
+        Assert.Equal("", breakdown.Text);
         run.Click("Attack");
         Assert.Equal("", breakdown.Text);
     }

@@ -94,6 +94,8 @@ public sealed class BattlePanel : BasePanel
     {
         var battle = BattleManager.instance;
         Tmp_CE.Text = "0";
+        // The breakdown explains the round's total; beside a fresh 0 it would contradict it.
+        if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
         Tmp_LastRound.Text = "剩余回合：" + battle.AttackCount.ToString(CultureInfo.InvariantCulture);
         // The health label is otherwise written only on a hit; a new dragon would still show
         // the old dragon's figures until its first hit.
