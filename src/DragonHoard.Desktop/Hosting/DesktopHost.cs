@@ -226,11 +226,10 @@ public sealed class DesktopHost
                 Console.Out.WriteLine($"start button takes a click at frame {frame}");
                 Console.Out.Flush();
             }
-            if (sceneName == "game")
+            // Under --debug each change of screen is one log line, which scripts driving the window wait for.
+            if (_options.Debug && sceneName == "game" && TopScreen() is var top && top != shownScreen)
             {
-                var top = TopScreen();
-                // Under --debug each change of screen is one log line, which scripts driving the window wait for.
-                if (_options.Debug && top != shownScreen) _log.Info("screen: " + top);
+                _log.Info("screen: " + top);
                 shownScreen = top;
             }
             if (last || platform.QuitRequested) break;

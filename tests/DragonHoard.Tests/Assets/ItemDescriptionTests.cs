@@ -142,18 +142,6 @@ public partial class ItemDescriptionTests
         }
     }
 
-    /// <summary>One attack of a lone item: placed, its turn, taken off at the end.</summary>
-    private static void LoneAttack(BoardHarness h, Item item)
-    {
-        h.Board.PutItem(0, 0, item);
-        var site = h.Site(0, 0);
-        site.attacker!.TrigNormal();
-        if (site.isNull) return;
-        site.attacker.Exit();
-        item.isInField = false;
-        site.ClearSite();
-    }
-
     /// <summary>The attacks, of fifteen alone on the board, in which a sword's multiplier grows, and by how much.</summary>
     private static List<(int Attack, float By)> Growths(int id)
     {
@@ -163,7 +151,7 @@ public partial class ItemDescriptionTests
         for (int attack = 1; attack <= 15; attack++)
         {
             float before = sword.CEUpper;
-            LoneAttack(h, sword);
+            h.LoneAttack(sword);
             if (sword.CEUpper > before + 1e-4f) growths.Add((attack, sword.CEUpper - before));
         }
         return growths;
@@ -216,7 +204,7 @@ public partial class ItemDescriptionTests
         while (h.Inventory.Contains(sword) && attack < 10)
         {
             attack++;
-            LoneAttack(h, sword);
+            h.LoneAttack(sword);
         }
         Assert.Contains($"第{attack}次上场时化为", Text(127), StringComparison.Ordinal);
     }

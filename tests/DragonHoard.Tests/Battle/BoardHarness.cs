@@ -60,6 +60,18 @@ internal sealed class BoardHarness
         return item;
     }
 
+    /// <summary>One attack of a lone item: placed, its turn, taken off at the end.</summary>
+    public void LoneAttack(Item item)
+    {
+        Board.PutItem(0, 0, item);
+        var site = Site(0, 0);
+        site.attacker!.TrigNormal();
+        if (site.isNull) return;
+        site.attacker.Exit();
+        item.isInField = false;
+        site.ClearSite();
+    }
+
     /// <summary>Fills every empty site with gold bricks, which link with nothing.</summary>
     public void FillRest()
     {

@@ -5,18 +5,6 @@ namespace DragonHoard.Tests.Battle;
 /// <summary>Growth that spans attacks: the evil swords' schedules and the event-driven pieces.</summary>
 public class ItemGrowthTests
 {
-    /// <summary>One attack of a lone item: placed, its turn, taken off at the end.</summary>
-    private static void Attack(BoardHarness h, Item item)
-    {
-        h.Board.PutItem(0, 0, item);
-        var site = h.Site(0, 0);
-        site.attacker!.TrigNormal();
-        if (site.isNull) return;
-        site.attacker.Exit();
-        item.isInField = false;
-        site.ClearSite();
-    }
-
     [Theory]
     [InlineData(123, new[] { 1f, 1f, 1f, 1f, 1.2f, 1.2f, 1.2f, 1.2f, 1.2f, 1.4f })]
     [InlineData(124, new[] { 1.2f, 1.2f, 1.2f, 1.2f, 1.4f, 1.4f, 1.4f, 1.4f, 1.6f, 1.6f })]
@@ -28,7 +16,7 @@ public class ItemGrowthTests
         var sword = PlayerManager.instance.AddItem(id);
         for (int attack = 0; attack < expected.Length; attack++)
         {
-            Attack(h, sword);
+            h.LoneAttack(sword);
             Assert.Equal(expected[attack], sword.CEUpper, 4);
         }
     }
@@ -38,9 +26,9 @@ public class ItemGrowthTests
     {
         var h = new BoardHarness();
         var sword = PlayerManager.instance.AddItem(127);
-        Attack(h, sword);
+        h.LoneAttack(sword);
         Assert.Contains(sword, h.Inventory);
-        Attack(h, sword);
+        h.LoneAttack(sword);
         Assert.DoesNotContain(sword, h.Inventory);
         Assert.Single(h.Inventory, i => i.id is >= 122 and <= 125);
     }
