@@ -51,6 +51,21 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>Starts the program with the fixed step and a 450 × 800 window unless the arguments say otherwise.</summary>
     public static LiveWindow Start(string configDir, params string[] args)
     {
+        // An X server that refused the connection (busy, or between clients) is the machine, not the
+        // game: one more try after a pause. Any other early end fails the test as before.
+        try
+        {
+            return StartOnce(configDir, args);
+        }
+        catch (Exception e) when (e.Message.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            Thread.Sleep(1000);
+            return StartOnce(configDir, args);
+        }
+    }
+
+    private static LiveWindow StartOnce(string configDir, string[] args)
+    {
         DesktopProgram.RequireDisplay();
         var psi = new ProcessStartInfo("dotnet")
         {
