@@ -77,10 +77,15 @@ public class ItemTooltipTests
         Assert.False(tip.Node.ActiveSelf);
     }
 
-    [Fact]
-    public void A_reward_card_explains_the_kind_without_figures_and_a_passing_pointer_opens_nothing()
+    [Theory]
+    [InlineData(0, "背包中已有0件")]
+    [InlineData(2, "背包中已有2件")]
+    public void A_reward_card_explains_the_kind_and_how_many_are_held_and_a_passing_pointer_opens_nothing(int held, string heldLine)
     {
         var run = GameRun.AtFirstReward();
+        PlayerManager.instance.items.Clear();
+        for (int i = 0; i < held; i++) PlayerManager.instance.AddItem(139);
+        PlayerManager.instance.AddItem(140);
         var panel = (RewardPanel)run.UI.stack.Peek();
         run.StepUntilClickable("RewardPanel", "Cards/Slot1/Card");
         panel.SetReward(1, 139);
@@ -93,7 +98,7 @@ public class ItemTooltipTests
 
         var tip = Tooltip(run)!;
         Assert.Same(card, tip.Target);
-        Assert.Equal(["<b>金砖</b>  品质2 · 神器", Table_items.getByID(139)!.Introduce], tip.Text.Text.Split('\n'));
+        Assert.Equal(["<b>金砖</b>  品质2 · 神器", Table_items.getByID(139)!.Introduce, heldLine], tip.Text.Text.Split('\n'));
         AssertBeside(tip, card);
 
         // Picking the card closes the offer, and the tooltip goes with it.

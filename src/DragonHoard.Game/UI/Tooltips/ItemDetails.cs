@@ -6,6 +6,7 @@ namespace DragonHoard.Game;
 public static class ItemDetails
 {
     public const string FiguresFormat = "基础 {0} × 倍率 {1} + 额外 {2} = 战力 {3}";
+    public const string HeldFormat = "背包中已有{0}件";
 
     /// <summary>Name, quality and type, the description, and for an owned item its figures and growth.</summary>
     public static string Text(int id, Item? owned)
@@ -23,6 +24,16 @@ public static class ItemDetails
             lines.Add(Growth(owned, row));
         }
         return string.Join("\n", lines);
+    }
+
+    /// <summary>An offered kind: what the card says, and how many of it the player already has.</summary>
+    public static string OfferText(int id, IReadOnlyList<Item> owned)
+    {
+        var text = Text(id, null);
+        if (text.Length == 0) return text;
+        int n = 0;
+        foreach (var item in owned) if (item.id == id) n++;
+        return text + "\n" + string.Format(CultureInfo.InvariantCulture, HeldFormat, n);
     }
 
     /// <summary>"基础 B × 倍率 M + 额外 E = 战力 C", C counted as the board counts it.</summary>

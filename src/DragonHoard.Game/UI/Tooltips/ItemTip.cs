@@ -37,7 +37,11 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         if (_rest < delay) return;
         var (id, owned) = Subject();
         if (id == 0) return;
-        ItemTooltip.Of(context)?.Show(Node, ItemDetails.Text(id, owned));
+        // A card already shows what the kind is; its tooltip adds how many the player holds.
+        var text = Node.GetComponent<SingleReward>() != null && context.Player is { } player
+            ? ItemDetails.OfferText(id, player.items)
+            : ItemDetails.Text(id, owned);
+        ItemTooltip.Of(context)?.Show(Node, text);
         // Shown once per rest: after it closes, the pointer has to leave and come back.
         _over = false;
     }

@@ -4,7 +4,7 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>
-/// The one item tooltip of a game: a dark bubble over everything on the main canvas, placed
+/// The one item tooltip of a game: an opaque dark bubble over everything on the main canvas, placed
 /// beside the node it explains. It takes no pointer input, so it never steals the hover.
 /// </summary>
 public sealed class ItemTooltip : Component
@@ -30,7 +30,7 @@ public sealed class ItemTooltip : Component
         if (context.MainCanvas is not { IsDestroyed: false } canvas) return null;
         var node = canvas.AddChild("ItemTooltip");
         node.AnchorMin = node.AnchorMax = node.Pivot = Vector2.Zero;
-        node.AddComponent<Image>().Color = new Color(0.1f, 0.08f, 0.14f, 0.94f);
+        node.AddComponent<Image>().Color = new Color(0.1f, 0.08f, 0.14f, 1);
         var text = node.AddChild("Text");
         text.Stretch(Padding, Padding, Padding, Padding);
         tip = node.AddComponent<ItemTooltip>();
