@@ -15,6 +15,7 @@ public sealed class RunKeeper : Component
     public const string UnreadableSaveTip = "无法读取存档";
     public const string MismatchTip = "存档与当前版本的游戏不符，无法继续";
     public const string CannotSaveTip = "无法保存游戏进度";
+    public const string SaveInUseTip = "另一个游戏正在运行，本局不会保存";
     public const string CannotStoreTip = "无法保存游戏记录";
 
     /// <summary>Frames a step may take at infinite time scale before it counts as stuck.</summary>
@@ -42,6 +43,7 @@ public sealed class RunKeeper : Component
     {
         var context = GameContext.Of(Scene);
         if (context.Keeper == this) context.Keeper = null;
+        Slot?.Dispose();
     }
 
     /// <summary>Uses <paramref name="dataFolder"/> for the save and the run history.</summary>
@@ -218,7 +220,7 @@ public sealed class RunKeeper : Component
         if (!Slot.Write(recorder.ToSave(_lastRest)) && !_saveTipShown)
         {
             _saveTipShown = true;
-            GameManager.Tip(CannotSaveTip);
+            GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
         }
     }
 

@@ -22,14 +22,17 @@ public readonly record struct SaveRead(SaveState State, SaveFile? Save, string? 
 
 /// <summary>
 /// The one game in progress, in save.json of the data folder. Every write is atomic; a file that
-/// cannot be understood is set aside with one log line and never stops the game.
+/// cannot be understood is set aside with one log line and never stops the game. The slot holds
+/// save.json.lock while it is open: a second instance on the same folder reads the save but never
+/// writes or removes it, so it cannot replace the first one's game with its own.
 /// </summary>
-public sealed class SaveSlot
+public sealed class SaveSlot : IDisposable
 {
     public const string FileName = "save.json";
 
     private readonly Log _log;
     private readonly IClock _clock;
+    private readonly FileLock _lock;
     private bool _writeFailed;
 
     public SaveSlot(string dataFolder, Log log, IClock clock)
@@ -37,9 +40,15 @@ public sealed class SaveSlot
         FilePath = Path.Combine(dataFolder, FileName);
         _log = log;
         _clock = clock;
+        _lock = FileLock.Acquire(FilePath + ".lock");
+        InUseElsewhere = _lock.State == FileLockState.HeldElsewhere;
+        if (InUseElsewhere) _log.Info($"save folder {dataFolder} is in use by another instance of the game; this one does not save its game");
     }
 
     public string FilePath { get; }
+
+    /// <summary>Another running instance owns the save: nothing here writes or removes it.</summary>
+    public bool InUseElsewhere { get; private set; }
 
     public bool Exists => File.Exists(FilePath);
 
@@ -79,6 +88,7 @@ public sealed class SaveSlot
     /// <summary>Writes the save; false when the folder does not take it (logged once until a write succeeds again).</summary>
     public bool Write(SaveFile save)
     {
+        if (InUseElsewhere) return false;
         try
         {
             AtomicFile.Write(FilePath, RunFilesJson.Write(save));
@@ -96,7 +106,7 @@ public sealed class SaveSlot
     /// <summary>Removes the save of a finished game.</summary>
     public void Delete()
     {
-        if (!File.Exists(FilePath)) return;
+        if (InUseElsewhere || !File.Exists(FilePath)) return;
         try
         {
             File.Delete(FilePath);
@@ -105,5 +115,12 @@ public sealed class SaveSlot
         {
             _log.Error($"cannot remove the finished game's save {FilePath}: {e.Message}");
         }
+    }
+
+    /// <summary>Lets another instance take the save over; this slot writes nothing more.</summary>
+    public void Dispose()
+    {
+        InUseElsewhere = true;
+        _lock.Dispose();
     }
 }

@@ -27,7 +27,7 @@ public sealed class RunStorageTests : IDisposable
 
         Assert.Equal(SaveState.Ready, read.State);
         Assert.Equal(10UL, read.Save!.Seed);
-        Assert.Equal([SaveSlot.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal([SaveSlot.FileName, SaveSlot.FileName + ".lock"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
         Assert.Empty(Errors);
     }
 

@@ -46,7 +46,9 @@ public sealed class SaveAndContinueTests : IDisposable
             if (restoreAfter(kind))
             {
                 var before = GameRest.Capture(run.UI);
-                // Another run seed: the continued game must come from the save's own seed.
+                // The old game ends as a closed window ends it (letting go of the save); another run
+                // seed: the continued game must come from the save's own seed.
+                run.Scene.Dispose();
                 run = AtTitle(folder, nextHostSeed++);
                 Assert.True(run.PanelNode("StartGamePanel", StartGamePanel.ContinuePath).ActiveSelf, "继续游戏 is not shown");
                 run.Click(StartGamePanel.ContinuePath);

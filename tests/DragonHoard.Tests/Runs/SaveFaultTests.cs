@@ -38,6 +38,36 @@ public sealed class SaveFaultTests : IDisposable
     private static List<string> Errors(GameRun run) => run.Host.Errors.ToList();
 
     [Fact]
+    public void A_second_instance_on_the_same_folder_continues_a_copy_but_never_replaces_the_first_ones_save()
+    {
+        var first = SaveAndContinueTests.AtTitle(Data, hostSeed: 3);
+        first.Click("Menu/Start");
+        SaveAndContinueTests.Settle(first);
+        var saved = File.ReadAllBytes(SavePath);
+
+        var second = SaveAndContinueTests.AtTitle(Data, hostSeed: 4);
+        second.Click(StartGamePanel.ContinuePath);
+        Assert.Null(second.Scene.GetKeeper().LastRefusal);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Null(GameReplay.Take(ScriptedPlayer.Next(second.UI), second.UI));
+            SaveAndContinueTests.Settle(second);
+            if (i == 0) Assert.Equal([RunKeeper.SaveInUseTip], TestFiles.Tips(second.Game.MainCanvas));
+        }
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+
+        // Once the first has closed, the next instance owns the save again.
+        first.Scene.Dispose();
+        second.Scene.Dispose();
+        var third = SaveAndContinueTests.AtTitle(Data, hostSeed: 5);
+        third.Click(StartGamePanel.ContinuePath);
+        Assert.Null(GameReplay.Take(ScriptedPlayer.Next(third.UI), third.UI));
+        SaveAndContinueTests.Settle(third);
+        Assert.NotEqual(saved, File.ReadAllBytes(SavePath));
+        Assert.Empty(TestFiles.Tips(third.Game.MainCanvas));
+    }
+
+    [Fact]
     public void A_torn_save_is_set_aside_at_the_title_with_a_tip_and_one_log_line()
     {
         PlayAndLeaveAGameInProgress();
