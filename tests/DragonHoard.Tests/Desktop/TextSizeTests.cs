@@ -13,9 +13,6 @@ public sealed class TextSizeTests
 {
     private const float MinimumEmPixels = 12;
 
-    /// <summary>The one exception: the version mark in the title's corner is meant to be small.</summary>
-    private static readonly HashSet<string> SmallOnPurpose = ["StartGamePanel/Version"];
-
     /// <summary>Em size as a share of the rasteriser's font size (ascender to descender).</summary>
     private static float EmPerPixelHeight()
     {
@@ -49,7 +46,7 @@ public sealed class TextSizeTests
             {
                 if (c?["type"]?.GetValue<string>() != "Label") continue;
                 float size = c["fontSize"]?.GetValue<float>() ?? new Label().FontSize;
-                if (ScreenEm(size * scale) < MinimumEmPixels && !SmallOnPurpose.Contains(path)) small.Add($"{path}: {size} ({ScreenEm(size * scale):0.0} px)");
+                if (ScreenEm(size * scale) < MinimumEmPixels) small.Add($"{path}: {size} ({ScreenEm(size * scale):0.0} px)");
             }
             foreach (var child in node["children"]?.AsArray() ?? [])
                 Walk(child!, path + "/" + child!["name"]!.GetValue<string>(), scale);
