@@ -14,6 +14,16 @@ public static class TextLayout
 
     public static bool MayEndLine(int codepoint) => codepoint > 0xFFFF || !NoLineEnd.Contains((char)codepoint);
 
+    /// <summary>
+    /// Glyphs that read as one token never part: a Latin word or number ("Lv.2", "1.5"), and a sign
+    /// before its number ("+3", "-5", "×1.2").
+    /// </summary>
+    public static bool StaysTogether(int before, int after) =>
+        (IsLatinLetterOrDigit(before) && IsLatinLetterOrDigit(after))
+        || (char.IsAsciiDigit((char)after) && after < 0x80 && before is '+' or '-' or '×' or '.');
+
+    private static bool IsLatinLetterOrDigit(int codepoint) => codepoint < 0x80 && char.IsAsciiLetterOrDigit((char)codepoint);
+
     private readonly record struct Glyph(string Source, int Start, int Length, int Codepoint, TextStyle Style, float Width);
 
     public static List<LaidRun> Layout(IReadOnlyList<TextRun> runs, float width, float height, float fontSize,
@@ -98,15 +108,16 @@ public static class TextLayout
 
     /// <summary>
     /// Where a full line breaks before a glyph that does not fit: right before it, or earlier so
-    /// that neither line breaks the punctuation rules. A line that cannot break by the rules breaks
-    /// right before the glyph.
+    /// that neither line breaks the punctuation rules nor splits a word or number. A line that
+    /// cannot break by the rules breaks right before the glyph.
     /// </summary>
     private static int BreakPoint(List<Glyph> line, int incoming)
     {
         for (int cut = line.Count; cut > 0; cut--)
         {
             int first = cut == line.Count ? incoming : line[cut].Codepoint;
-            if (MayStartLine(first) && MayEndLine(line[cut - 1].Codepoint)) return cut;
+            int last = line[cut - 1].Codepoint;
+            if (MayStartLine(first) && MayEndLine(last) && !StaysTogether(last, first)) return cut;
         }
         return line.Count;
     }

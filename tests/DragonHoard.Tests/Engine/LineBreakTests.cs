@@ -38,6 +38,14 @@ public class LineBreakTests
     // A line the rules cannot break anywhere breaks where it is full.
     [InlineData("，，，，，，", "，，，，，|，")]
     [InlineData("《《《《《《", "《《《《《|《")]
+    // A number keeps its sign and digits, a Latin word its letters (Latin glyphs are 5.5 wide here).
+    [InlineData("一二三四+3。", "一二三四|+3。")]
+    [InlineData("一二三四12", "一二三四|12")]
+    [InlineData("一二三四×1.5", "一二三四|×1.5")]
+    [InlineData("一二三四Lv.2", "一二三四|Lv.2")]
+    [InlineData("一二三四-5", "一二三四|-5")]
+    // A token longer than a line breaks where it is full.
+    [InlineData("1234567890", "123456789|0")]
     // Explicit line breaks stay where they are.
     [InlineData("一二\n，三", "一二|，三")]
     public void A_full_line_breaks_by_the_punctuation_rules(string text, string lines)

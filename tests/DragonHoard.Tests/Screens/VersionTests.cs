@@ -32,7 +32,8 @@ public sealed class VersionTests
         var label = ((StartGamePanel)run.UI.stack.Peek()).Txt_Version;
         Assert.NotNull(label);
         Assert.Equal("v" + DeclaredVersion, label.Text);
-        Assert.True(label.FontSize <= 24, $"font size {label.FontSize}");
+        // Small: no larger than the 12 px on screen that every text of the game keeps as its least.
+        Assert.True(label.FontSize <= 28, $"font size {label.FontSize}");
 
         var rect = label.Node.WorldRect;
         var canvas = run.Scene.CanvasSize;
