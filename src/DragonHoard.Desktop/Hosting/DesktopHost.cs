@@ -11,8 +11,8 @@ using Raylib_cs;
 namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
-/// The window: builds the scene with the desktop's services, then each frame maps input,
-/// steps the game, draws the canvas letterboxed into the window and keeps the music going.
+/// The window: opens it, builds the scene with the desktop's services and runs the frames
+/// (<see cref="WindowLoop"/>) until the window closes.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -23,7 +23,6 @@ public sealed class DesktopHost
 
     /// <summary>Shown with the built-in font when the game's font is missing or cannot be read; the folder follows.</summary>
     public const string FontFaultText = "The game's font is missing or damaged.\nThe game cannot start.\nPlease reinstall the game.\n\nFont folder: ";
-    private const float MaxFrameTime = 0.1f;
 
     /// <summary>Canvas font size of most of the game's labels, rasterised before the first frame.</summary>
     private const float FirstAtlasCanvasSize = 32;
@@ -38,7 +37,7 @@ public sealed class DesktopHost
     private readonly Log _log = new();
     // Only when a report is asked for: a plain run keeps no per-frame figures.
     private readonly FrameTimings? _timings;
-    private double _clock;
+    private WindowLoop? _loop;
     private Game.Runs.IRecordedGame? _replay;
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
@@ -106,7 +105,7 @@ public sealed class DesktopHost
         else
         {
             _log.Info("no audio device: the game runs silently");
-            audio = new SilentAudioDevice(() => _clock);
+            audio = new SilentAudioDevice(() => _loop?.Clock ?? 0);
         }
 
         _timings?.MarkStage("audio");
@@ -169,71 +168,11 @@ public sealed class DesktopHost
             ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
             : null;
         renderer.Recorder = recorder;
-        var mapper = new PointerMapper();
-        var script = new ClickScript(_options.Clicks);
-        bool scripted = _options.Frames != null || !script.IsEmpty || _options.Keys.Count > 0;
+        var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log);
+        long frame = 1;
+        while (loop.Frame(frame)) frame++;
+        var faults = loop.Faults;
         var timings = _timings;
-        var faults = new FaultLog(_log);
-        var events = new List<WindowEvent>();
-        string shownScreen = "";
-        int targetFps = -1;
-
-        for (long frame = 1; ; frame++)
-        {
-            // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
-            bool closing = Raylib.WindowShouldClose();
-            if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) break;
-            timings?.BeginFrame();
-            recorder?.BeginFrame(frame);
-            int wantFps = _options.VsyncOff ? 0 : Math.Max(0, scene.Time.TargetFrameRate);
-            if (wantFps != targetFps) Raylib.SetTargetFPS(targetFps = wantFps);
-
-            var viewport = CanvasViewport.Fit(scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var pointer = scripted ? script.StateAt(frame, viewport) : ReadMouse();
-            events.Clear();
-            WindowEvents.Drain(events);
-            // A scripted run sees only its script: what the real mouse and keys do would make it unrepeatable.
-            if (scripted) events.Clear();
-            faults.Guard("input", () =>
-            {
-                mapper.Apply(scene.Input, events, pointer, viewport);
-                var hostKeys = scripted ? HostKeys.None : KeyboardMapper.Apply(scene.Input, events, WindowEvents.Installed);
-                bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || _options.Keys.Contains(new ScriptedKey("F1", (int)frame));
-                if (_options.Debug && f1) Game.DebugConsole.Toggle();
-                if ((hostKeys & HostKeys.Fullscreen) != 0) window.ToggleFullscreen();
-            });
-
-            float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            _clock += dt;
-            faults.Guard("frame", () => scene.Step(dt));
-            window.Update(scene);
-            faults.Guard("audio", audio.Update);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            recorder?.Clear(Raylib_cs.Color.Black);
-            timings?.BeginDrawing();
-            faults.Guard("drawing", (renderer, scene, viewport, frame), static s => s.renderer.Draw(s.scene, s.viewport, s.frame));
-            timings?.EndDrawing();
-            bool last = closing || (_options.Frames is { } n && frame >= n);
-            if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);
-            timings?.EndGameWork();
-            Raylib.EndDrawing();
-            timings?.EndFrame();
-            if (timings != null && timings.StartClickableMs == null && sceneName == "game" && StartTakesClick(scene) && timings.MarkStartClickable())
-            {
-                // Printed at once, so a benchmark can time the process from its start to here.
-                Console.Out.WriteLine($"start button takes a click at frame {frame}");
-                Console.Out.Flush();
-            }
-            // Under --debug each change of screen is one log line, which scripts driving the window wait for.
-            if (_options.Debug && sceneName == "game" && TopScreen() is var top && top != shownScreen)
-            {
-                _log.Info("screen: " + top);
-                shownScreen = top;
-            }
-            if (last || platform.QuitRequested) break;
-        }
         // However the window ends, the game in progress is kept.
         if (sceneName == "game") faults.Guard("saving", () => Game.GameContext.Of(scene).Keeper?.SaveOnClose());
 
@@ -282,29 +221,6 @@ public sealed class DesktopHost
         if (_options.Debug) Game.DebugConsole.Install(scene);
         return "game";
     }
-
-    private static string TopScreen()
-    {
-        if (!Game.UIManager.HasInstance) return "";
-        var top = Game.UIManager.instance.GetTopUIName();
-        bool attacking = Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
-        return attacking ? top + " attacking" : top;
-    }
-
-    private static bool StartTakesClick(Scene scene)
-    {
-        if (!Game.UIManager.HasInstance || Game.UIManager.instance.GetTopUIName() != "StartGamePanel") return false;
-        var start = scene.Root.Find("Canvas/StartGamePanel/Menu/Start");
-        return start != null && scene.Input.Raycast(start.WorldRect.Center) is { } hit && ControlGroup.AllowsInput(hit);
-    }
-
-    private static RawPointerState ReadMouse() => new(
-        Raylib.GetMousePosition(),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonDown(MouseButton.Right),
-        Raylib.GetMouseWheelMove(),
-        Raylib.GetTouchPointCount(),
-        !Raylib.IsCursorOnScreen());
 }
 
 /// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>

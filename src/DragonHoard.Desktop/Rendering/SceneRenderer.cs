@@ -116,7 +116,7 @@ public sealed unsafe class SceneRenderer
         var tint = ColorConvert.ToRaylib(image.Color, alpha, brightness);
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         var sprite = image.ResolveSprite();
-        if (sprite == null || !_textures.TryGet(sprite.Atlas, out var texture))
+        if (sprite is null || !_textures.TryGet(sprite.Atlas, out var texture))
         {
             FillRect(rect, tint);
             return;
@@ -206,7 +206,7 @@ public sealed unsafe class SceneRenderer
         var fill = new RectF(rect.X, rect.Y, rect.Width * bar.Fill, rect.Height);
         var tint = ColorConvert.ToRaylib(bar.Color, alpha);
         var sprite = bar.FillSprite != null ? _scene.DefaultAtlas?.GetSprite(bar.FillSprite) : null;
-        if (sprite != null && _textures.TryGet(sprite.Atlas, out var texture))
+        if (sprite is not null && _textures.TryGet(sprite.Atlas, out var texture))
         {
             if (sprite.Border > 0) DrawSliced(texture, sprite, fill, node.WorldScale, tint);
             else DrawSprite(texture, sprite.Atlas, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), fill, tint);
@@ -222,20 +222,19 @@ public sealed unsafe class SceneRenderer
         var topLeft = _viewport.ToScreen(new Vector2(rect.X, rect.YMax));
         float fontSize = label.FontSize * scale;
         if (fontSize < 1f) return;
-        var layout = label.GetLayout();
-        int runs = layout.Count;
-        for (int i = 0; i < runs; i++)
+        // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
+        var atlas = _font.AtlasFor(fontSize);
+        float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
+        var layout = label.LayoutSpan();
+        for (int i = 0; i < layout.Length; i++)
         {
-            var run = layout[i];
+            ref readonly var run = ref layout[i];
             var at = topLeft + new Vector2(run.X, run.Y) * scale;
             float lineHeight = run.Height * scale;
             // A colour tag replaces the label's colour but keeps the label's fading.
             var baseColor = run.Style.Color is { } tagged ? tagged.WithAlpha(tagged.A * label.Color.A) : label.Color;
             var color = ColorConvert.ToRaylib(baseColor, alpha);
             if (color.A == 0) continue;
-            // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
-            var atlas = _font.AtlasFor(fontSize);
-            float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
             // The glyphs sit in the middle of the line box.
             var glyphs = at + new Vector2(0, (lineHeight - size) / 2);
             if (atlas.Exact) glyphs = new Vector2(MathF.Round(glyphs.X), MathF.Round(glyphs.Y));

@@ -17,8 +17,15 @@ public readonly record struct Color(float R, float G, float B, float A)
     public static bool TryParseHex(string? text, out Color color)
     {
         color = White;
-        if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        return text is not null && TryParseHex(text.AsSpan(), out color);
+    }
+
+    /// <summary>The same for characters inside a longer text (a tag of rich text).</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = White;
+        if (text.Length is not (7 or 9) || text[0] != '#') return false;
+        if (!uint.TryParse(text[1..], System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
         if (text.Length == 7) v = (v << 8) | 0xFF;
         color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;

@@ -41,29 +41,35 @@ public sealed class PointerInput
     private static Node? RaycastNode(Node node, Vector2 point, RectF? clip)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
-        if (node.GetComponent<ControlGroup>() is { BlocksRaycasts: false }) return null;
-        var mask = node.GetComponent<RectMask>();
+        // One pass over the components: every pointer move and every still frame raycasts the whole tree.
+        // The first group and the first mask on a node are the ones that count.
+        var components = node.ComponentList;
+        ControlGroup? group = null;
+        RectMask? mask = null;
+        bool target = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ControlGroup g: group ??= g; break;
+                case RectMask m: mask ??= m; break;
+                case Graphic { RaycastTarget: true, Enabled: true }: target = true; break;
+            }
+        }
+        if (group is { BlocksRaycasts: false }) return null;
         if (mask is { Enabled: true })
         {
             var r = mask.ClipRect;
             clip = clip is { } c ? c.Intersect(r) : r;
         }
         if (clip is { } cl && !cl.Contains(point)) return null;
-        var children = node.Children;
+        var children = node.ChildrenList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var hit = RaycastNode(children[i], point, clip);
             if (hit != null) return hit;
         }
-        // Index loops here and below: every pointer move raycasts the whole tree, and a foreach over
-        // the read-only lists would allocate an enumerator per node.
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { RaycastTarget: true, Enabled: true } && node.WorldRect.Contains(point))
-                return node;
-        }
-        return null;
+        return target && node.WorldRect.Contains(point) ? node : null;
     }
 
     /// <summary>The node the pointer would reach: a raycast hit whose groups all allow input.</summary>

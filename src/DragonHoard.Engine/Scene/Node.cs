@@ -389,5 +389,7 @@ public sealed class Node
 
     internal List<Node> ChildrenList => _children;
 
+    internal List<Component> ComponentList => _components;
+
     public override string ToString() => Path;
 }

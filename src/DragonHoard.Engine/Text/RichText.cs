@@ -11,50 +11,74 @@ public readonly record struct TextRun(string Text, TextStyle Style);
 /// </summary>
 public static class RichText
 {
+    // Reused between parses (one set per thread).
+    [ThreadStatic] private static Stack<Color>? s_colors;
+    [ThreadStatic] private static Stack<string>? s_links;
+    [ThreadStatic] private static System.Text.StringBuilder? s_text;
+
     public static List<TextRun> Parse(string text, bool rich = true)
     {
         var runs = new List<TextRun>();
-        if (string.IsNullOrEmpty(text)) return runs;
-        if (!rich)
-        {
-            runs.Add(new TextRun(text, default));
-            return runs;
-        }
-        int bold = 0, underline = 0;
-        var colors = new Stack<Color>();
-        var links = new Stack<string>();
-        var sb = new System.Text.StringBuilder();
-        TextStyle Current() => new(bold > 0, underline > 0, colors.Count > 0 ? colors.Peek() : null, links.Count > 0 ? links.Peek() : null);
-        void Flush()
-        {
-            if (sb.Length == 0) return;
-            runs.Add(new TextRun(sb.ToString(), Current()));
-            sb.Clear();
-        }
+        Parse(text, rich, runs);
+        return runs;
+    }
 
-        int i = 0;
-        while (i < text.Length)
+    /// <summary>
+    /// Parses into <paramref name="into"/>, replacing what it held. Text without markup is one run
+    /// of the text itself, and a run whose text equals the one <paramref name="into"/> held at the
+    /// same place keeps that string, so parsing a changed label again allocates little or nothing.
+    /// </summary>
+    public static void Parse(string text, bool rich, List<TextRun> into)
+    {
+        int kept = into.Count;
+        int n = 0;
+        int bold = 0, underline = 0;
+        if (!string.IsNullOrEmpty(text) && (!rich || !text.Contains('<'))) Put(new TextRun(text, default));
+        else if (!string.IsNullOrEmpty(text))
         {
-            if (text[i] == '<')
+            var colors = s_colors ??= new Stack<Color>();
+            var links = s_links ??= new Stack<string>();
+            var sb = s_text ??= new System.Text.StringBuilder();
+            colors.Clear();
+            links.Clear();
+            sb.Clear();
+            int i = 0;
+            while (i < text.Length)
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i)
+                if (text[i] == '<')
                 {
-                    string tag = text.Substring(i + 1, close - i - 1);
-                    if (TryApply(tag))
+                    int close = text.IndexOf('>', i + 1);
+                    if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1)))
                     {
                         i = close + 1;
                         continue;
                     }
                 }
+                sb.Append(text[i]);
+                i++;
             }
-            sb.Append(text[i]);
-            i++;
+            Flush();
         }
-        Flush();
-        return runs;
+        if (n < kept) into.RemoveRange(n, kept - n);
 
-        bool TryApply(string tag)
+        void Put(TextRun run)
+        {
+            if (n < kept) into[n] = run;
+            else into.Add(run);
+            n++;
+        }
+
+        void Flush()
+        {
+            var sb = s_text!;
+            if (sb.Length == 0) return;
+            var style = new TextStyle(bold > 0, underline > 0, s_colors!.Count > 0 ? s_colors.Peek() : null, s_links!.Count > 0 ? s_links.Peek() : null);
+            string piece = n < kept && sb.Equals(into[n].Text.AsSpan()) ? into[n].Text : sb.ToString();
+            Put(new TextRun(piece, style));
+            sb.Clear();
+        }
+
+        bool TryApply(ReadOnlySpan<char> tag)
         {
             switch (tag)
             {
@@ -62,21 +86,21 @@ public static class RichText
                 case "/b": Flush(); bold = Math.Max(0, bold - 1); return true;
                 case "u": Flush(); underline++; return true;
                 case "/u": Flush(); underline = Math.Max(0, underline - 1); return true;
-                case "/color": Flush(); if (colors.Count > 0) colors.Pop(); return true;
-                case "/link": Flush(); if (links.Count > 0) links.Pop(); return true;
+                case "/color": Flush(); if (s_colors!.Count > 0) s_colors.Pop(); return true;
+                case "/link": Flush(); if (s_links!.Count > 0) s_links.Pop(); return true;
             }
             if (tag.StartsWith("color=", StringComparison.Ordinal))
             {
                 var value = tag[6..].Trim('"');
                 if (!Color.TryParseHex(value, out var c)) return false;
                 Flush();
-                colors.Push(c);
+                s_colors!.Push(c);
                 return true;
             }
             if (tag.StartsWith("link=", StringComparison.Ordinal))
             {
                 Flush();
-                links.Push(tag[5..].Trim('"'));
+                s_links!.Push(tag[5..].Trim('"').ToString());
                 return true;
             }
             return false;

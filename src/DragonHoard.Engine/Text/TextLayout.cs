@@ -26,16 +26,39 @@ public static class TextLayout
 
     private readonly record struct Glyph(string Source, int Start, int Length, int Codepoint, TextStyle Style, float Width);
 
+    // Reused between layouts (one set per thread): laying a label out again allocates nothing of its own.
+    [ThreadStatic] private static List<Glyph>? s_glyphs;
+    [ThreadStatic] private static List<(int Start, int End)>? s_lines;
+    [ThreadStatic] private static System.Text.StringBuilder? s_piece;
+
     public static List<LaidRun> Layout(IReadOnlyList<TextRun> runs, float width, float height, float fontSize,
         TextAlign align, bool wrap, ITextMeasurer measurer)
     {
+        var result = new List<LaidRun>();
+        Layout(runs, width, height, fontSize, align, wrap, measurer, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Lays the runs out into <paramref name="into"/>, replacing what it held. A piece keeps the
+    /// string of its run when it is the whole run, or the string <paramref name="into"/> held at
+    /// the same place when the text is the same, so a label laid out again (a number that
+    /// changed, a new size) makes new strings only for pieces whose text is new.
+    /// </summary>
+    public static void Layout(IReadOnlyList<TextRun> runs, float width, float height, float fontSize,
+        TextAlign align, bool wrap, ITextMeasurer measurer, List<LaidRun> into)
+    {
         float lineHeight = measurer.LineHeight(fontSize);
-        var lines = new List<List<Glyph>>();
-        var line = new List<Glyph>();
+        var glyphs = s_glyphs ??= new List<Glyph>();
+        var lines = s_lines ??= new List<(int, int)>();
+        glyphs.Clear();
+        lines.Clear();
+        int lineStart = 0;
         float x = 0;
 
-        foreach (var run in runs)
+        for (int r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var text = run.Text;
             for (int i = 0; i < text.Length; i++)
             {
@@ -43,8 +66,8 @@ public static class TextLayout
                 if (ch == '\r') continue;
                 if (ch == '\n')
                 {
-                    lines.Add(line);
-                    line = new List<Glyph>();
+                    lines.Add((lineStart, glyphs.Count));
+                    lineStart = glyphs.Count;
                     x = 0;
                     continue;
                 }
@@ -54,19 +77,17 @@ public static class TextLayout
                 float w = measurer.CharWidth(cp, fontSize);
                 if (wrap && x + w > width + 0.01f && x > 0)
                 {
-                    int cut = BreakPoint(line, cp);
-                    var next = line.GetRange(cut, line.Count - cut);
-                    line.RemoveRange(cut, line.Count - cut);
-                    lines.Add(line);
-                    line = next;
-                    x = Width(line);
+                    int cut = BreakPoint(glyphs, lineStart, cp);
+                    lines.Add((lineStart, cut));
+                    lineStart = cut;
+                    x = Width(glyphs, lineStart, glyphs.Count);
                 }
-                line.Add(new Glyph(text, i, len, cp, run.Style, w));
+                glyphs.Add(new Glyph(text, i, len, cp, run.Style, w));
                 x += w;
                 i += len - 1;
             }
         }
-        if (line.Count > 0 || lines.Count == 0) lines.Add(line);
+        if (glyphs.Count > lineStart || lines.Count == 0) lines.Add((lineStart, glyphs.Count));
 
         float total = lines.Count * lineHeight;
         float top = align.Vertical() switch
@@ -75,12 +96,12 @@ public static class TextLayout
             1 => (height - total) / 2,
             _ => height - total,
         };
-        var result = new List<LaidRun>();
-        var piece = new System.Text.StringBuilder();
+        int kept = into.Count;
+        int n = 0;
         for (int li = 0; li < lines.Count; li++)
         {
-            var glyphs = lines[li];
-            float lineWidth = Width(glyphs);
+            var (from, to) = lines[li];
+            float lineWidth = Width(glyphs, from, to);
             float lx = align.Horizontal() switch
             {
                 0 => 0,
@@ -89,21 +110,45 @@ public static class TextLayout
             };
             float y = top + li * lineHeight;
             // Neighbouring glyphs of one style draw as one run.
-            for (int g = 0; g < glyphs.Count;)
+            for (int g = from; g < to;)
             {
                 var style = glyphs[g].Style;
+                int first = g;
                 float w = 0;
-                piece.Clear();
-                for (; g < glyphs.Count && glyphs[g].Style == style; g++)
-                {
-                    piece.Append(glyphs[g].Source, glyphs[g].Start, glyphs[g].Length);
-                    w += glyphs[g].Width;
-                }
-                result.Add(new LaidRun(piece.ToString(), style, lx, y, w, lineHeight));
+                for (; g < to && glyphs[g].Style == style; g++) w += glyphs[g].Width;
+                var piece = PieceText(glyphs, first, g, n < kept ? into[n].Text : null);
+                var laid = new LaidRun(piece, style, lx, y, w, lineHeight);
+                if (n < kept) into[n] = laid;
+                else into.Add(laid);
+                n++;
                 lx += w;
             }
         }
-        return result;
+        if (n < kept) into.RemoveRange(n, kept - n);
+    }
+
+    /// <summary>The text of glyphs [from, to): a run's own string, the previous one when equal, else a new one.</summary>
+    private static string PieceText(List<Glyph> glyphs, int from, int to, string? previous)
+    {
+        var source = glyphs[from].Source;
+        int start = glyphs[from].Start;
+        int end = start;
+        bool contiguous = true;
+        for (int g = from; g < to; g++)
+        {
+            if (!ReferenceEquals(glyphs[g].Source, source) || glyphs[g].Start != end) { contiguous = false; break; }
+            end += glyphs[g].Length;
+        }
+        if (contiguous)
+        {
+            if (start == 0 && end == source.Length) return source;
+            var span = source.AsSpan(start, end - start);
+            return previous != null && span.SequenceEqual(previous) ? previous : span.ToString();
+        }
+        var sb = s_piece ??= new System.Text.StringBuilder();
+        sb.Clear();
+        for (int g = from; g < to; g++) sb.Append(glyphs[g].Source, glyphs[g].Start, glyphs[g].Length);
+        return previous != null && sb.Equals(previous.AsSpan()) ? previous : sb.ToString();
     }
 
     /// <summary>
@@ -111,21 +156,22 @@ public static class TextLayout
     /// that neither line breaks the punctuation rules nor splits a word or number. A line that
     /// cannot break by the rules breaks right before the glyph.
     /// </summary>
-    private static int BreakPoint(List<Glyph> line, int incoming)
+    private static int BreakPoint(List<Glyph> glyphs, int lineStart, int incoming)
     {
-        for (int cut = line.Count; cut > 0; cut--)
+        int count = glyphs.Count;
+        for (int cut = count; cut > lineStart; cut--)
         {
-            int first = cut == line.Count ? incoming : line[cut].Codepoint;
-            int last = line[cut - 1].Codepoint;
+            int first = cut == count ? incoming : glyphs[cut].Codepoint;
+            int last = glyphs[cut - 1].Codepoint;
             if (MayStartLine(first) && MayEndLine(last) && !StaysTogether(last, first)) return cut;
         }
-        return line.Count;
+        return count;
     }
 
-    private static float Width(List<Glyph> glyphs)
+    private static float Width(List<Glyph> glyphs, int from, int to)
     {
         float w = 0;
-        foreach (var g in glyphs) w += g.Width;
+        for (int g = from; g < to; g++) w += glyphs[g].Width;
         return w;
     }
 }

@@ -6,8 +6,11 @@ namespace DragonHoard.Engine;
 public sealed class Label : Graphic
 {
     private string _text = "";
+    // Made on first use, then kept and refilled when the text changes: a label whose number changes allocates little or nothing.
     private List<TextRun>? _runs;
     private List<LaidRun>? _layout;
+    private bool _runsValid;
+    private bool _layoutValid;
     private (float w, float h, float size, TextAlign align, bool wrap, ITextMeasurer? m) _layoutKey;
 
     public Label() => RaycastTarget = false;
@@ -20,8 +23,8 @@ public sealed class Label : Graphic
             value ??= "";
             if (value == _text) return;
             _text = value;
-            _runs = null;
-            _layout = null;
+            _runsValid = false;
+            _layoutValid = false;
         }
     }
 
@@ -32,19 +35,37 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
     public bool Outline { get; set; }
 
-    public IReadOnlyList<TextRun> Runs => _runs ??= Engine.RichText.Parse(_text, RichText);
+    /// <summary>The text's runs; the list is refilled when the text changes.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!_runsValid)
+            {
+                Engine.RichText.Parse(_text, RichText, _runs ??= new());
+                _runsValid = true;
+            }
+            return _runs!;
+        }
+    }
 
-    /// <summary>The runs broken into lines inside the node's (unscaled) rectangle.</summary>
-    public IReadOnlyList<LaidRun> GetLayout()
+    /// <summary>The runs broken into lines inside the node's (unscaled) rectangle; refilled when the label changes.</summary>
+    public IReadOnlyList<LaidRun> GetLayout() => Layout();
+
+    /// <summary>The same layout as a span, for the renderer's loop over it every frame.</summary>
+    public ReadOnlySpan<LaidRun> LayoutSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Layout());
+
+    private List<LaidRun> Layout()
     {
         var size = Node.Size;
         var key = (size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer);
-        if (_layout == null || _layoutKey != key)
+        if (!_layoutValid || _layoutKey != key)
         {
-            _layout = TextLayout.Layout(Runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer);
+            TextLayout.Layout(Runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer, _layout ??= new());
             _layoutKey = key;
+            _layoutValid = true;
         }
-        return _layout;
+        return _layout!;
     }
 
     /// <summary>The id of the link under a canvas point, or null when the point is on no link.</summary>

@@ -1,0 +1,151 @@
+using DragonHoard.Desktop.Audio;
+using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop.Rendering;
+using DragonHoard.Engine;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// One window frame after another: maps input, steps the game, draws the canvas letterboxed into
+/// the window. A frame is a method of its own, so the runtime optimises it like any hot method
+/// (a long-running loop inside one method stays unoptimised), and its guarded stages get their
+/// inputs through fields instead of a closure made every frame.
+/// </summary>
+internal sealed class WindowLoop
+{
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly Scene _scene;
+    private readonly GameWindow _window;
+    private readonly IAudioDevice _audio;
+    private readonly SceneRenderer _renderer;
+    private readonly DrawRecorder? _recorder;
+    private readonly FrameTimings? _timings;
+    private readonly RaylibPlatform _platform;
+    private readonly string _sceneName;
+    private readonly Log _log;
+    private readonly FaultLog _faults;
+    private readonly PointerMapper _mapper = new();
+    private readonly ClickScript _script;
+    private readonly bool _scripted;
+    private readonly List<WindowEvent> _events = new();
+    private readonly bool _f1Scripted;
+    private string _shownScreen = "";
+    private int _targetFps = -1;
+
+    // The frame being run, for the guarded stages.
+    private long _frame;
+    private CanvasViewport _viewport;
+    private RawPointerState _pointer;
+
+    public WindowLoop(DesktopOptions options, Scene scene, string sceneName, GameWindow window, IAudioDevice audio,
+        SceneRenderer renderer, DrawRecorder? recorder, FrameTimings? timings, RaylibPlatform platform, Log log)
+    {
+        _options = options;
+        _scene = scene;
+        _sceneName = sceneName;
+        _window = window;
+        _audio = audio;
+        _renderer = renderer;
+        _recorder = recorder;
+        _timings = timings;
+        _platform = platform;
+        _log = log;
+        _faults = new FaultLog(log);
+        _script = new ClickScript(options.Clicks);
+        _scripted = options.Frames != null || !_script.IsEmpty || options.Keys.Count > 0;
+        _f1Scripted = options.Keys.Exists(k => k.Key == "F1");
+    }
+
+    /// <summary>Seconds of game time stepped so far.</summary>
+    public double Clock { get; private set; }
+
+    public FaultLog Faults => _faults;
+
+    /// <summary>Runs frame <paramref name="frame"/>; false when the window is to close after it (or instead of it).</summary>
+    public bool Frame(long frame)
+    {
+        // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
+        bool closing = Raylib.WindowShouldClose();
+        if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
+        var timings = _timings;
+        timings?.BeginFrame();
+        _recorder?.BeginFrame(frame);
+        _frame = frame;
+        int wantFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
+        if (wantFps != _targetFps) Raylib.SetTargetFPS(_targetFps = wantFps);
+
+        _viewport = CanvasViewport.Fit(_scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _pointer = _scripted ? _script.StateAt(frame, _viewport) : ReadMouse();
+        _events.Clear();
+        WindowEvents.Drain(_events);
+        // A scripted run sees only its script: what the real mouse and keys do would make it unrepeatable.
+        if (_scripted) _events.Clear();
+        _faults.Guard("input", this, static l => l.ApplyInput());
+
+        float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        Clock += dt;
+        _faults.Guard("frame", (_scene, dt), static s => s._scene.Step(s.dt));
+        _window.Update(_scene);
+        _faults.Guard("audio", _audio, static a => a.Update());
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _recorder?.Clear(Raylib_cs.Color.Black);
+        timings?.BeginDrawing();
+        _faults.Guard("drawing", this, static l => l._renderer.Draw(l._scene, l._viewport, l._frame));
+        timings?.EndDrawing();
+        bool last = closing || (_options.Frames is { } n && frame >= n);
+        if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);
+        timings?.EndGameWork();
+        Raylib.EndDrawing();
+        timings?.EndFrame();
+        if (timings != null && timings.StartClickableMs == null && _sceneName == "game" && StartTakesClick(_scene) && timings.MarkStartClickable())
+        {
+            // Printed at once, so a benchmark can time the process from its start to here.
+            Console.Out.WriteLine($"start button takes a click at frame {frame}");
+            Console.Out.Flush();
+        }
+        // Under --debug each change of screen is one log line, which scripts driving the window wait for.
+        if (_options.Debug && _sceneName == "game" && TopScreen() is var top && top != _shownScreen)
+        {
+            _log.Info("screen: " + top);
+            _shownScreen = top;
+        }
+        return !last && !_platform.QuitRequested;
+    }
+
+    private void ApplyInput()
+    {
+        _mapper.Apply(_scene.Input, _events, _pointer, _viewport);
+        var hostKeys = _scripted ? HostKeys.None : KeyboardMapper.Apply(_scene.Input, _events, WindowEvents.Installed);
+        bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || (_f1Scripted && _options.Keys.Contains(new ScriptedKey("F1", (int)_frame)));
+        if (_options.Debug && f1) Game.DebugConsole.Toggle();
+        if ((hostKeys & HostKeys.Fullscreen) != 0) _window.ToggleFullscreen();
+    }
+
+    private static string TopScreen()
+    {
+        if (!Game.UIManager.HasInstance) return "";
+        var top = Game.UIManager.instance.GetTopUIName();
+        bool attacking = Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
+        return attacking ? top + " attacking" : top;
+    }
+
+    private static bool StartTakesClick(Scene scene)
+    {
+        if (!Game.UIManager.HasInstance || Game.UIManager.instance.GetTopUIName() != "StartGamePanel") return false;
+        var start = scene.Root.Find("Canvas/StartGamePanel/Menu/Start");
+        return start != null && scene.Input.Raycast(start.WorldRect.Center) is { } hit && ControlGroup.AllowsInput(hit);
+    }
+
+    private static RawPointerState ReadMouse() => new(
+        Raylib.GetMousePosition(),
+        Raylib.IsMouseButtonDown(MouseButton.Left),
+        Raylib.IsMouseButtonDown(MouseButton.Right),
+        Raylib.GetMouseWheelMove(),
+        Raylib.GetTouchPointCount(),
+        !Raylib.IsCursorOnScreen());
+}
