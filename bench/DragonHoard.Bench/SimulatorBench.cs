@@ -35,6 +35,8 @@ public sealed class SimulatorBench : IBenchmark
         var all = new List<double>();
         var bytes = new List<double>();
         var paused = new List<double>();
+        var pausedAll = new List<double>();
+        var collectionsAll = new List<double>();
         var trivial = new List<double>();
         var allocating = new List<double>();
         string? figures = null;
@@ -48,6 +50,8 @@ public sealed class SimulatorBench : IBenchmark
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
             paused.Add(single.PausedShare * 100);
+            pausedAll.Add(every.PausedShare * 100);
+            collectionsAll.Add(every.Collections);
             attacks = single.Attacks;
             figures ??= single.Figures;
             same &= single.Figures == figures && every.Figures == figures;
@@ -63,6 +67,8 @@ public sealed class SimulatorBench : IBenchmark
         Row($"{cores} cores (attacks/s)", all, "F0");
         Row("bytes per attack", bytes, "F0");
         Row("GC paused, one core (%)", paused, "F1");
+        Row($"GC paused, {cores} cores (%)", pausedAll, "F1");
+        Row($"collections, {cores} cores", collectionsAll, "F0");
         Row("speed-up", speedUp, "F2");
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
@@ -78,18 +84,20 @@ public sealed class SimulatorBench : IBenchmark
         Console.WriteLine($"{name,-28}{Cell(sorted[0])} {Cell(sorted[sorted.Count / 2])} {Cell(sorted[^1])}");
     }
 
-    private static (double Rate, double BytesPerAttack, double PausedShare, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
+    private static (double Rate, double BytesPerAttack, double PausedShare, int Collections, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
     {
         var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var pausedBefore = GC.GetTotalPauseDuration();
+        int collectionsBefore = GC.CollectionCount(0);
         long start = Stopwatch.GetTimestamp();
         var tally = SimulationRunner.Run(options);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds / seconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
         string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
-        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, tally.Attacks, figures);
+        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, collections, tally.Attacks, figures);
     }
 
     internal static Func<double> StartClock()
@@ -112,7 +120,8 @@ public sealed class SimulatorBench : IBenchmark
 /// </summary>
 internal static class CeilingLoops
 {
-    private const int WorkPerThread = 4_000_000;
+    // About 0.1 s on one thread: as long as the simulator's run on every core, so neither is mostly start-up.
+    private const int WorkPerThread = 8_000_000;
 
     public static void Warm(int threads)
     {
@@ -131,13 +140,21 @@ internal static class CeilingLoops
     private static double Rate(Func<int, long> loop, int threads, int work)
     {
         long sink = 0;
+        // Started as the simulator starts its threads: all wait for the last one before any works.
+        using var go = new ManualResetEventSlim(false);
         var workers = new Thread[threads];
         long start = Stopwatch.GetTimestamp();
         for (int t = 0; t < threads; t++)
         {
-            workers[t] = new Thread(() => Interlocked.Add(ref sink, loop(work))) { IsBackground = true };
+            workers[t] = new Thread(() =>
+            {
+                go.Wait();
+                Interlocked.Add(ref sink, loop(work));
+            })
+            { IsBackground = true };
             workers[t].Start();
         }
+        go.Set();
         foreach (var w in workers) w.Join();
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         GC.KeepAlive(sink);

@@ -17,7 +17,7 @@ public static class AttackCountUp
         if (owner.Scene.Tweens.Instant)
         {
             show(ce);
-            EventManager.instance.Dispatch(new E_OnAttackDragon());
+            EventManager.instance.Dispatch<E_OnAttackDragon>();
             return;
         }
         Count(owner, show, ce);
@@ -33,7 +33,7 @@ public static class AttackCountUp
             {
                 // A float cannot hold every large total exactly; the last figure is the real one.
                 show(ce);
-                EventManager.instance.Dispatch(new E_OnAttackDragon());
+                EventManager.instance.Dispatch<E_OnAttackDragon>();
             });
     }
 }

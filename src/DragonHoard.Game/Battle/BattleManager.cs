@@ -37,6 +37,8 @@ public sealed class BattleManager : Component
     private Action? _secondPass;
     private Action? _roundEnd;
     private Action<E_OnPickReward>? _bossInit;
+    private Action? _afterDeath;
+    private Action? _afterEntry;
 
     /// <summary>From the attack button until the board is cleared at the attack's end.</summary>
     public bool Attacking { get; private set; }
@@ -77,7 +79,9 @@ public sealed class BattleManager : Component
         Scene.Random.Reseed(seed);
         var context = GameContext.Of(Scene);
         // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
-        context.Recorder = context.Rewards.randPool.Count == 0 ? new RunRecorder(seed, Scene.Clock.Now) : null;
+        context.Recorder = context.Rewards.randPool.Count == 0 && context.Headless?.KeepsRecord != false
+            ? new RunRecorder(seed, Scene.Clock.Now)
+            : null;
         StartFresh();
     }
 
@@ -96,7 +100,7 @@ public sealed class BattleManager : Component
         monster.Next();
         siteManager.Init();
         BattleReward.instance.StartPickItem();
-        EventManager.instance.Dispatch(new E_OnRoundStart());
+        EventManager.instance.Dispatch<E_OnRoundStart>();
     }
 
     public void BeginAction()
@@ -125,7 +129,7 @@ public sealed class BattleManager : Component
         GameContext.Of(Scene).Recorder?.Note(Decision.Drop(index));
         player.RemoveItem(item);
         DropItemCount--;
-        EventManager.instance.Dispatch(new E_OnDropItem());
+        EventManager.instance.Dispatch<E_OnDropItem>();
     }
 
     public void RandomAdd(int id) => siteManager.RandomAdd(id);
@@ -184,7 +188,7 @@ public sealed class BattleManager : Component
 
     private void Attack()
     {
-        EventManager.instance.Dispatch(new E_OnBeginAttack());
+        EventManager.instance.Dispatch<E_OnBeginAttack>();
         siteManager.DetectCharacters(0, 0, _secondPass ??= () => siteManager.DetectAll(0, 0, null));
     }
 
@@ -198,7 +202,7 @@ public sealed class BattleManager : Component
             for (int x = 0; x < SiteManager.Width; x++)
                 if (siteManager.GetSite(x, y) is { isNull: false, attacker: { } atk }) CE += atk.SumCE();
         LastBoardSum = CE - LastDirectDamage;
-        EventManager.instance.Dispatch(new E_OnBeginNumberRun());
+        EventManager.instance.Dispatch<E_OnBeginNumberRun>();
     }
 
     private void OnDetectOver(E_OnAttackDragon e)
@@ -210,19 +214,14 @@ public sealed class BattleManager : Component
     private void RoundEnd()
     {
         bool dead = monster.Health <= 0;
-        if (dead && !_settled) EventManager.instance.Dispatch(new E_OnKillDragon());
+        if (dead && !_settled) EventManager.instance.Dispatch<E_OnKillDragon>();
         siteManager.ClearAll();
         Attacking = false;
         // The player left the game from the exit dialog while this attack ran.
         if (_settled) return;
         if (dead)
         {
-            monster.PlayDeadAnimation(() =>
-            {
-                if (_settled) return;
-                EventManager.instance.RegisterHandler(_bossInit ??= BossInit);
-                BattleReward.instance.StartPickMonsterReward();
-            });
+            monster.PlayDeadAnimation(_afterDeath ??= AfterDeath);
         }
         else if (AttackCount == 0)
         {
@@ -232,7 +231,7 @@ public sealed class BattleManager : Component
         else
         {
             Round.instance.NextRound();
-            EventManager.instance.Dispatch(new E_OnOverAttack());
+            EventManager.instance.Dispatch<E_OnOverAttack>();
         }
         CE = 0;
         state = GameState.WaitToPutItem;
@@ -240,13 +239,22 @@ public sealed class BattleManager : Component
 
     private void BossInit(E_OnPickReward e)
     {
-        EventManager.instance.RemoveHandler<E_OnPickReward>(BossInit);
+        EventManager.instance.RemoveHandler(_bossInit!);
         monster.Next();
-        monster.PlayInitAnimation(() =>
-        {
-            if (_settled) return;
-            Round.instance.NextRound();
-            EventManager.instance.Dispatch(new E_OnOverAttack());
-        });
+        monster.PlayInitAnimation(_afterEntry ??= AfterEntry);
+    }
+
+    private void AfterDeath()
+    {
+        if (_settled) return;
+        EventManager.instance.RegisterHandler(_bossInit ??= BossInit);
+        BattleReward.instance.StartPickMonsterReward();
+    }
+
+    private void AfterEntry()
+    {
+        if (_settled) return;
+        Round.instance.NextRound();
+        EventManager.instance.Dispatch<E_OnOverAttack>();
     }
 }

@@ -108,7 +108,7 @@ public sealed class BattleReward
     {
         BattleManager.instance.RefreshRewardCount -= 1;
         _context.Recorder?.Note(Decision.Refresh);
-        EventManager.instance.Dispatch(new E_OnRefreshedReward());
+        EventManager.instance.Dispatch<E_OnRefreshedReward>();
     }
 
     public void Choose(RewardType type)

@@ -64,7 +64,7 @@ public sealed class Monster : Component
         battle.His_damageCount += damage;
         if (damage > battle.His_maxDamage) battle.His_maxDamage = damage;
         GameContext.Of(Scene).Recorder?.NoteAttack(damage, level);
-        EventManager.instance.Dispatch(new E_OnMonsterHealthChange());
+        EventManager.instance.Dispatch<E_OnMonsterHealthChange>();
     }
 
     public void PlayHitAnimation(Action? callBack)

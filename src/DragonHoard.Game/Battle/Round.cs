@@ -15,6 +15,6 @@ public sealed class Round
         var battle = BattleManager.instance;
         battle.His_roundCount = Counter.Add(battle.His_roundCount, 1);
         BattleReward.instance.StartPickItem();
-        EventManager.instance.Dispatch(new E_OnRoundStart());
+        EventManager.instance.Dispatch<E_OnRoundStart>();
     }
 }

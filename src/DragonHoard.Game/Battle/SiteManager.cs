@@ -303,7 +303,7 @@ public sealed class SiteManager : Component
             if (y >= Height)
             {
                 callBack?.Invoke();
-                EventManager.instance.Dispatch(new E_OnBeginSumCE());
+                EventManager.instance.Dispatch<E_OnBeginSumCE>();
                 return;
             }
             var site = GetSite(x, y);

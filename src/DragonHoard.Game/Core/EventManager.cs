@@ -110,6 +110,17 @@ public sealed class EventManager : Component
         }
     }
 
+    /// <summary>
+    /// Sends an event that carries nothing. Such events cannot be told apart, so every send of one
+    /// type shares one instance (on every thread: it has nothing to change) instead of making one.
+    /// </summary>
+    public void Dispatch<T>() where T : ModuleEvent, new() => Dispatch(Blank<T>.Instance);
+
+    private static class Blank<T> where T : ModuleEvent, new()
+    {
+        public static readonly T Instance = new();
+    }
+
     // Same owner and method; the runtime's own comparison asks for no method object.
     private static bool SameHandler(Delegate a, Delegate b) => ReferenceEquals(a.Target, b.Target) && a.Equals(b);
 }

@@ -5,7 +5,11 @@ namespace DragonHoard.Game;
 /// <summary>One owned item: its kind and the combat power this copy has grown to.</summary>
 public sealed class Item
 {
+    // Issued to each thread in blocks: games on many threads make items without all writing one counter.
+    private const int UuidBlock = 1024;
     private static int s_lastUuid;
+    [ThreadStatic] private static int t_nextUuid;
+    [ThreadStatic] private static int t_blockEnd;
 
     public readonly int id;
     public bool isInField;
@@ -22,12 +26,20 @@ public sealed class Item
         buffMachine = new BuffMachine<Item>(this);
     }
 
-    /// <summary>Identity of this copy, issued on first use from a process-wide counter.</summary>
+    /// <summary>Identity of this copy, issued on first use, unique in the process.</summary>
     public int UUID
     {
         get
         {
-            if (_uuid == 0) _uuid = Interlocked.Increment(ref s_lastUuid);
+            if (_uuid == 0)
+            {
+                if (t_nextUuid == t_blockEnd)
+                {
+                    t_blockEnd = Interlocked.Add(ref s_lastUuid, UuidBlock);
+                    t_nextUuid = t_blockEnd - UuidBlock;
+                }
+                _uuid = ++t_nextUuid;
+            }
             return _uuid;
         }
     }

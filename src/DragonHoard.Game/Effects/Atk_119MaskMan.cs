@@ -15,12 +15,15 @@ public sealed class Atk_119MaskMan : Attacker
     public override void TrigNormal()
     {
         base.TrigNormal();
-        BattleManager.instance.siteManager.Foreach((_, _, site) =>
-        {
-            if (site.isNull || site.attacker == null || site.item == null || site.item.id == 119) return;
-            int ce = site.attacker.SumCE();
-            if (ce > max) max = ce;
-        });
+        var board = BattleManager.instance.siteManager;
+        for (int y = 0; y < SiteManager.Height; y++)
+            for (int x = 0; x < SiteManager.Width; x++)
+            {
+                var site = board.GetSite(x, y);
+                if (site == null || site.isNull || site.attacker == null || site.item == null || site.item.id == 119) continue;
+                int ce = site.attacker.SumCE();
+                if (ce > max) max = ce;
+            }
         // Replaced, not added: the extra CE follows the board of this attack.
         parent.SetExtra(max);
     }

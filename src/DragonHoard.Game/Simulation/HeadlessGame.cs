@@ -16,9 +16,10 @@ public sealed class HeadlessGame
     private readonly HeadlessGameAssets _assets;
 
     public HeadlessGame(ulong seed, IRewardPolicy policy, bool instant = true, bool recordLog = true, string? assetsRoot = null,
-        HeadlessGameAssets? assets = null)
+        HeadlessGameAssets? assets = null, bool keepRecord = true)
     {
         Policy = policy;
+        KeepsRecord = keepRecord;
         Seed = seed;
         _assets = assets ?? new HeadlessGameAssets();
         Host = new HeadlessHost(seed, assetsRoot);
@@ -40,6 +41,12 @@ public sealed class HeadlessGame
         }
         Host.Step();
     }
+
+    /// <summary>
+    /// Whether each game keeps the record a run file is made of (<see cref="ToRunFile"/>). A game
+    /// that is only counted needs none; what it plays is the same either way.
+    /// </summary>
+    public bool KeepsRecord { get; }
 
     /// <summary>The seed the game plays.</summary>
     public ulong Seed { get; private set; }

@@ -40,7 +40,7 @@ public sealed class SimOfferPanel : BasePanel
             reward.Choose(policy.PickItem(_items));
         }
         UIManager.instance.Pop();
-        EventManager.instance.Dispatch(new E_OnPickReward());
+        EventManager.instance.Dispatch<E_OnPickReward>();
     }
 
     private void DrawItems(BattleReward reward)

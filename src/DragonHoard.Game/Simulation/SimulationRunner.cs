@@ -23,6 +23,9 @@ public static class SimulationRunner
         long next = -1;
         int done = 0;
         Exception? failure = null;
+        // Started threads wait here until all are: one that already plays would take the core the
+        // next start needs, and on a busy machine the starts would trail by a scheduler slice each.
+        using var go = new ManualResetEventSlim(false);
         var threads = new Thread[tallies.Length];
         for (int t = 0; t < threads.Length; t++)
         {
@@ -31,6 +34,7 @@ public static class SimulationRunner
             {
                 try
                 {
+                    go.Wait();
                     var policy = RewardPolicies.Create(options.Policy)!;
                     // Each thread reads the shared layouts and the table once, for all its games.
                     var assets = new HeadlessGameAssets();
@@ -42,7 +46,7 @@ public static class SimulationRunner
                          i = Interlocked.Increment(ref next))
                     {
                         ulong seed = GameSeed(options.Seed, (int)i);
-                        if (game == null) game = NewGame(seed, policy, assets);
+                        if (game == null) game = NewGame(seed, policy, assets, keepRecord: runs != null);
                         else game.Reuse(seed);
                         tally.Add(Play(game, options.MaxAttacks, runs, options.RunTime));
                         Interlocked.Increment(ref done);
@@ -56,6 +60,7 @@ public static class SimulationRunner
             { IsBackground = true, Name = "simulate-" + t };
             threads[t].Start();
         }
+        go.Set();
         foreach (var thread in threads)
         {
             while (!thread.Join(progressMillis)) progress?.Invoke(Volatile.Read(ref done));
@@ -70,14 +75,14 @@ public static class SimulationRunner
     public static GameResult PlayOne(ulong seed, IRewardPolicy policy, int maxAttacks, HeadlessGameAssets? assets = null,
         RunHistory? runs = null, DateTimeOffset? at = null)
     {
-        var game = NewGame(seed, policy, assets);
+        var game = NewGame(seed, policy, assets, keepRecord: runs != null);
         var result = Play(game, maxAttacks, runs, at);
         game.EndGame();
         return result;
     }
 
-    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets) =>
-        new(seed, policy, instant: true, recordLog: false, assets: assets);
+    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord) =>
+        new(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord);
 
     /// <summary>
     /// Plays the game <paramref name="game"/> is set to, to its end, and leaves it there (for

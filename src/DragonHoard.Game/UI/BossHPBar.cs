@@ -46,7 +46,8 @@ public sealed class BossHPBar : Component
     public void ShowHealth()
     {
         var m = monster;
-        Tmp_HP.Text = m.Health.ToString(CultureInfo.InvariantCulture) + "/" + m.MaxHealth.ToString(CultureInfo.InvariantCulture);
+        // One string, not one per figure and another for the whole.
+        Tmp_HP.Text = string.Create(CultureInfo.InvariantCulture, $"{m.Health}/{m.MaxHealth}");
     }
 
     public void OnHealthChange(E_OnMonsterHealthChange e)

@@ -76,6 +76,25 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void An_event_that_carries_nothing_reaches_its_handlers_without_being_made_by_the_sender()
+    {
+        var a = new Listener("A", _calls);
+        Bus.RegisterHandler<E_OnKillDragon>(a.OnKill);
+        Bus.RegisterHandler<E_OnPickReward>(a.OnPick);
+        var seen = new List<E_OnKillDragon>();
+        Bus.RegisterHandler<E_OnKillDragon>(seen.Add);
+
+        Bus.Dispatch<E_OnKillDragon>();
+        Bus.Dispatch<E_OnKillDragon>();
+        Bus.Dispatch<E_OnRoundStart>(); // nobody listens
+
+        Assert.Equal(["A:kill", "A:kill"], _calls);
+        Assert.Equal(2, seen.Count);
+        Assert.Same(seen[0], seen[1]);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void A_handler_subscribed_during_dispatch_is_first_called_by_the_next_dispatch()
     {
         var late = new Listener("late", _calls);

@@ -66,6 +66,26 @@ public class InventoryTests
     }
 
     [Fact]
+    public void Items_made_on_many_threads_at_once_never_share_an_identity()
+    {
+        const int Threads = 8, PerThread = 3000;
+        var ids = new int[Threads][];
+        using var go = new ManualResetEventSlim(false);
+        var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            go.Wait();
+            ids[t] = Enumerable.Range(0, PerThread).Select(_ => new Item(101).UUID).ToArray();
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        go.Set();
+        workers.ForEach(w => w.Join());
+
+        var all = ids.SelectMany(i => i).ToList();
+        Assert.Equal(Threads * PerThread, all.Distinct().Count());
+        Assert.DoesNotContain(0, all);
+    }
+
+    [Fact]
     public void Removing_the_third_of_five_reports_index_two_and_closes_the_gap()
     {
         var items = new[] { 101, 102, 103, 101, 102 }.Select(Inventory.AddItem).ToList();

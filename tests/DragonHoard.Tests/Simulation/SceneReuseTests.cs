@@ -53,6 +53,27 @@ public class SceneReuseTests
         return (result, record);
     }
 
+    [Theory]
+    [InlineData("greedy", 21UL)]
+    [InlineData("random", 22UL)]
+    public void Games_that_keep_no_record_play_as_recorded_games_do(string policy, ulong runSeed)
+    {
+        var assets = new HeadlessGameAssets();
+        HeadlessGame? bare = null;
+        for (int i = 0; i < Caps.Length; i++)
+        {
+            ulong seed = SimulationRunner.GameSeed(runSeed, i);
+            var recorded = new HeadlessGame(seed, RewardPolicies.Create(policy)!, recordLog: false, assets: assets);
+            var expected = recorded.PlayToEnd(Caps[i]);
+            Assert.NotNull(recorded.ToRunFile());
+
+            if (bare == null) bare = new HeadlessGame(seed, RewardPolicies.Create(policy)!, recordLog: false, assets: assets, keepRecord: false);
+            else bare.Reuse(seed);
+            Assert.Equal(expected, bare.PlayToEnd(Caps[i]));
+            Assert.Null(bare.ToRunFile());
+        }
+    }
+
     [Fact]
     public void A_scene_left_in_the_middle_of_an_attack_plays_its_next_game_as_a_fresh_one()
     {

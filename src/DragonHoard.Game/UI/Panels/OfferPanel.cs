@@ -76,7 +76,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
         seq.OnComplete(() =>
         {
             UIManager.instance.Pop();
-            EventManager.instance.Dispatch(new E_OnPickReward());
+            EventManager.instance.Dispatch<E_OnPickReward>();
         });
     }
 
