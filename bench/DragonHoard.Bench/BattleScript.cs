@@ -11,7 +11,7 @@ internal static class BattleScript
 {
     private const string FirstReward = "360,920";
     private const string Attack = "400,96";
-    private const string BackToTitle = "360,392";
+    private const string BackToTitle = "510,390";
     private const string Start = "360,510";
 
     /// <summary>Frame of the first attack; the rounds repeat every <see cref="Period"/> frames after it.</summary>

@@ -32,6 +32,8 @@ public sealed class MemoryVsBareBench : IBenchmark
             return 1;
         }
 
+        int fonts = File.ReadLines(recording).Count(l => l.StartsWith("font ", StringComparison.Ordinal));
+
         // Generous: a round takes a period or two (a click can land while an attack still plays), games
         // that end cost a few more; the run is stopped as soon as the attacks are made.
         int frames = BattleScript.FirstAttack + BattleScript.Period * (2 * attacks + 20);
@@ -41,7 +43,8 @@ public sealed class MemoryVsBareBench : IBenchmark
         var bare = Sample("dotnet", [FrameBenchRunner.BenchDll, "bare-startup", recording, "--hold", "20"], null);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game: {game.Attacks} attacks in {game.Seconds:0} s (seed 1, fixed step, vsync off); bare: the title frame held for {bare.Seconds:0} s"));
+            $"game: {game.Attacks} of {attacks} attacks in {game.Seconds:0} s (seed 1, fixed step, vsync off, games restarted from the title); bare: the title frame with its {fonts} font atlases drawn every frame for {bare.Seconds:0} s"));
+        if (game.Attacks < attacks) Console.WriteLine("the script ran out of frames before the attacks were made: the clicks no longer hit the buttons");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak RSS: game {game.PeakMb:0.0} MB, bare {bare.PeakMb:0.0} MB, ratio {game.PeakMb / bare.PeakMb:0.00}x"));
         var after = game.Samples.Where(s => s.Second >= warmup).ToList();

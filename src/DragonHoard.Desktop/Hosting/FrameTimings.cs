@@ -124,6 +124,15 @@ public sealed class FrameTimings
         return null;
     }
 
+    /// <summary>The managed share of the resident memory, to tell it from the native heap and the driver's.</summary>
+    private static string ManagedHeap()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        const double Mb = 1048576.0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"managed heap: {GC.GetTotalMemory(false) / Mb:0.0} MB in use, {gc.TotalCommittedBytes / Mb:0.0} MB committed, {gc.HeapSizeBytes / Mb:0.0} MB after the last collection; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
+
     private static string Ms(double? v) => v is { } x && !double.IsNaN(x) ? x.ToString("0.000", CultureInfo.InvariantCulture) : "n/a";
 
     /// <summary>mean, min, median, p95 and max of a series, one line.</summary>
@@ -165,7 +174,8 @@ public sealed class FrameTimings
             sb.AppendLine(CultureInfo.InvariantCulture, $"managed bytes allocated by drawing: {bytes / (double)n:0.0} per frame on average, {most} at most, none in {none} of {n} frames");
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"draw calls in the last frame: {drawCalls}");
-        sb.Append(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB, RSS at exit {Ms(RssMb())} MB");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB, RSS at exit {Ms(RssMb())} MB");
+        sb.Append(ManagedHeap());
         return sb.ToString();
     }
 }

@@ -29,7 +29,8 @@ public static class StartupWarmUp
             var log = new Log();
             var store = new MemoryStore();
             store.SetInt(Game.AssetLoader.AgreeRuleKey, 1);
-            var scene = new Scene(new SceneServices
+            // Disposed at once: nothing the throwaway game made outlives its head start.
+            using var scene = new Scene(new SceneServices
             {
                 Log = log,
                 Random = new SeededRandom(1),
