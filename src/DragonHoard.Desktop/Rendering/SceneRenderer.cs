@@ -223,7 +223,7 @@ public sealed unsafe class SceneRenderer
         float fontSize = label.FontSize * scale;
         if (fontSize < 1f) return;
         // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
-        var atlas = _font.AtlasFor(fontSize);
+        var atlas = _font.AtlasFor(fontSize, scaled: MathF.Abs(node.WorldScale - 1) > 0.001f);
         float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
         var layout = label.LayoutSpan();
         for (int i = 0; i < layout.Length; i++)

@@ -8,9 +8,9 @@ namespace DragonHoard.Desktop.Text;
 /// <summary>
 /// The shipped CJK font: layout widths come from the font's own tables, so text is laid out the
 /// same at any window size; glyphs are rasterised at the pixel sizes text is drawn at on screen,
-/// one atlas per size, made when a size has been asked for a few frames running (a size passing by
-/// in an animation borrows the nearest atlas) and dropped when no text has used it for a while, so
-/// a changed window scale gets sharp atlases of its own.
+/// one tightly packed atlas per size, made when a size has been asked for a few frames running (a
+/// size passing by in an animation borrows the nearest atlas) and dropped when no text has used it
+/// for a while, so a changed window scale gets sharp atlases of its own.
 /// </summary>
 public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 {
@@ -20,11 +20,20 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// <summary>Frames a size must be asked for in a row before it gets an atlas of its own.</summary>
     public const int RestFrames = 3;
 
-    /// <summary>An atlas no text used for this many frames is unloaded.</summary>
-    public const int EvictAfterFrames = 600;
+    /// <summary>
+    /// The same for text its node scales (a panel popping in passes each size for a few frames only):
+    /// it borrows the nearest atlas unless it stays at one size for about half a second.
+    /// </summary>
+    public const int ScaledRestFrames = 30;
 
-    /// <summary>Atlases kept at most; a new size beyond them borrows the nearest.</summary>
-    public const int MaxAtlases = 12;
+    /// <summary>
+    /// An atlas no text used for this many frames (about a minute) is unloaded: a size the window no longer
+    /// shows goes, a size shown once a game stays, so it is not rasterised again and again.
+    /// </summary>
+    public const int EvictAfterFrames = 3600;
+
+    /// <summary>Atlases kept at most (room for every size the layouts use at one window scale); a new size beyond them evicts the least recently used.</summary>
+    public const int MaxAtlases = 16;
 
     private const int MaxPixelSize = 255;
 
@@ -153,15 +162,18 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
             if (_atlases.Count > 1 && frame - _atlases[i].LastUsed > EvictAfterFrames) Unload(_atlases[i]);
     }
 
-    /// <summary>The atlas for text drawn at <paramref name="pixelSize"/> window pixels.</summary>
-    public GlyphAtlas AtlasFor(float pixelSize)
+    /// <summary>
+    /// The atlas for text drawn at <paramref name="pixelSize"/> window pixels; <paramref name="scaled"/> when
+    /// its node is drawn at another scale than its layout's (an animation, most of the time).
+    /// </summary>
+    public GlyphAtlas AtlasFor(float pixelSize, bool scaled = false)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize);
         if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", size, TextureFilter.Point, []), Exact: false);
         _askedRun[size] = _askedAt[size] == _frame - 1 ? _askedRun[size] + 1 : _askedAt[size] == _frame ? _askedRun[size] : 1;
         _askedAt[size] = _frame;
         var atlas = _bySize[size];
-        if (atlas == null && _askedRun[size] >= RestFrames && !_madeThisFrame)
+        if (atlas == null && _askedRun[size] >= (scaled ? ScaledRestFrames : RestFrames) && !_madeThisFrame)
         {
             // One rasterisation a frame at most, so a screen full of new sizes does not stall.
             _madeThisFrame = true;
@@ -194,22 +206,63 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private Atlas? Make(int size)
     {
         var started = Stopwatch.GetTimestamp();
-        var font = Raylib.LoadFontFromMemory(_extension, _bytes, size, _codepoints, _codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        var font = Rasterise(size);
+        if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing reads the texture only; the per-glyph copies raylib keeps would double the memory.
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
         RasteriseMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         AtlasesMade++;
-        var atlas = new Atlas(font, new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints)) { LastUsed = _frame };
+        var atlas = new Atlas(made, new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints)) { LastUsed = _frame };
         _atlases.Add(atlas);
         _bySize[size] = atlas;
         return atlas;
+    }
+
+    /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
+    public const int GlyphPadding = 1;
+
+    /// <summary>
+    /// The glyphs rasterised at <paramref name="size"/> and packed tightly into one texture, as a raylib font
+    /// (raylib unloads it as one of its own). Only the texture is kept: drawing never reads the glyph images.
+    /// </summary>
+    private Font? Rasterise(int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = _bytes)
+        fixed (int* cps = _codepoints)
+            glyphs = Raylib.LoadFontData(data, _bytes.Length, size, cps, _codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        int count = _codepoints.Length;
+        var boxes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var packing = GlyphPacker.Pack(boxes, GlyphPadding);
+        int w = packing.Width, h = packing.Height;
+        // Grey and alpha as raylib's own atlases: white everywhere, the glyph's coverage in alpha.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
+        for (int i = 0; i < w * h; i++) pixels[2 * i] = 255;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = packing.Places[i];
+            var src = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+                for (int col = 0; col < image.Width; col++)
+                    pixels[2 * ((y + row) * w + x + col) + 1] = src[row * image.Width + col];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            Raylib.UnloadImage(image);
+            glyphs[i].Image = default;
+        }
+        var atlas = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        return font;
     }
 
     private void Unload(Atlas atlas)

@@ -150,8 +150,9 @@ public sealed class AssetManager
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(ReadText(path, file), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                ?? throw new JsonException("not an object");
+            var text = ReadText(path, file);
+            root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
+            RepeatedKeys.Check(text, default);
         }
         catch (JsonException e)
         {
