@@ -61,7 +61,11 @@ public sealed class SiteManager : Component
     {
         // A board used again starts as a fresh one: whatever stands on it ends first.
         ClearAll();
-        for (int y = 0; y < Height; y++) field[y] = new SingleSite[Width];
+        for (int y = 0; y < Height; y++)
+        {
+            if (field[y] == null) field[y] = new SingleSite[Width];
+            else Array.Clear(field[y]);
+        }
         var children = Region.Children;
         if (children.Count != Width * Height)
             Scene.Log.Error($"SiteManager: Region has {children.Count} children, 20 expected");
@@ -144,7 +148,8 @@ public sealed class SiteManager : Component
         if (site?.attacker == null) return;
         var atk = site.attacker;
         atk.Exit();
-        EventManager.instance.Dispatch(new E_OnRemoveAttacker(atk.itemID));
+        var bus = EventManager.instance;
+        if (bus.Listens<E_OnRemoveAttacker>()) bus.Dispatch(new E_OnRemoveAttacker(atk.itemID));
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
         AttackerManager.instance.Retire(atk);

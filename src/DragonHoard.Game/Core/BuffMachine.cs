@@ -3,7 +3,10 @@ namespace DragonHoard.Game;
 /// <summary>The buffs of one master object, advanced once per update pass.</summary>
 public sealed class BuffMachine<TP>
 {
-    public readonly List<Buff<TP>> buffs = new();
+    // Made with the first buff: most items never get one.
+    private List<Buff<TP>>? _buffs;
+
+    public List<Buff<TP>> buffs => _buffs ??= new();
 
     public BuffMachine(TP master) => this.master = master;
 
@@ -13,7 +16,7 @@ public sealed class BuffMachine<TP>
     public void StartOver(TP newMaster)
     {
         master = newMaster;
-        buffs.Clear();
+        _buffs?.Clear();
     }
 
     public void AddBuff(Buff<TP> buff)
@@ -30,15 +33,18 @@ public sealed class BuffMachine<TP>
 
     public void UpdateBuff()
     {
+        var list = _buffs;
+        if (list == null) return;
         // The count is read at every step, so a buff added by an Update is updated in this pass too.
-        for (int i = 0; i < buffs.Count; i++) buffs[i].Update();
-        for (int i = buffs.Count - 1; i >= 0; i--)
-            if (buffs[i].lifeTime == 0) RemoveBuff(i);
+        for (int i = 0; i < list.Count; i++) list[i].Update();
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].lifeTime == 0) RemoveBuff(i);
     }
 
     public bool ContainBuff<T>() where T : Buff<TP>
     {
-        foreach (var b in buffs)
+        if (_buffs == null) return false;
+        foreach (var b in _buffs)
             if (b is T) return true;
         return false;
     }
@@ -46,7 +52,8 @@ public sealed class BuffMachine<TP>
     /// <summary>The earliest buff of type <typeparamref name="T"/>, or null.</summary>
     public T? FirstBuff<T>() where T : Buff<TP>
     {
-        foreach (var b in buffs)
+        if (_buffs == null) return null;
+        foreach (var b in _buffs)
             if (b is T t) return t;
         return null;
     }
@@ -54,7 +61,8 @@ public sealed class BuffMachine<TP>
     public List<T> GetBuff<T>() where T : Buff<TP>
     {
         var list = new List<T>();
-        foreach (var b in buffs)
+        if (_buffs == null) return list;
+        foreach (var b in _buffs)
             if (b is T t) list.Add(t);
         return list;
     }

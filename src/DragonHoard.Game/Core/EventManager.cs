@@ -64,6 +64,12 @@ public sealed class EventManager : Component
     /// <summary>Handlers subscribed now to <typeparamref name="T"/>.</summary>
     public int HandlerCountOf<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) ? list.Count : 0;
 
+    /// <summary>
+    /// Whether a dispatch of <typeparamref name="T"/> would reach anyone now: a sender asks first
+    /// when making the event costs something and nobody may listen (a headless game has no screens).
+    /// </summary>
+    public bool Listens<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Count > 0;
+
     public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
     {
         if (!events.TryGetValue(typeof(T), out var list))

@@ -23,7 +23,8 @@ public sealed class PlayerManager : Component
         var item = new Item(id);
         item.Init();
         items.Add(item);
-        EventManager.instance.Dispatch(new E_OnAddItem(id, item));
+        var bus = EventManager.instance;
+        if (bus.Listens<E_OnAddItem>()) bus.Dispatch(new E_OnAddItem(id, item));
         return item;
     }
 
@@ -33,7 +34,8 @@ public sealed class PlayerManager : Component
         {
             if (!item.Equals(items[i])) continue;
             items.RemoveAt(i);
-            EventManager.instance.Dispatch(new E_OnRemoveItem(item.id, i));
+            var bus = EventManager.instance;
+            if (bus.Listens<E_OnRemoveItem>()) bus.Dispatch(new E_OnRemoveItem(item.id, i));
             return;
         }
     }

@@ -95,6 +95,18 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void Listens_follows_subscriptions_of_exactly_that_event()
+    {
+        var a = new Listener("A", _calls);
+        Assert.False(Bus.Listens<E_OnAddItem>());
+        Bus.RegisterHandler<E_OnAddItem>(a.OnAdd);
+        Assert.True(Bus.Listens<E_OnAddItem>());
+        Assert.False(Bus.Listens<E_OnRemoveItem>());
+        Bus.RemoveHandler<E_OnAddItem>(a.OnAdd);
+        Assert.False(Bus.Listens<E_OnAddItem>());
+    }
+
+    [Fact]
     public void A_handler_subscribed_during_dispatch_is_first_called_by_the_next_dispatch()
     {
         var late = new Listener("late", _calls);
