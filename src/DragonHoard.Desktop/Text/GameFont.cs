@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DragonHoard.Desktop.Hosting;
 using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
 using Raylib_cs;
@@ -256,6 +257,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         var atlas = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
+        NativeHeap.Trim();
         var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         if (texture.Id == 0)
         {
