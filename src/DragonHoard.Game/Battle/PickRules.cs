@@ -17,7 +17,7 @@ public interface IACanBePickByMerchant
     void PE(SingleSite site)
     {
         site.AddBase(1);
-        site.item?.buffMachine.FirstBuff<Buff_MerchantUp>()?.Pick();
+        site.item?.FirstBuff<Buff_MerchantUp>()?.Pick();
     }
 }
 

@@ -17,14 +17,19 @@ public sealed class Item
     public int BaseCE;
     public float CEUpper;
     public int extraCE;
-    public readonly BuffMachine<Item> buffMachine;
+    private BuffMachine<Item>? _buffMachine;
 
     public Item(int id)
     {
         this.id = id;
         CEUpper = 1;
-        buffMachine = new BuffMachine<Item>(this);
     }
+
+    /// <summary>The item's own buffs; made when first asked for, as most items never get one.</summary>
+    public BuffMachine<Item> buffMachine => _buffMachine ??= new BuffMachine<Item>(this);
+
+    /// <summary>The first buff of type <typeparamref name="T"/> the item holds, without making its machine.</summary>
+    public T? FirstBuff<T>() where T : Buff<Item> => _buffMachine?.FirstBuff<T>();
 
     /// <summary>Identity of this copy, issued on first use, unique in the process.</summary>
     public int UUID
