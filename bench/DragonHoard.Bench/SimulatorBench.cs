@@ -137,9 +137,15 @@ internal static class CeilingLoops
         return all / one;
     }
 
+    // Work is handed out in pieces of about a millisecond, as the simulator hands out games: a
+    // thread the machine holds back does less, instead of the others waiting for its share.
+    private const int Piece = 100_000;
+
     private static double Rate(Func<int, long> loop, int threads, int work)
     {
         long sink = 0;
+        long next = -1;
+        long pieces = (long)threads * Math.Max(1, work / Piece);
         // Started as the simulator starts its threads: all wait for the last one before any works.
         using var go = new ManualResetEventSlim(false);
         var workers = new Thread[threads];
@@ -149,7 +155,9 @@ internal static class CeilingLoops
             workers[t] = new Thread(() =>
             {
                 go.Wait();
-                Interlocked.Add(ref sink, loop(work));
+                long own = 0;
+                while (Interlocked.Increment(ref next) < pieces) own += loop(Piece);
+                Interlocked.Add(ref sink, own);
             })
             { IsBackground = true };
             workers[t].Start();
@@ -158,7 +166,7 @@ internal static class CeilingLoops
         foreach (var w in workers) w.Join();
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         GC.KeepAlive(sink);
-        return (double)work * threads / seconds;
+        return (double)pieces * Piece / seconds;
     }
 
     public static long Compute(int work)
