@@ -179,6 +179,7 @@ public sealed class DesktopHost
         if (timings != null)
         {
             Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+            Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
             Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
         }
         if (Game.StartupFault.Message is { } fault)

@@ -12,7 +12,8 @@ namespace DragonHoard.Desktop.Rendering;
 /// Draws the node tree from the root down, children in order: images (simple or nine-slice),
 /// bars and rich-text labels, tinted by the opacity of the control groups above them and
 /// clipped by rect masks. A frame allocates nothing: the tree is walked by index and text is
-/// encoded into one reused buffer.
+/// encoded into one reused buffer. A frame whose scene did not change issues the last walk's
+/// calls again (<see cref="FrameCalls"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
@@ -26,36 +27,46 @@ public sealed unsafe class SceneRenderer
 
     private readonly GameFont _font;
     private readonly AtlasTextures _textures;
-    private readonly ScissorStack _scissor = new();
+    private readonly FrameCalls _calls = new();
+    private readonly ScissorStack _scissor;
     private CanvasViewport _viewport;
     private Scene _scene = null!;
-    private byte[] _utf8 = new byte[256];
-    private DrawRecorder? _recorder;
 
     public SceneRenderer(GameFont font, AtlasTextures textures)
     {
         _font = font;
         _textures = textures;
+        _scissor = new ScissorStack(_calls);
     }
 
     /// <summary>Quads, rectangles and text runs issued in the last frame (for the benchmark report).</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => _calls.DrawCalls;
 
     /// <summary>When set, every draw call is also written to it.</summary>
     public DrawRecorder? Recorder
     {
-        get => _recorder;
-        set => _scissor.Recorder = _recorder = value;
+        get => _calls.Recorder;
+        set => _calls.Recorder = value;
     }
+
+    /// <summary>Frames drawn so far by issuing the previous frame's calls again, for tests and the report.</summary>
+    public long RepeatedFrames { get; private set; }
 
     public void Draw(Scene scene, in CanvasViewport viewport, long frame)
     {
+        _font.BeginFrame(frame);
+        if (_calls.CanRepeat(scene, viewport, _font))
+        {
+            _calls.Repeat();
+            RepeatedFrames++;
+            return;
+        }
         _scene = scene;
         _viewport = viewport;
-        DrawCalls = 0;
-        _font.BeginFrame(frame);
+        _calls.Begin(scene, viewport);
         DrawNode(scene.Root, 1f);
         while (_scissor.Depth > 0) _scissor.Pop();
+        _calls.End();
     }
 
     private void DrawNode(Node node, float alpha)
@@ -144,11 +155,11 @@ public sealed unsafe class SceneRenderer
     {
         if (source.Width <= 0 || source.Height <= 0 || canvasRect.Width <= 0 || canvasRect.Height <= 0) return;
         var (x, y, w, h) = _viewport.ToScreenRect(canvasRect);
-        var dest = new Rectangle(x, y, w, h);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
-        _recorder?.Quad(texture, atlas, source, dest, tint);
-        DrawCalls++;
+        IssueQuad(texture, atlas, source, new Rectangle(x, y, w, h), tint);
     }
+
+    private void IssueQuad(Texture2D texture, SpriteAtlas atlas, Rectangle source, Rectangle dest, Raylib_cs.Color tint) =>
+        _calls.Quad(texture, atlas, source, dest, tint);
 
     /// <summary>Nine-slice: corners keep their size, edges stretch along one axis, the middle along both.</summary>
     private void DrawSliced(Texture2D texture, Sprite s, RectF r, float worldScale, Raylib_cs.Color tint)
@@ -162,13 +173,28 @@ public sealed unsafe class SceneRenderer
         // Canvas columns left to right, rows top to bottom (y up, so the top row starts at YMax).
         Span<float> dx = [r.X, r.X + bx, r.XMax - bx, r.XMax];
         Span<float> dy = [r.YMax, r.YMax - by, r.Y + by, r.Y];
+        // Each column's and row's window pixels once, with the arithmetic a single quad's would use.
+        Span<float> left = stackalloc float[3], width = stackalloc float[3], canvasWidth = stackalloc float[3];
+        Span<float> top = stackalloc float[3], height = stackalloc float[3], canvasHeight = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            canvasWidth[i] = dx[i + 1] - dx[i];
+            var (x, _, w, _) = _viewport.ToScreenRect(new RectF(dx[i], 0, canvasWidth[i], 0));
+            left[i] = x;
+            width[i] = w;
+            canvasHeight[i] = dy[i] - dy[i + 1];
+            var (_, y, _, h) = _viewport.ToScreenRect(new RectF(0, dy[i + 1], 0, canvasHeight[i]));
+            top[i] = y;
+            height[i] = h;
+        }
         for (int row = 0; row < 3; row++)
         {
+            if (canvasHeight[row] <= 0 || sy[row + 1] - sy[row] <= 0) continue;
             for (int col = 0; col < 3; col++)
             {
+                if (canvasWidth[col] <= 0 || sx[col + 1] - sx[col] <= 0) continue;
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                var dst = new RectF(dx[col], dy[row + 1], dx[col + 1] - dx[col], dy[row] - dy[row + 1]);
-                DrawSprite(texture, s.Atlas, src, dst, tint);
+                IssueQuad(texture, s.Atlas, src, new Rectangle(left[col], top[row], width[col], height[row]), tint);
             }
         }
     }
@@ -191,12 +217,7 @@ public sealed unsafe class SceneRenderer
         FillScreenRect(new Rectangle(x, y, w, h), color);
     }
 
-    private void FillScreenRect(Rectangle rect, Raylib_cs.Color color)
-    {
-        Raylib.DrawRectangleRec(rect, color);
-        _recorder?.Rect(rect, color);
-        DrawCalls++;
-    }
+    private void FillScreenRect(Rectangle rect, Raylib_cs.Color color) => _calls.Rect(rect, color);
 
     private void DrawBar(Node node, Bar bar, float alpha)
     {
@@ -223,7 +244,7 @@ public sealed unsafe class SceneRenderer
         float fontSize = label.FontSize * scale;
         if (fontSize < 1f) return;
         // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
-        var atlas = _font.AtlasFor(fontSize, scaled: MathF.Abs(node.WorldScale - 1) > 0.001f);
+        var atlas = _calls.AtlasFor(_font, fontSize, scaled: MathF.Abs(node.WorldScale - 1) > 0.001f);
         float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
         var layout = label.LayoutSpan();
         for (int i = 0; i < layout.Length; i++)
@@ -238,14 +259,14 @@ public sealed unsafe class SceneRenderer
             // The glyphs sit in the middle of the line box.
             var glyphs = at + new Vector2(0, (lineHeight - size) / 2);
             if (atlas.Exact) glyphs = new Vector2(MathF.Round(glyphs.X), MathF.Round(glyphs.Y));
-            Encode(run.Text);
+            int text = _calls.Encode(run.Text);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
-                foreach (var d in OutlineOffsets) DrawText(atlas, run.Text, glyphs + d, size, oc);
+                foreach (var d in OutlineOffsets) _calls.Text(atlas, text, run.Text, glyphs + d, size, oc);
             }
-            DrawText(atlas, run.Text, glyphs, size, color);
-            if (label.Bold || run.Style.Bold) DrawText(atlas, run.Text, glyphs + new Vector2(1, 0), size, color);
+            _calls.Text(atlas, text, run.Text, glyphs, size, color);
+            if (label.Bold || run.Style.Bold) _calls.Text(atlas, text, run.Text, glyphs + new Vector2(1, 0), size, color);
             if (run.Style.Underline)
             {
                 float thickness = MathF.Max(1, fontSize / 14);
@@ -253,25 +274,5 @@ public sealed unsafe class SceneRenderer
                 FillScreenRect(new Rectangle(at.X, baseY, run.Width * scale, thickness), color);
             }
         }
-    }
-
-    /// <summary>Puts the run's text into the reused buffer as NUL-terminated UTF-8, once for all its copies.</summary>
-    private void Encode(string text)
-    {
-        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (max > _utf8.Length) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[n] = 0;
-    }
-
-    /// <summary>
-    /// The encoded run in one call: raylib lays the glyphs out with the same advances as the layout.
-    /// <paramref name="text"/> is what was encoded, for the recording.
-    /// </summary>
-    private void DrawText(in GameFont.GlyphAtlas atlas, string text, Vector2 at, float fontSize, Raylib_cs.Color color)
-    {
-        fixed (byte* p = _utf8) Raylib.DrawTextEx(atlas.Font, (sbyte*)p, at, fontSize, 0, color);
-        _recorder?.Text(atlas.Font, atlas.Source, text, at, fontSize, color);
-        DrawCalls++;
     }
 }

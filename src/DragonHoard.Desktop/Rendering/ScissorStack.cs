@@ -1,5 +1,4 @@
 using DragonHoard.Engine;
-using Raylib_cs;
 
 namespace DragonHoard.Desktop.Rendering;
 
@@ -7,9 +6,9 @@ namespace DragonHoard.Desktop.Rendering;
 public sealed class ScissorStack
 {
     private readonly Stack<RectF> _stack = new();
+    private readonly FrameCalls _calls;
 
-    /// <summary>Set while draw calls are being recorded.</summary>
-    public DrawRecorder? Recorder { get; set; }
+    internal ScissorStack(FrameCalls calls) => _calls = calls;
 
     public int Depth => _stack.Count;
 
@@ -24,11 +23,7 @@ public sealed class ScissorStack
     {
         _stack.Pop();
         if (_stack.Count > 0) Apply(_stack.Peek());
-        else
-        {
-            Raylib.EndScissorMode();
-            Recorder?.EndScissor();
-        }
+        else _calls.EndScissor();
     }
 
     /// <summary>True when the current clip leaves nothing visible.</summary>
@@ -39,7 +34,6 @@ public sealed class ScissorStack
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
-        Raylib.BeginScissorMode(x0, y0, w, h);
-        Recorder?.Scissor(x0, y0, w, h);
+        _calls.Scissor(x0, y0, w, h);
     }
 }

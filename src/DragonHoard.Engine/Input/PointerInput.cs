@@ -22,6 +22,10 @@ public sealed class PointerInput
     private List<Node> _hover = new();
     private List<Node> _hoverNext = new();
     private readonly List<KeyShortcut> _shortcuts = new();
+    // Where and over which state of the tree the hover was last worked out.
+    private bool _hoverChecked;
+    private Vector2 _hoverPosition;
+    private int _hoverVersion;
 
     internal PointerInput(Scene scene) => _scene = scene;
 
@@ -281,6 +285,12 @@ public sealed class PointerInput
 
     private void UpdateHover(Vector2 position)
     {
+        // The same point over an unchanged tree lies over the same nodes: nothing to tell anyone.
+        int version = _scene.PointerTreeVersion;
+        if (_hoverChecked && position == _hoverPosition && version == _hoverVersion) return;
+        _hoverChecked = true;
+        _hoverPosition = position;
+        _hoverVersion = version;
         var hit = InteractiveHit(position);
         var next = _hoverNext;
         next.Clear();

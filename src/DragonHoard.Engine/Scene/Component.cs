@@ -12,7 +12,24 @@ public abstract class Component
 
     public Node Node => _node ?? throw new InvalidOperationException("Component is not attached.");
     public Scene Scene => Node.Scene;
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private bool _enabled = true;
+
+    /// <summary>For settings that change what the pointer reaches: the hover check runs again (and the frame is drawn anew).</summary>
+    private protected void PointerTreeChanged() => _node?.Scene.PointerTreeChanged();
+
+    /// <summary>For settings that change only what is drawn.</summary>
+    private protected void VisualChanged() => _node?.Scene.VisualChanged();
     public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
 
     internal bool Awoken { get; set; }

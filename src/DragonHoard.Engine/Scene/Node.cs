@@ -24,7 +24,17 @@ public sealed class Node
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Component> Components => _components;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            Scene.HierarchyChanged();
+        }
+    }
+
+    private bool _destroyed;
     internal bool DestroyQueued { get; set; }
 
     private Vector2 _anchorMin = new(0.5f, 0.5f);
@@ -80,13 +90,23 @@ public sealed class Node
 
     public bool ActiveSelf => _activeSelf;
 
+    // ActiveInHierarchy as of the scene's hierarchy version in _activeStamp: every component's
+    // activity is asked for each frame, and the answer changes only when some node's activity,
+    // parent or destruction does.
+    private int _activeStamp = -1;
+    private bool _activeInHierarchy;
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var n = this; n != null; n = n.Parent)
-                if (!n._activeSelf || n.IsDestroyed) return false;
-            return true;
+            int version = Scene.HierarchyVersion;
+            if (_activeStamp != version)
+            {
+                _activeInHierarchy = _activeSelf && !_destroyed && (Parent == null || Parent.ActiveInHierarchy);
+                _activeStamp = version;
+            }
+            return _activeInHierarchy;
         }
     }
 
@@ -95,6 +115,7 @@ public sealed class Node
         if (_activeSelf == active) return;
         bool wasShown = !active && ActiveInHierarchy;
         _activeSelf = active;
+        Scene.HierarchyChanged();
         if (active && ActiveInHierarchy) Scene.AwakeTree(this);
         if (wasShown) Scene.NotifyHidden(this);
     }
@@ -116,6 +137,7 @@ public sealed class Node
             if (p == this) throw new InvalidOperationException($"{Name} cannot move under its own descendant {parent!.Name}.");
         Parent?._children.Remove(this);
         Parent = parent;
+        Scene.HierarchyChanged();
         Invalidate();
         if (parent == null) return;
         if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -135,6 +157,7 @@ public sealed class Node
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Scene.PointerTreeChanged();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Top/CE").</summary>
@@ -178,12 +201,17 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
+        Scene.PointerTreeChanged();
         Scene.Register(component);
         if (ActiveInHierarchy && !Scene.IsBuildingTemplate) Scene.AwakeComponent(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Scene.PointerTreeChanged();
+    }
 
     public int ComponentCount => _components.Count;
 
@@ -356,9 +384,15 @@ public sealed class Node
     /// </summary>
     private void Invalidate()
     {
+        Scene.PointerTreeChanged();
+        InvalidateTree();
+    }
+
+    private void InvalidateTree()
+    {
         if (!_worldValid) return;
         _worldValid = false;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        for (int i = 0; i < _children.Count; i++) _children[i].InvalidateTree();
     }
 
     /// <summary>Converts a canvas point into this node's local space (relative to its pivot, unscaled).</summary>
@@ -384,6 +418,7 @@ public sealed class Node
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Scene.HierarchyChanged();
         Invalidate();
     }
 

@@ -19,7 +19,13 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _disableListeners = new();
     private bool _purgeDestroyed;
     private readonly List<Component> _pendingAwake = new();
-    private readonly List<Component> _updateSnapshot = new();
+    // True while the frame walks _updatable by index: the list is then only appended to, and its
+    // destroyed entries are swept after the walk.
+    private bool _walkingUpdates;
+    private bool _purgeUpdatable;
+    private int _hierarchyVersion;
+    private int _pointerTreeVersion;
+    private int _visualVersion;
     private readonly List<Node> _destroyQueue = new();
     private int _templateDepth;
     private bool _inFrame;
@@ -72,10 +78,30 @@ public sealed class Scene : IDisposable
     public IAudioDevice Audio => Services.Audio;
     public IPlatform Platform => Services.Platform;
     public IClock Clock => Services.Clock;
-    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            _textMeasurer = value;
+            _visualVersion++;
+        }
+    }
+
+    private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
 
     /// <summary>Atlas used to resolve images that name a sprite but hold none yet.</summary>
-    public SpriteAtlas? DefaultAtlas { get; set; }
+    public SpriteAtlas? DefaultAtlas
+    {
+        get => _defaultAtlas;
+        set
+        {
+            _defaultAtlas = value;
+            _visualVersion++;
+        }
+    }
+
+    private SpriteAtlas? _defaultAtlas;
 
     /// <summary>Tests set this so a fault in a callback fails the test instead of becoming a log line.</summary>
     public bool PropagateExceptions { get; set; }
@@ -129,12 +155,21 @@ public sealed class Scene : IDisposable
         Assets.CompletePending();
         StartPending();
 
-        _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_updatable);
-        foreach (var c in _updateSnapshot)
+        // Components added meanwhile start updating next frame, as with a copy of the list, without copying it.
+        _walkingUpdates = true;
+        try
         {
-            if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
-            c.Update();
+            int count = _updatable.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _updatable[i];
+                if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+                c.Update();
+            }
+        }
+        finally
+        {
+            _walkingUpdates = false;
         }
 
         Tweens.Advance(deltaTime);
@@ -177,6 +212,37 @@ public sealed class Scene : IDisposable
     }
 
     // ---- lifecycle ----
+
+    /// <summary>Changes whenever a node is activated, deactivated, moved or destroyed.</summary>
+    internal int HierarchyVersion => _hierarchyVersion;
+
+    internal void HierarchyChanged()
+    {
+        _hierarchyVersion++;
+        PointerTreeChanged();
+    }
+
+    /// <summary>
+    /// Changes whenever something that decides what lies under a point may have changed: a node's
+    /// rectangle, order, activity or components, a component switched on or off, a graphic's
+    /// raycast flag, a control group's or a mask's settings.
+    /// </summary>
+    internal int PointerTreeVersion => _pointerTreeVersion;
+
+    internal void PointerTreeChanged()
+    {
+        _pointerTreeVersion++;
+        _visualVersion++;
+    }
+
+    /// <summary>
+    /// Changes whenever anything drawn may have changed: everything that changes what lies under a
+    /// point, and every setting of a graphic, a group's opacity and a control's pressed or hovered look.
+    /// A host may draw a frame with an unchanged version exactly as it drew the last one.
+    /// </summary>
+    public int VisualVersion => _visualVersion;
+
+    internal void VisualChanged() => _visualVersion++;
 
     internal void Register(Component c)
     {
@@ -258,7 +324,8 @@ public sealed class Scene : IDisposable
         if (c.Awoken) c.OnDestroy();
         c.Node.RemoveComponent(c);
         _components.Remove(c);
-        _updatable.Remove(c);
+        if (_walkingUpdates) _purgeUpdatable = true;
+        else _updatable.Remove(c);
         _unstarted.Remove(c);
         _disableListeners.Remove(c);
     }
@@ -272,11 +339,17 @@ public sealed class Scene : IDisposable
             _destroyQueue.Clear();
             foreach (var node in batch) DestroyNow(node);
         }
+        if (_purgeUpdatable && !_walkingUpdates)
+        {
+            _purgeUpdatable = false;
+            _updatable.RemoveAll(static c => c.Destroyed);
+        }
         if (!_purgeDestroyed) return;
         // One sweep per flush instead of a list search per destroyed component.
         _purgeDestroyed = false;
         _components.RemoveAll(static c => c.Destroyed);
-        _updatable.RemoveAll(static c => c.Destroyed);
+        if (_walkingUpdates) _purgeUpdatable = true;
+        else _updatable.RemoveAll(static c => c.Destroyed);
         _unstarted.RemoveAll(static c => c.Destroyed);
         _disableListeners.RemoveAll(static c => c.Destroyed);
     }

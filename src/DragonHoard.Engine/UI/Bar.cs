@@ -8,9 +8,38 @@ public sealed class Bar : Graphic
     public float Fill
     {
         get => _fill;
-        set => _fill = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == _fill) return;
+            _fill = v;
+            VisualChanged();
+        }
     }
 
-    public Color BackgroundColor { get; set; } = new(0, 0, 0, 0.5f);
-    public string? FillSprite { get; set; }
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set
+        {
+            if (_backgroundColor == value) return;
+            _backgroundColor = value;
+            VisualChanged();
+        }
+    }
+
+    private Color _backgroundColor = new(0, 0, 0, 0.5f);
+
+    public string? FillSprite
+    {
+        get => _fillSprite;
+        set
+        {
+            if (_fillSprite == value) return;
+            _fillSprite = value;
+            VisualChanged();
+        }
+    }
+
+    private string? _fillSprite;
 }

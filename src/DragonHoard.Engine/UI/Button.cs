@@ -6,13 +6,46 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 {
     private readonly List<Action> _onClick = new();
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _interactable = true;
 
     /// <summary>True between press and release; the renderer darkens the button meanwhile.</summary>
-    public bool IsHeld { get; private set; }
+    public bool IsHeld
+    {
+        get => _isHeld;
+        private set
+        {
+            if (_isHeld == value) return;
+            _isHeld = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _isHeld;
 
     /// <summary>True while the pointer is over the button; the renderer lightens it meanwhile.</summary>
-    public bool IsHovered { get; private set; }
+    public bool IsHovered
+    {
+        get => _isHovered;
+        private set
+        {
+            if (_isHovered == value) return;
+            _isHovered = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _isHovered;
 
     public void AddListener(Action action) => _onClick.Add(action);
 

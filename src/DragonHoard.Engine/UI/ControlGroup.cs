@@ -3,12 +3,57 @@ namespace DragonHoard.Engine;
 /// <summary>Switches every control below it on or off and carries the subtree's opacity.</summary>
 public sealed class ControlGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            if (_alpha == value) return;
+            _alpha = value;
+            VisualChanged();
+        }
+    }
+
+    private float _alpha = 1f;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private bool _interactable = true;
+
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>Keeps this subtree usable while a group above switches its controls off (its opacity still applies).</summary>
-    public bool IgnoreParentInteractable { get; set; }
+    public bool IgnoreParentInteractable
+    {
+        get => _ignoreParentInteractable;
+        set
+        {
+            if (_ignoreParentInteractable == value) return;
+            _ignoreParentInteractable = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private bool _ignoreParentInteractable;
 
     /// <summary>Product of the opacities of every group from the root down to <paramref name="node"/>.</summary>
     public static float EffectiveAlpha(Node node)

@@ -3,7 +3,18 @@ namespace DragonHoard.Engine;
 /// <summary>Marks a control that lights up while the pointer is over it; buttons do so on their own.</summary>
 public sealed class HoverHighlight : Component, IPointerEnterHandler, IPointerExitHandler
 {
-    public bool IsHovered { get; private set; }
+    public bool IsHovered
+    {
+        get => _isHovered;
+        private set
+        {
+            if (_isHovered == value) return;
+            _isHovered = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _isHovered;
 
     public void OnPointerEnter(PointerEventData e) => IsHovered = true;
 

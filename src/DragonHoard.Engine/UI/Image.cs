@@ -14,14 +14,49 @@ public sealed class Image : Graphic
         {
             _sprite = value;
             SpriteName = value?.Name;
+            VisualChanged();
         }
     }
 
     /// <summary>Picture name from a layout; resolved against the scene's default atlas when drawn.</summary>
-    public string? SpriteName { get; set; }
+    public string? SpriteName
+    {
+        get => _spriteName;
+        set
+        {
+            if (_spriteName == value) return;
+            _spriteName = value;
+            VisualChanged();
+        }
+    }
 
-    public ImageMode Mode { get; set; } = ImageMode.Simple;
-    public bool PreserveAspect { get; set; }
+    private string? _spriteName;
+
+    public ImageMode Mode
+    {
+        get => _mode;
+        set
+        {
+            if (_mode == value) return;
+            _mode = value;
+            VisualChanged();
+        }
+    }
+
+    private ImageMode _mode = ImageMode.Simple;
+
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set
+        {
+            if (_preserveAspect == value) return;
+            _preserveAspect = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _preserveAspect;
 
     /// <summary>The sprite to draw: the one set, else the named one from the default atlas.</summary>
     public Sprite? ResolveSprite()

@@ -6,9 +6,13 @@ namespace DragonHoard.Engine;
 public sealed class Label : Graphic
 {
     private string _text = "";
-    // Made on first use, then kept and refilled when the text changes: a label whose number changes allocates little or nothing.
+    // Taken on first use, then kept and refilled when the text changes: a label whose number changes
+    // allocates little or nothing. A destroyed label hands them on to the next new one.
     private List<TextRun>? _runs;
     private List<LaidRun>? _layout;
+    private const int PooledLists = 256;
+    [ThreadStatic] private static Stack<List<TextRun>>? s_freeRuns;
+    [ThreadStatic] private static Stack<List<LaidRun>>? s_freeLayouts;
     private bool _runsValid;
     private bool _layoutValid;
     private (float w, float h, float size, TextAlign align, bool wrap, ITextMeasurer? m) _layoutKey;
@@ -25,15 +29,87 @@ public sealed class Label : Graphic
             _text = value;
             _runsValid = false;
             _layoutValid = false;
+            VisualChanged();
         }
     }
 
-    public float FontSize { get; set; } = 28;
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
-    public bool RichText { get; set; } = true;
-    public bool WordWrap { get; set; } = true;
-    public bool Bold { get; set; }
-    public bool Outline { get; set; }
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize == value) return;
+            _fontSize = value;
+            VisualChanged();
+        }
+    }
+
+    private float _fontSize = 28;
+
+    public TextAlign Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment == value) return;
+            _alignment = value;
+            VisualChanged();
+        }
+    }
+
+    private TextAlign _alignment = TextAlign.Center;
+
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _richText = true;
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap == value) return;
+            _wordWrap = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _wordWrap = true;
+
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (_bold == value) return;
+            _bold = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _bold;
+
+    public bool Outline
+    {
+        get => _outline;
+        set
+        {
+            if (_outline == value) return;
+            _outline = value;
+            VisualChanged();
+        }
+    }
+
+    private bool _outline;
 
     /// <summary>The text's runs; the list is refilled when the text changes.</summary>
     public IReadOnlyList<TextRun> Runs
@@ -42,7 +118,7 @@ public sealed class Label : Graphic
         {
             if (!_runsValid)
             {
-                Engine.RichText.Parse(_text, RichText, _runs ??= new());
+                Engine.RichText.Parse(_text, RichText, _runs ??= Take(s_freeRuns));
                 _runsValid = true;
             }
             return _runs!;
@@ -61,11 +137,31 @@ public sealed class Label : Graphic
         var key = (size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer);
         if (!_layoutValid || _layoutKey != key)
         {
-            TextLayout.Layout(Runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer, _layout ??= new());
+            TextLayout.Layout(Runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer, _layout ??= Take(s_freeLayouts));
             _layoutKey = key;
             _layoutValid = true;
         }
         return _layout!;
+    }
+
+    private static List<T> Take<T>(Stack<List<T>>? free) => free != null && free.TryPop(out var list) ? list : new List<T>();
+
+    private static void Give<T>(ref Stack<List<T>>? free, List<T>? list)
+    {
+        if (list == null) return;
+        list.Clear();
+        free ??= new Stack<List<T>>();
+        if (free.Count < PooledLists) free.Push(list);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Give(ref s_freeRuns, _runs);
+        Give(ref s_freeLayouts, _layout);
+        _runs = null;
+        _layout = null;
+        _runsValid = false;
+        _layoutValid = false;
     }
 
     /// <summary>The id of the link under a canvas point, or null when the point is on no link.</summary>

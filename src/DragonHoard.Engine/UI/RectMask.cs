@@ -3,10 +3,57 @@ namespace DragonHoard.Engine;
 /// <summary>Clips drawing and pointer hits of the subtree to the node's rectangle minus the padding.</summary>
 public sealed class RectMask : Component
 {
-    public float PaddingLeft { get; set; }
-    public float PaddingBottom { get; set; }
-    public float PaddingRight { get; set; }
-    public float PaddingTop { get; set; }
+    public float PaddingLeft
+    {
+        get => _paddingLeft;
+        set
+        {
+            if (_paddingLeft == value) return;
+            _paddingLeft = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private float _paddingLeft;
+
+    public float PaddingBottom
+    {
+        get => _paddingBottom;
+        set
+        {
+            if (_paddingBottom == value) return;
+            _paddingBottom = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private float _paddingBottom;
+
+    public float PaddingRight
+    {
+        get => _paddingRight;
+        set
+        {
+            if (_paddingRight == value) return;
+            _paddingRight = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private float _paddingRight;
+
+    public float PaddingTop
+    {
+        get => _paddingTop;
+        set
+        {
+            if (_paddingTop == value) return;
+            _paddingTop = value;
+            PointerTreeChanged();
+        }
+    }
+
+    private float _paddingTop;
 
     public RectF ClipRect
     {

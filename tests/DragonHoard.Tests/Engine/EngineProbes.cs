@@ -98,6 +98,7 @@ public sealed class ProbeLifecycle : Component
     public List<string> Order { get; set; } = new();
     public bool AddSiblingInStart;
     public bool DestroyNodeInUpdate;
+    public Action? OnUpdate;
 
     protected internal override void Awake() => Order.Add(Node.Name + ".Awake");
 
@@ -111,6 +112,7 @@ public sealed class ProbeLifecycle : Component
     {
         Order.Add(Node.Name + ".Update");
         if (DestroyNodeInUpdate) Node.Destroy();
+        OnUpdate?.Invoke();
     }
 
     protected internal override void OnDestroy() => Order.Add(Node.Name + ".OnDestroy");
