@@ -28,6 +28,7 @@ internal sealed class WindowLoop
     private readonly Log _log;
     private readonly FaultLog _faults;
     private readonly PointerMapper _mapper = new();
+    private readonly YoungGeneration _youngGeneration = new();
     private readonly ClickScript _script;
     private readonly bool _scripted;
     private readonly List<WindowEvent> _events = new();
@@ -72,6 +73,7 @@ internal sealed class WindowLoop
         if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
         var timings = _timings;
         timings?.BeginFrame();
+        _youngGeneration.Check();
         _recorder?.BeginFrame(frame);
         _frame = frame;
         int wantFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);

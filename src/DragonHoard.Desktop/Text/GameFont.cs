@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using DragonHoard.Desktop.Hosting;
 using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
@@ -226,6 +227,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// The glyphs rasterised at <paramref name="size"/> and packed tightly into one texture, as a raylib font
     /// (raylib unloads it as one of its own). Only the texture is kept: drawing never reads the glyph images.
     /// </summary>
+    // The first atlas is made before the first frame: compiled optimised at once, not after warming up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Font? Rasterise(int size)
     {
         GlyphInfo* glyphs;
@@ -238,9 +241,9 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         for (int i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         var packing = GlyphPacker.Pack(boxes, GlyphPadding);
         int w = packing.Width, h = packing.Height;
-        // Grey and alpha as raylib's own atlases: white everywhere, the glyph's coverage in alpha.
-        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
-        for (int i = 0; i < w * h; i++) pixels[2 * i] = 255;
+        // Grey and alpha as raylib's own atlases: white everywhere (the low byte), the glyph's coverage in alpha.
+        var pixels = (ushort*)Raylib.MemAlloc((uint)(w * h * 2));
+        new Span<ushort>(pixels, w * h).Fill(0x00FF);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
         {
@@ -248,8 +251,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
             var (x, y) = packing.Places[i];
             var src = (byte*)image.Data;
             for (int row = 0; row < image.Height; row++)
-                for (int col = 0; col < image.Width; col++)
-                    pixels[2 * ((y + row) * w + x + col) + 1] = src[row * image.Width + col];
+            {
+                var from = src + row * image.Width;
+                var to = pixels + (y + row) * w + x;
+                for (int col = 0; col < image.Width; col++) to[col] = (ushort)(0x00FF | from[col] << 8);
+            }
             recs[i] = new Rectangle(x, y, image.Width, image.Height);
             Raylib.UnloadImage(image);
             glyphs[i].Image = default;

@@ -1,0 +1,33 @@
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// Keeps the window's young generation small. A frame allocates a few hundred bytes, so the runtime's
+/// own budget (sized for the simulator's all-core games in the same program) would let garbage pile up
+/// for many minutes, the resident memory climbing all the while; collecting it once a few megabytes
+/// have been allocated costs well under a millisecond, with almost nothing alive to copy.
+/// </summary>
+public sealed class YoungGeneration
+{
+    /// <summary>Bytes allocated since the last collection after which the window collects the young generation.</summary>
+    public const long Budget = 4 << 20;
+
+    private long _allocatedAtLast = GC.GetTotalAllocatedBytes();
+    private int _collectionsAtLast = GC.CollectionCount(0);
+
+    /// <summary>Called once a frame: collects when the budget is spent and the runtime has not collected since.</summary>
+    public void Check()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        int collections = GC.CollectionCount(0);
+        if (collections != _collectionsAtLast)
+        {
+            _collectionsAtLast = collections;
+            _allocatedAtLast = allocated;
+            return;
+        }
+        if (allocated - _allocatedAtLast < Budget) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _collectionsAtLast = GC.CollectionCount(0);
+        _allocatedAtLast = allocated;
+    }
+}
