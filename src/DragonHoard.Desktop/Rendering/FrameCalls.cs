@@ -16,23 +16,25 @@ internal sealed unsafe class FrameCalls
 {
     private enum Kind : byte { Quad, Rect, Text, Scissor, EndScissor }
 
+    // Small, so a frame's calls stay a few kilobytes: textures and fonts are slots in the lists below.
     private struct Call
     {
         public Kind Kind;
-        public Texture2D Texture;
-        public Font Font;
+        public short Resource;
+        public Raylib_cs.Color Color;
         public Rectangle Source;
         public Rectangle Dest;
-        public Raylib_cs.Color Color;
         public float Size;
         public int TextAt;
-        // For the draw recording only.
-        public SpriteAtlas? Atlas;
-        public FontSource? FontSource;
-        public string? Text;
     }
 
+    // What the draw recording also needs, kept only while recording.
+    private readonly record struct Recorded(SpriteAtlas? Atlas, FontSource? FontSource, string? Text);
+
     private Call[] _calls = new Call[512];
+    private Recorded[] _recorded = [];
+    private readonly List<Texture2D> _textures = new();
+    private readonly List<GameFont.GlyphAtlas> _fonts = new();
     private int _count;
     private byte[] _text = new byte[4096];
     private int _textLength;
@@ -71,6 +73,8 @@ internal sealed unsafe class FrameCalls
         _count = 0;
         _textLength = 0;
         _atlases.Clear();
+        _textures.Clear();
+        _fonts.Clear();
         _scene = scene;
         _version = scene.VisualVersion;
         _viewport = viewport;
@@ -92,8 +96,9 @@ internal sealed unsafe class FrameCalls
                 switch (c.Kind)
                 {
                     case Kind.Quad:
-                        Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, Vector2.Zero, 0, c.Color);
-                        Recorder?.Quad(c.Texture, c.Atlas!, c.Source, c.Dest, c.Color);
+                        var texture = _textures[c.Resource];
+                        Raylib.DrawTexturePro(texture, c.Source, c.Dest, Vector2.Zero, 0, c.Color);
+                        Recorder?.Quad(texture, _recorded[i].Atlas!, c.Source, c.Dest, c.Color);
                         DrawCalls++;
                         break;
                     case Kind.Rect:
@@ -103,8 +108,9 @@ internal sealed unsafe class FrameCalls
                         break;
                     case Kind.Text:
                         var at = new Vector2(c.Dest.X, c.Dest.Y);
-                        Raylib.DrawTextEx(c.Font, (sbyte*)(text + c.TextAt), at, c.Size, 0, c.Color);
-                        Recorder?.Text(c.Font, c.FontSource!, c.Text!, at, c.Size, c.Color);
+                        var font = _fonts[c.Resource].Font;
+                        Raylib.DrawTextEx(font, (sbyte*)(text + c.TextAt), at, c.Size, 0, c.Color);
+                        Recorder?.Text(font, _recorded[i].FontSource!, _recorded[i].Text!, at, c.Size, c.Color);
                         DrawCalls++;
                         break;
                     case Kind.Scissor:
@@ -137,9 +143,8 @@ internal sealed unsafe class FrameCalls
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
         Recorder?.Quad(texture, atlas, source, dest, tint);
         DrawCalls++;
-        ref var c = ref Next(Kind.Quad);
-        c.Texture = texture;
-        c.Atlas = atlas;
+        ref var c = ref Next(Kind.Quad, new Recorded(atlas, null, null));
+        c.Resource = Slot(_textures, texture, static (a, b) => a.Id == b.Id);
         c.Source = source;
         c.Dest = dest;
         c.Color = tint;
@@ -150,7 +155,7 @@ internal sealed unsafe class FrameCalls
         Raylib.DrawRectangleRec(rect, color);
         Recorder?.Rect(rect, color);
         DrawCalls++;
-        ref var c = ref Next(Kind.Rect);
+        ref var c = ref Next(Kind.Rect, default);
         c.Dest = rect;
         c.Color = color;
     }
@@ -173,10 +178,8 @@ internal sealed unsafe class FrameCalls
         fixed (byte* p = &_text[textAt]) Raylib.DrawTextEx(atlas.Font, (sbyte*)p, at, size, 0, color);
         Recorder?.Text(atlas.Font, atlas.Source, text, at, size, color);
         DrawCalls++;
-        ref var c = ref Next(Kind.Text);
-        c.Font = atlas.Font;
-        c.FontSource = atlas.Source;
-        c.Text = text;
+        ref var c = ref Next(Kind.Text, new Recorded(null, atlas.Source, text));
+        c.Resource = Slot(_fonts, atlas, static (a, b) => a.Font.Texture.Id == b.Font.Texture.Id);
         c.TextAt = textAt;
         c.Dest = new Rectangle(at.X, at.Y, 0, 0);
         c.Size = size;
@@ -187,7 +190,7 @@ internal sealed unsafe class FrameCalls
     {
         Raylib.BeginScissorMode(x, y, w, h);
         Recorder?.Scissor(x, y, w, h);
-        ref var c = ref Next(Kind.Scissor);
+        ref var c = ref Next(Kind.Scissor, default);
         c.Dest = new Rectangle(x, y, w, h);
     }
 
@@ -195,15 +198,29 @@ internal sealed unsafe class FrameCalls
     {
         Raylib.EndScissorMode();
         Recorder?.EndScissor();
-        Next(Kind.EndScissor);
+        Next(Kind.EndScissor, default);
     }
 
-    private ref Call Next(Kind kind)
+    private ref Call Next(Kind kind, Recorded recorded)
     {
         if (_count == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
+        if (Recorder != null)
+        {
+            if (_recorded.Length < _calls.Length) Array.Resize(ref _recorded, _calls.Length);
+            _recorded[_count] = recorded;
+        }
         ref var c = ref _calls[_count++];
         c = default;
         c.Kind = kind;
         return ref c;
+    }
+
+    /// <summary>The slot of a texture or font in this frame's list (a frame uses a handful of each).</summary>
+    private static short Slot<T>(List<T> slots, T value, Func<T, T, bool> same)
+    {
+        for (int i = 0; i < slots.Count; i++)
+            if (same(slots[i], value)) return (short)i;
+        slots.Add(value);
+        return (short)(slots.Count - 1);
     }
 }
