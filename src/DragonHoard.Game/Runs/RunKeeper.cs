@@ -190,12 +190,22 @@ public sealed class RunKeeper : Component
             var ui = UIManager.instance;
             if (!GameRest.IsAtRest(ui)) GameReplay.StepToRest(Scene, ui);
             Keep();
+            // The program ends next: the save must be on disk before it does.
+            Slot.Flush();
         });
     }
 
     protected override void Update()
     {
+        if (Slot.TakeLaterFailure()) ShowSaveTip();
         if (!Paused) Keep();
+    }
+
+    private void ShowSaveTip()
+    {
+        if (_saveTipShown) return;
+        _saveTipShown = true;
+        GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
     }
 
     private void Keep()
@@ -217,11 +227,7 @@ public sealed class RunKeeper : Component
         }
         if (_lastRest != null && _lastRest.Decisions == recorder.Decisions.Count) return;
         _lastRest = recorder.Rest(GameRest.Capture(ui));
-        if (!Slot.Write(recorder.ToSave(_lastRest)) && !_saveTipShown)
-        {
-            _saveTipShown = true;
-            GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
-        }
+        if (!Slot.WriteLater(recorder.ToSave(_lastRest))) ShowSaveTip();
     }
 
     private void Store(GameContext context, RunRecorder recorder, UIManager ui)

@@ -33,13 +33,18 @@ public sealed class SaveSlot : IDisposable
     private readonly Log _log;
     private readonly IClock _clock;
     private readonly FileLock _lock;
+    private readonly CoalescedWriter _writer;
+    private readonly object _gate = new();
+    private byte[]? _pending;
     private bool _writeFailed;
+    private bool _laterWriteFailed;
 
     public SaveSlot(string dataFolder, Log log, IClock clock)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         _log = log;
         _clock = clock;
+        _writer = new CoalescedWriter(WritePending);
         _lock = FileLock.Acquire(FilePath + ".lock");
         InUseElsewhere = _lock.State == FileLockState.HeldElsewhere;
         if (InUseElsewhere) _log.Info($"save folder {dataFolder} is in use by another instance of the game; this one does not save its game");
@@ -50,10 +55,18 @@ public sealed class SaveSlot : IDisposable
     /// <summary>Another running instance owns the save: nothing here writes or removes it.</summary>
     public bool InUseElsewhere { get; private set; }
 
-    public bool Exists => File.Exists(FilePath);
+    public bool Exists
+    {
+        get
+        {
+            Flush();
+            return File.Exists(FilePath);
+        }
+    }
 
     public SaveRead Read()
     {
+        Flush();
         if (!File.Exists(FilePath)) return new SaveRead(SaveState.None, null, null);
         byte[] bytes;
         try
@@ -89,16 +102,68 @@ public sealed class SaveSlot : IDisposable
     public bool Write(SaveFile save)
     {
         if (InUseElsewhere) return false;
+        Flush();
+        return WriteNow(RunFilesJson.Write(save));
+    }
+
+    /// <summary>
+    /// Writes the save off the caller's thread, so a slow disk never holds up a frame; saves asked
+    /// for while one is written fold into the newest. False at once when another instance owns the
+    /// save; a write that fails later is reported by <see cref="TakeLaterFailure"/>.
+    /// </summary>
+    public bool WriteLater(SaveFile save)
+    {
+        if (InUseElsewhere) return false;
+        // Made into bytes here: the save shares its lists with the game that goes on.
+        var bytes = RunFilesJson.Write(save);
+        lock (_gate) _pending = bytes;
+        _writer.Request();
+        return true;
+    }
+
+    /// <summary>True once after a <see cref="WriteLater"/> that did not reach the disk.</summary>
+    public bool TakeLaterFailure()
+    {
+        lock (_gate)
+        {
+            bool failed = _laterWriteFailed;
+            _laterWriteFailed = false;
+            return failed;
+        }
+    }
+
+    /// <summary>Waits until every save asked for is on disk or has failed.</summary>
+    public void Flush() => _writer.Flush();
+
+    private void WritePending()
+    {
+        byte[]? bytes;
+        lock (_gate)
+        {
+            bytes = _pending;
+            _pending = null;
+        }
+        if (bytes == null || WriteNow(bytes)) return;
+        lock (_gate) _laterWriteFailed = true;
+    }
+
+    private bool WriteNow(byte[] bytes)
+    {
         try
         {
-            AtomicFile.Write(FilePath, RunFilesJson.Write(save));
-            _writeFailed = false;
+            AtomicFile.Write(FilePath, bytes);
+            lock (_gate) _writeFailed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailed) _log.Error($"cannot save the game to {FilePath}: {e.Message}");
-            _writeFailed = true;
+            bool first;
+            lock (_gate)
+            {
+                first = !_writeFailed;
+                _writeFailed = true;
+            }
+            if (first) _log.Error($"cannot save the game to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -106,7 +171,10 @@ public sealed class SaveSlot : IDisposable
     /// <summary>Removes the save of a finished game.</summary>
     public void Delete()
     {
-        if (InUseElsewhere || !File.Exists(FilePath)) return;
+        if (InUseElsewhere) return;
+        lock (_gate) _pending = null;
+        Flush();
+        if (!File.Exists(FilePath)) return;
         try
         {
             File.Delete(FilePath);
@@ -120,6 +188,7 @@ public sealed class SaveSlot : IDisposable
     /// <summary>Lets another instance take the save over; this slot writes nothing more.</summary>
     public void Dispose()
     {
+        Flush();
         InUseElsewhere = true;
         _lock.Dispose();
     }

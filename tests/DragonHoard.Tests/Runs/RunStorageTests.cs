@@ -31,6 +31,26 @@ public sealed class RunStorageTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Saves_written_later_end_with_the_newest_on_disk_and_a_failure_is_told_once()
+    {
+        using var slot = Slot();
+        for (ulong seed = 1; seed <= 20; seed++) Assert.True(slot.WriteLater(RunSamples.Save(seed: seed)));
+        Assert.Equal(20UL, slot.Read().Save!.Seed);
+        Assert.False(slot.TakeLaterFailure());
+
+        // The folder turns into a file: the next write fails off the caller's thread.
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        using var broken = Slot(Path.Combine(blocked, "data"));
+        Assert.True(broken.WriteLater(RunSamples.Save(seed: 3)));
+        broken.Flush();
+        Assert.True(broken.TakeLaterFailure());
+        Assert.False(broken.TakeLaterFailure());
+        Assert.Contains("cannot save the game", Assert.Single(Errors));
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
     [Theory]
     [InlineData("cut")]
     [InlineData("garbage")]

@@ -20,10 +20,15 @@ public sealed class SaveAndContinueTests : IDisposable
         return run;
     }
 
-    /// <summary>Lets the step play out, then one more frame, in which the keeper writes what it saw.</summary>
+    /// <summary>
+    /// Lets the step play out, then one more frame, in which the keeper asks for the save, waits for
+    /// the save to reach the disk, and steps once more so that a failed write has shown its tip.
+    /// </summary>
     internal static void Settle(GameRun run)
     {
         Assert.True(GameReplay.StepToRest(run.Scene, run.UI), "the game never waited for the player");
+        run.Host.Step();
+        run.Scene.GetKeeper().Slot.Flush();
         run.Host.Step();
     }
 
