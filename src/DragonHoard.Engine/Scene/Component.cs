@@ -15,12 +15,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _enabled, value);
     }
 
     private bool _enabled = true;
@@ -30,6 +25,22 @@ public abstract class Component
 
     /// <summary>For settings that change only what is drawn.</summary>
     private protected void VisualChanged() => _node?.Scene.VisualChanged();
+
+    /// <summary>Stores a setting that changes what the pointer reaches, telling the scene only when it changed.</summary>
+    private protected void SetPointerSetting<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        PointerTreeChanged();
+    }
+
+    /// <summary>Stores a setting that changes only what is drawn, telling the scene only when it changed.</summary>
+    private protected void SetVisual<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        VisualChanged();
+    }
     public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
 
     internal bool Awoken { get; set; }

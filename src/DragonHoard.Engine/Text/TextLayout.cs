@@ -20,9 +20,9 @@ public static class TextLayout
     /// </summary>
     public static bool StaysTogether(int before, int after) =>
         (IsLatinLetterOrDigit(before) && IsLatinLetterOrDigit(after))
-        || (char.IsAsciiDigit((char)after) && after < 0x80 && before is '+' or '-' or '×' or '.');
+        || (after is >= '0' and <= '9' && before is '+' or '-' or '×' or '.');
 
-    private static bool IsLatinLetterOrDigit(int codepoint) => codepoint < 0x80 && char.IsAsciiLetterOrDigit((char)codepoint);
+    private static bool IsLatinLetterOrDigit(int codepoint) => codepoint is >= '0' and <= '9' or >= 'A' and <= 'Z' or >= 'a' and <= 'z';
 
     private readonly record struct Glyph(string Source, int Start, int Length, int Codepoint, TextStyle Style, float Width);
 

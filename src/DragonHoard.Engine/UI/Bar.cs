@@ -20,12 +20,7 @@ public sealed class Bar : Graphic
     public Color BackgroundColor
     {
         get => _backgroundColor;
-        set
-        {
-            if (_backgroundColor == value) return;
-            _backgroundColor = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _backgroundColor, value);
     }
 
     private Color _backgroundColor = new(0, 0, 0, 0.5f);
@@ -33,12 +28,7 @@ public sealed class Bar : Graphic
     public string? FillSprite
     {
         get => _fillSprite;
-        set
-        {
-            if (_fillSprite == value) return;
-            _fillSprite = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _fillSprite, value);
     }
 
     private string? _fillSprite;

@@ -9,12 +9,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool Interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _interactable, value);
     }
 
     private bool _interactable = true;
@@ -23,12 +18,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool IsHeld
     {
         get => _isHeld;
-        private set
-        {
-            if (_isHeld == value) return;
-            _isHeld = value;
-            VisualChanged();
-        }
+        private set => SetVisual(ref _isHeld, value);
     }
 
     private bool _isHeld;
@@ -37,12 +27,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool IsHovered
     {
         get => _isHovered;
-        private set
-        {
-            if (_isHovered == value) return;
-            _isHovered = value;
-            VisualChanged();
-        }
+        private set => SetVisual(ref _isHovered, value);
     }
 
     private bool _isHovered;

@@ -6,24 +6,14 @@ public sealed class ControlGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set
-        {
-            if (_alpha == value) return;
-            _alpha = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _alpha, value);
     }
 
     private float _alpha = 1f;
     public bool Interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _interactable, value);
     }
 
     private bool _interactable = true;
@@ -31,12 +21,7 @@ public sealed class ControlGroup : Component
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set
-        {
-            if (_blocksRaycasts == value) return;
-            _blocksRaycasts = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _blocksRaycasts, value);
     }
 
     private bool _blocksRaycasts = true;
@@ -45,12 +30,7 @@ public sealed class ControlGroup : Component
     public bool IgnoreParentInteractable
     {
         get => _ignoreParentInteractable;
-        set
-        {
-            if (_ignoreParentInteractable == value) return;
-            _ignoreParentInteractable = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _ignoreParentInteractable, value);
     }
 
     private bool _ignoreParentInteractable;

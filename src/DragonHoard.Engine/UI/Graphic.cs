@@ -6,12 +6,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (_color == value) return;
-            _color = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _color, value);
     }
 
     private Color _color = Color.White;
@@ -20,12 +15,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set
-        {
-            if (_raycastTarget == value) return;
-            _raycastTarget = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _raycastTarget, value);
     }
 
     private bool _raycastTarget = true;

@@ -6,12 +6,7 @@ public sealed class HoverHighlight : Component, IPointerEnterHandler, IPointerEx
     public bool IsHovered
     {
         get => _isHovered;
-        private set
-        {
-            if (_isHovered == value) return;
-            _isHovered = value;
-            VisualChanged();
-        }
+        private set => SetVisual(ref _isHovered, value);
     }
 
     private bool _isHovered;

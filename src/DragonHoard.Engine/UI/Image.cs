@@ -22,12 +22,7 @@ public sealed class Image : Graphic
     public string? SpriteName
     {
         get => _spriteName;
-        set
-        {
-            if (_spriteName == value) return;
-            _spriteName = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _spriteName, value);
     }
 
     private string? _spriteName;
@@ -35,12 +30,7 @@ public sealed class Image : Graphic
     public ImageMode Mode
     {
         get => _mode;
-        set
-        {
-            if (_mode == value) return;
-            _mode = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _mode, value);
     }
 
     private ImageMode _mode = ImageMode.Simple;
@@ -48,12 +38,7 @@ public sealed class Image : Graphic
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set
-        {
-            if (_preserveAspect == value) return;
-            _preserveAspect = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _preserveAspect, value);
     }
 
     private bool _preserveAspect;

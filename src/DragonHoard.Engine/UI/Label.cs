@@ -36,12 +36,7 @@ public sealed class Label : Graphic
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize == value) return;
-            _fontSize = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _fontSize, value);
     }
 
     private float _fontSize = 28;
@@ -49,12 +44,7 @@ public sealed class Label : Graphic
     public TextAlign Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment == value) return;
-            _alignment = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _alignment, value);
     }
 
     private TextAlign _alignment = TextAlign.Center;
@@ -62,12 +52,7 @@ public sealed class Label : Graphic
     public bool RichText
     {
         get => _richText;
-        set
-        {
-            if (_richText == value) return;
-            _richText = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _richText, value);
     }
 
     private bool _richText = true;
@@ -75,12 +60,7 @@ public sealed class Label : Graphic
     public bool WordWrap
     {
         get => _wordWrap;
-        set
-        {
-            if (_wordWrap == value) return;
-            _wordWrap = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _wordWrap, value);
     }
 
     private bool _wordWrap = true;
@@ -88,12 +68,7 @@ public sealed class Label : Graphic
     public bool Bold
     {
         get => _bold;
-        set
-        {
-            if (_bold == value) return;
-            _bold = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _bold, value);
     }
 
     private bool _bold;
@@ -101,12 +76,7 @@ public sealed class Label : Graphic
     public bool Outline
     {
         get => _outline;
-        set
-        {
-            if (_outline == value) return;
-            _outline = value;
-            VisualChanged();
-        }
+        set => SetVisual(ref _outline, value);
     }
 
     private bool _outline;

@@ -6,12 +6,7 @@ public sealed class RectMask : Component
     public float PaddingLeft
     {
         get => _paddingLeft;
-        set
-        {
-            if (_paddingLeft == value) return;
-            _paddingLeft = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _paddingLeft, value);
     }
 
     private float _paddingLeft;
@@ -19,12 +14,7 @@ public sealed class RectMask : Component
     public float PaddingBottom
     {
         get => _paddingBottom;
-        set
-        {
-            if (_paddingBottom == value) return;
-            _paddingBottom = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _paddingBottom, value);
     }
 
     private float _paddingBottom;
@@ -32,12 +22,7 @@ public sealed class RectMask : Component
     public float PaddingRight
     {
         get => _paddingRight;
-        set
-        {
-            if (_paddingRight == value) return;
-            _paddingRight = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _paddingRight, value);
     }
 
     private float _paddingRight;
@@ -45,12 +30,7 @@ public sealed class RectMask : Component
     public float PaddingTop
     {
         get => _paddingTop;
-        set
-        {
-            if (_paddingTop == value) return;
-            _paddingTop = value;
-            PointerTreeChanged();
-        }
+        set => SetPointerSetting(ref _paddingTop, value);
     }
 
     private float _paddingTop;

@@ -35,23 +35,21 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         if (context.Tooltip?.Target == Node) return;
         _rest += Scene.Time.DeltaTime;
         if (_rest < delay) return;
-        var (id, owned) = Subject();
-        if (id == 0) return;
-        // A card already shows what the kind is; its tooltip adds how many the player holds.
-        var text = Node.GetComponent<SingleReward>() != null && context.Player is { } player
-            ? ItemDetails.OfferText(id, player.items)
-            : ItemDetails.Text(id, owned);
+        var text = Details(context);
+        if (text.Length == 0) return;
         ItemTooltip.Of(context)?.Show(Node, text);
         // Shown once per rest: after it closes, the pointer has to leave and come back.
         _over = false;
     }
 
-    /// <summary>The kind and, when owned, the item this node shows; id 0 when it shows none.</summary>
-    public (int Id, Item? Owned) Subject()
+    /// <summary>The tooltip's words for the item this node shows; empty when it shows none.</summary>
+    public string Details(GameContext context)
     {
-        if (Node.GetComponent<SingleSite>() is { item: { } onSite }) return (onSite.id, onSite);
-        if (Node.GetComponent<SingleReward>() is { } card && card.id != 0) return (card.id, null);
-        if (Node.GetComponent<SingleItem>() is { item: { } row }) return (row.id, row);
-        return (0, null);
+        if (Node.GetComponent<SingleSite>() is { item: { } onSite }) return ItemDetails.Text(onSite.id, onSite);
+        // A card already shows what the kind is; its tooltip adds how many the player holds.
+        if (Node.GetComponent<SingleReward>() is { } card && card.id != 0)
+            return context.Player is { } player ? ItemDetails.OfferText(card.id, player.items) : ItemDetails.Text(card.id, null);
+        if (Node.GetComponent<SingleItem>() is { item: { } row }) return ItemDetails.Text(row.id, row);
+        return "";
     }
 }
