@@ -102,4 +102,31 @@ public class KeyboardTests
         Assert.False(run.Host.Press(Key.B));
         Assert.Equal("BattlePanel > RewardPanel", Stack(run));
     }
+
+    [Fact]
+    public void Enter_confirms_each_dialog_as_its_confirm_button_does()
+    {
+        var run = AtBattle();
+        Assert.True(run.Host.Press(Key.Escape));
+        // Leaving asks twice; Enter answers both, one press each, as two clicks on the confirm would.
+        Assert.True(run.Host.StepUntil(() => run.Host.Press(Key.Enter), 200));
+        Assert.Equal("BattlePanel > DialogPanel", Stack(run));
+        Assert.True(run.Host.StepUntil(() => run.Host.Press(Key.Enter), 200));
+        Assert.Equal("SettlementPanel", run.Top);
+    }
+
+    [Fact]
+    public void Enter_starts_the_seeded_game_when_the_seed_field_has_let_go_of_the_keyboard()
+    {
+        var run = GameRun.Agreed(seed: 5);
+        run.StepUntilClickable("StartGamePanel", "Menu/Seed");
+        run.Click("Menu/Seed");
+        run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
+        var field = run.PanelNode(nameof(SeedPanel), "Box/Field").GetComponent<InputField>()!;
+        run.Scene.Input.TextInput("4242");
+        field.Unfocus();
+        Assert.True(run.Host.Press(Key.Enter));
+        Assert.Equal("RewardPanel", run.Top);
+        Assert.Equal(4242UL, GameContext.Of(run.Scene).Recorder?.Seed);
+    }
 }
