@@ -108,6 +108,31 @@ public class ItemTooltipTests
         Assert.Null(tip.Target);
     }
 
+    [Fact]
+    public void A_press_held_until_the_card_tooltip_opens_reads_the_card_and_the_next_tap_picks_it()
+    {
+        var run = GameRun.AtFirstReward();
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        run.StepUntilClickable("RewardPanel", "Cards/Slot0/Card");
+        var card = panel.rewards[0].Node;
+        var at = card.WorldRect.Center;
+
+        // A touch held on the card: the tooltip opens during the press, and letting go picks nothing.
+        run.Scene.Input.PointerMove(at);
+        run.Scene.Input.PointerDown(at);
+        run.Host.StepSeconds(0.5f);
+        Assert.Same(card, Tooltip(run)!.Target);
+        run.Scene.Input.PointerUp(at);
+        run.Host.Step();
+        Assert.False(panel.rewards[0].chosen);
+        Assert.Empty(PlayerManager.instance.items);
+
+        // A quick tap afterwards is a pick, as is a click after the pointer rested on the card.
+        run.Host.ClickAt(at);
+        Assert.True(panel.rewards[0].chosen);
+        Assert.Single(PlayerManager.instance.items);
+    }
+
     private static IEnumerable<SingleItem> Rows(Node node)
     {
         if (node.GetComponent<SingleItem>() is { } row) yield return row;

@@ -22,7 +22,12 @@ public abstract class OfferCard : Component, IPointerClickHandler
     /// <summary>Applies the card's reward.</summary>
     protected abstract void Take();
 
-    public void OnPointerClick(PointerEventData e) => Pick();
+    public void OnPointerClick(PointerEventData e)
+    {
+        // A press held until the card's tooltip opened was for reading the card.
+        if (Node.GetComponent<ItemTip>()?.TakeShownDuringPress() == true) return;
+        Pick();
+    }
 
     /// <summary>Takes this card's reward, unless a card of its screen was taken already.</summary>
     public void Pick()

@@ -14,16 +14,30 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
 
     private bool _over;
     private float _rest;
+    private bool _shownDuringPress;
 
     public void OnPointerEnter(PointerEventData e)
     {
         _over = true;
         _rest = 0;
+        _shownDuringPress = false;
+    }
+
+    /// <summary>
+    /// True once after the tooltip opened while the pointer was held down on this node: that press
+    /// was a long look (a touch held to read the card), so its release is no pick.
+    /// </summary>
+    public bool TakeShownDuringPress()
+    {
+        bool shown = _shownDuringPress;
+        _shownDuringPress = false;
+        return shown;
     }
 
     public void OnPointerExit(PointerEventData e)
     {
         _over = false;
+        _shownDuringPress = false;
         var tip = GameContext.Of(Scene).Tooltip;
         if (tip != null && tip.Target == Node) tip.Hide();
     }
@@ -38,6 +52,7 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         var text = Details(context);
         if (text.Length == 0) return;
         ItemTooltip.Of(context)?.Show(Node, text);
+        _shownDuringPress = Scene.Input.IsPressed;
         // Shown once per rest: after it closes, the pointer has to leave and come back.
         _over = false;
     }
