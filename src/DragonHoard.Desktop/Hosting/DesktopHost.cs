@@ -170,7 +170,8 @@ public sealed class DesktopHost
         renderer.Recorder = recorder;
         var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log);
         long frame = 1;
-        while (loop.Frame(frame)) frame++;
+        using (TerminationSignals.QuitLoop(platform, _log))
+            while (loop.Frame(frame)) frame++;
         var faults = loop.Faults;
         var timings = _timings;
         // However the window ends, the game in progress is kept.

@@ -5,7 +5,10 @@ namespace DragonHoard.Desktop.Hosting;
 /// <summary>On the desktop, quitting ends the frame loop; the host then saves and closes everything.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    public bool QuitRequested { get; private set; }
+    // A termination signal asks from another thread.
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    public bool QuitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 }

@@ -59,4 +59,26 @@ public sealed class ContinueWindowTests
         var replay = ReplayCheck.Run(run);
         Assert.True(replay.Matches, replay.Failure + string.Join("; ", replay.Differences));
     }
+
+    [DisplayTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_signal_mid_attack_closes_as_the_window_would_and_keeps_the_attack(string signal)
+    {
+        var config = LiveWindow.NewConfigDir();
+        using (var live = LiveWindow.Start(config, "--debug"))
+        {
+            ToTitle(live);
+            ClickUntil(live, TitleStart, "screen: RewardPanel");
+            ClickUntil(live, FirstCard, "screen: BattlePanel");
+            ClickUntil(live, Attack, "screen: BattlePanel attacking");
+            live.Signal(signal);
+            Assert.Equal(0, live.WaitForExit());
+            Assert.Contains($"SIG{signal}: closing as the window would", live.Log);
+            Assert.DoesNotContain("[error]", live.Log);
+        }
+        // The attack that was playing is finished and kept, as a closed window keeps it.
+        var save = RunFilesJson.ReadSave(File.ReadAllBytes(Path.Combine(LiveWindow.DataDir(config), SaveSlot.FileName)));
+        Assert.Equal([DecisionKind.Item, DecisionKind.Attack], save.Decisions.Select(d => d.Kind));
+    }
 }

@@ -186,6 +186,9 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>What a window manager's close button sends: the delete-window request.</summary>
     public void RequestClose() => X11.SendDeleteWindow(WindowId);
 
+    /// <summary>Sends the program a signal by name (TERM, INT, HUP), as a logout or a terminal would.</summary>
+    public void Signal(string name) => Run("kill", "-" + name, _process.Id.ToString(CultureInfo.InvariantCulture));
+
     public (int X, int Y) WindowPosition()
     {
         var geometry = Xdotool("getwindowgeometry", WindowId.ToString(CultureInfo.InvariantCulture));

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// While the frame loop runs, a termination signal (a logout, Ctrl+C in a terminal, a closed
+/// terminal) quits the way closing the window does: the game in progress, the settings and the
+/// window's place are kept. A second signal, or one outside the loop, ends the program at once.
+/// </summary>
+public sealed class TerminationSignals : IDisposable
+{
+    private readonly RaylibPlatform _platform;
+    private readonly Log _log;
+    private readonly PosixSignalRegistration[] _registrations;
+    private int _received;
+
+    private TerminationSignals(RaylibPlatform platform, Log log)
+    {
+        _platform = platform;
+        _log = log;
+        _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
+        ];
+    }
+
+    /// <summary>Turns termination signals into <see cref="RaylibPlatform.Quit"/> until disposed.</summary>
+    public static TerminationSignals QuitLoop(RaylibPlatform platform, Log log) => new(platform, log);
+
+    private void Handle(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _received) > 1) return;
+        context.Cancel = true;
+        _log.Info($"{context.Signal}: closing as the window would");
+        _platform.Quit();
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+    }
+}
