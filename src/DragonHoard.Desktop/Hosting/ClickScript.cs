@@ -11,6 +11,8 @@ public sealed class ClickScript
 {
     private readonly List<ScriptedClick> _clicks;
     private RawPointerState _state;
+    // The first click not yet passed: frames only move forward, so each frame looks at its own clicks alone.
+    private int _next;
 
     public ClickScript(IEnumerable<ScriptedClick> clicks) => _clicks = clicks.OrderBy(c => c.Frame).ToList();
 
@@ -19,13 +21,11 @@ public sealed class ClickScript
     public RawPointerState StateAt(long frame, in CanvasViewport viewport)
     {
         bool down = false;
-        foreach (var c in _clicks)
+        while (_next < _clicks.Count && _clicks[_next].Frame < frame) _next++;
+        for (int i = _next; i < _clicks.Count && _clicks[i].Frame == frame; i++)
         {
-            if (c.Frame == frame)
-            {
-                _state = _state with { Position = viewport.ToScreen(c.CanvasPoint) };
-                down |= c.Press;
-            }
+            _state = _state with { Position = viewport.ToScreen(_clicks[i].CanvasPoint) };
+            down |= _clicks[i].Press;
         }
         _state = _state with { LeftDown = down, Wheel = 0, Touches = down ? 1 : 0 };
         return _state;

@@ -5,9 +5,10 @@ namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
 /// The window's life on the desktop: it opens hidden, takes its class name, its size and place
-/// (stored, command line or fitted to the monitor) and only then shows; it follows the windowed
-/// size and position the player gives it, gets its icon once the atlas is loaded, and stores
-/// where it was left when the program ends.
+/// (stored, command line or fitted to the monitor) and only then shows; it gets its icon once
+/// the atlas is loaded, and stores where it was left when the program ends. The windowed size
+/// and position are read only where they are kept: before the window goes fullscreen and when
+/// they are stored. Reading the position is a round trip to the window system, too dear for every frame.
 /// </summary>
 public sealed class GameWindow
 {
@@ -49,10 +50,9 @@ public sealed class GameWindow
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Once per frame: notes the windowed size and place, and sets the icon when the atlas is there.</summary>
+    /// <summary>Once per frame: sets the icon when the atlas is there.</summary>
     public void Update(Scene scene)
     {
-        if (!IsFullscreen) Track();
         if (!_hasIcon && scene.DefaultAtlas is { } atlas) _hasIcon = WindowShell.SetIcon(atlas, _log) || true;
     }
 
