@@ -6,6 +6,11 @@ namespace DragonHoard.Engine;
 public sealed class Label : Graphic
 {
     private string _text = "";
+    // Figures shown as "first/second", kept as numbers until the text is read or drawn: a label
+    // that changes on every hit costs no string while nothing looks at it (a headless game).
+    private (long First, char Separator, long Second) _numbers;
+    private bool _showsNumbers;
+    private bool _numbersPending;
     // Taken on first use, then kept and refilled when the text changes: a label whose number changes
     // allocates little or nothing. A destroyed label hands them on to the next new one.
     private List<TextRun>? _runs;
@@ -21,16 +26,47 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_numbersPending)
+            {
+                var (first, separator, second) = _numbers;
+                _text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{first}{separator}{second}");
+                _numbersPending = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (value == _text) return;
+            bool pending = _numbersPending;
+            _showsNumbers = false;
+            _numbersPending = false;
+            if (!pending && value == _text) return;
             _text = value;
-            _runsValid = false;
-            _layoutValid = false;
-            VisualChanged();
+            TextChanged();
         }
+    }
+
+    /// <summary>
+    /// Shows two figures as "first" separator "second" (a health of 120/400); the text is made
+    /// when it is first read or drawn, so a label whose figures change often formats only what is seen.
+    /// </summary>
+    public void ShowNumbers(long first, char separator, long second)
+    {
+        var numbers = (first, separator, second);
+        if (_showsNumbers && _numbers == numbers) return;
+        _numbers = numbers;
+        _showsNumbers = true;
+        _numbersPending = true;
+        TextChanged();
+    }
+
+    private void TextChanged()
+    {
+        _runsValid = false;
+        _layoutValid = false;
+        VisualChanged();
     }
 
     public float FontSize
@@ -88,7 +124,7 @@ public sealed class Label : Graphic
         {
             if (!_runsValid)
             {
-                Engine.RichText.Parse(_text, RichText, _runs ??= Take(s_freeRuns));
+                Engine.RichText.Parse(Text, RichText, _runs ??= Take(s_freeRuns));
                 _runsValid = true;
             }
             return _runs!;

@@ -99,7 +99,7 @@ public class Attacker
     public virtual void TrigNormal()
     {
         buffMachine.UpdateBuff();
-        parent.item?.buffMachine.UpdateBuff();
+        parent.item?.UpdateBuffs();
     }
 
     /// <summary>

@@ -87,7 +87,7 @@ public sealed class BattleManager : Component
 
     private void StartFresh()
     {
-        PlayerManager.instance.items.Clear();
+        PlayerManager.instance.ClearItems();
         _settled = false;
         InitSetting();
         InitData();

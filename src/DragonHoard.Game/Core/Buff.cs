@@ -12,6 +12,13 @@ public class Buff<T>
         this.lifeTime = lifeTime;
     }
 
+    /// <summary>A spare buff of this machine made ready to be added again with <paramref name="life"/> passes to live.</summary>
+    protected TSelf Renewed<TSelf>(int life) where TSelf : Buff<T>
+    {
+        lifeTime = life;
+        return (TSelf)this;
+    }
+
     public virtual void Enter() { }
 
     public virtual void Exit() { }

@@ -12,11 +12,35 @@ public sealed class BuffMachine<TP>
 
     public TP master { get; private set; }
 
+    // The buffs dropped by the last start-over: the next master of this machine gets the same kinds
+    // again (an attacker's links, an item's growth), so they are set up anew instead of made.
+    private List<Buff<TP>>? _spare;
+
     /// <summary>Starts over for <paramref name="newMaster"/> without buffs, as a new machine would.</summary>
     public void StartOver(TP newMaster)
     {
         master = newMaster;
-        _buffs?.Clear();
+        if (_buffs is not { Count: > 0 }) return;
+        (_spare ??= new()).AddRange(_buffs);
+        _buffs.Clear();
+    }
+
+    /// <summary>
+    /// A buff of type <typeparamref name="T"/> this machine held before it last started over, for the
+    /// caller to set up again and add; null when none is left.
+    /// </summary>
+    public T? TakeSpare<T>() where T : Buff<TP>
+    {
+        var spare = _spare;
+        if (spare == null) return null;
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            if (spare[i] is not T buff) continue;
+            spare[i] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            return buff;
+        }
+        return null;
     }
 
     public void AddBuff(Buff<TP> buff)

@@ -11,7 +11,8 @@ public sealed class Item
     [ThreadStatic] private static int t_nextUuid;
     [ThreadStatic] private static int t_blockEnd;
 
-    public readonly int id;
+    // Changes only when a finished game's item is renewed as a new one (see Renew).
+    public int id { get; private set; }
     public bool isInField;
     private int _uuid;
     public int BaseCE;
@@ -27,6 +28,9 @@ public sealed class Item
 
     /// <summary>The item's own buffs; made when first asked for, as most items never get one.</summary>
     public BuffMachine<Item> buffMachine => _buffMachine ??= new BuffMachine<Item>(this);
+
+    /// <summary>Advances the item's buffs, if it has any: an item without one gets no machine for it.</summary>
+    public void UpdateBuffs() => _buffMachine?.UpdateBuff();
 
     /// <summary>The first buff of type <typeparamref name="T"/> the item holds, without making its machine.</summary>
     public T? FirstBuff<T>() where T : Buff<Item> => _buffMachine?.FirstBuff<T>();
@@ -47,6 +51,19 @@ public sealed class Item
             }
             return _uuid;
         }
+    }
+
+    /// <summary>
+    /// Makes this item, of a game that is over and seen nowhere any more, a new item of kind
+    /// <paramref name="kind"/>: a copy of its own identity, off the board, its buffs spare for reuse.
+    /// </summary>
+    internal Item Renew(int kind)
+    {
+        id = kind;
+        isInField = false;
+        _uuid = 0;
+        _buffMachine?.StartOver(this);
+        return this;
     }
 
     public void Init()

@@ -8,5 +8,5 @@ public sealed class Atk_129Diamond : Attacker
         AddCharacterLink(A);
     }
 
-    private void A(SingleSite site) => buffMachine.AddBuff(new Buff_ExtraCEUpper(3, buffMachine, 0));
+    private void A(SingleSite site) => buffMachine.AddBuff(Buff_ExtraCEUpper.Of(3, buffMachine, 0));
 }

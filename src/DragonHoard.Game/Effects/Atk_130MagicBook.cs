@@ -31,6 +31,6 @@ public sealed class Atk_130MagicBook : Attacker
         if (BattleManager.instance.state != GameState.WaitToAttack || parent.isNull) return;
         var row = Table_items.getByID(e.id);
         if (row == null) return;
-        buffMachine.AddBuff(new Buff_ExtraCEUpper((int)(row.CE * 0.5f), buffMachine, 0));
+        buffMachine.AddBuff(Buff_ExtraCEUpper.Of((int)(row.CE * 0.5f), buffMachine, 0));
     }
 }

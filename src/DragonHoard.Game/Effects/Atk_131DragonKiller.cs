@@ -25,6 +25,6 @@ public sealed class Atk_131DragonKiller : Attacker
     private void OnKill(E_OnKillDragon e)
     {
         if (_item == null) return;
-        _item.buffMachine.AddBuff(new Buff_CEUpper(1.0f, _item.buffMachine, 0));
+        _item.buffMachine.AddBuff(Buff_CEUpper.Of(1.0f, _item.buffMachine, 0));
     }
 }

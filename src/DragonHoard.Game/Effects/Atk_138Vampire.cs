@@ -8,5 +8,5 @@ public sealed class Atk_138Vampire : Attacker
         AddCharacterLink(A);
     }
 
-    private void A(SingleSite site) => buffMachine.AddBuff(new Buff_BaseCEUpper(1, buffMachine, 0));
+    private void A(SingleSite site) => buffMachine.AddBuff(Buff_BaseCEUpper.Of(1, buffMachine, 0));
 }

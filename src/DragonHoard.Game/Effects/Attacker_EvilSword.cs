@@ -31,6 +31,6 @@ public abstract class Attacker_EvilSword : Attacker
     protected void GrowMultiplier()
     {
         var machine = parent.item!.buffMachine;
-        machine.AddBuff(new Buff_CEUpper(0.2f, machine, 0));
+        machine.AddBuff(Buff_CEUpper.Of(0.2f, machine, 0));
     }
 }

@@ -7,6 +7,16 @@ public sealed class Buff_BaseCEUpper : Buff<SingleSite>
 
     public Buff_BaseCEUpper(int value, BuffMachine<SingleSite> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
+    /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
+    public static Buff_BaseCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime) =>
+        machine.TakeSpare<Buff_BaseCEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
+
+    private Buff_BaseCEUpper With(int raise, int life)
+    {
+        value = raise;
+        return Renewed<Buff_BaseCEUpper>(life);
+    }
+
     public override void Enter() => machine.master.AddBase(value);
 
     public override void Exit() => machine.master.ReduceBase(value);

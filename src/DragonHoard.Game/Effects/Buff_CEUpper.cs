@@ -7,6 +7,16 @@ public sealed class Buff_CEUpper : Buff<Item>
 
     public Buff_CEUpper(float value, BuffMachine<Item> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
+    /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
+    public static Buff_CEUpper Of(float value, BuffMachine<Item> machine, int lifeTime) =>
+        machine.TakeSpare<Buff_CEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
+
+    private Buff_CEUpper With(float raise, int life)
+    {
+        value = raise;
+        return Renewed<Buff_CEUpper>(life);
+    }
+
     public override void Enter() => machine.master.CEUpper += value;
 
     public override void Exit() => machine.master.CEUpper -= value;

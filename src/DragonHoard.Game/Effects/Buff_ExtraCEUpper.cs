@@ -7,6 +7,16 @@ public sealed class Buff_ExtraCEUpper : Buff<SingleSite>
 
     public Buff_ExtraCEUpper(int value, BuffMachine<SingleSite> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
+    /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
+    public static Buff_ExtraCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime) =>
+        machine.TakeSpare<Buff_ExtraCEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
+
+    private Buff_ExtraCEUpper With(int raise, int life)
+    {
+        value = raise;
+        return Renewed<Buff_ExtraCEUpper>(life);
+    }
+
     public override void Enter() => machine.master.AddExtra(value);
 
     public override void Exit() => machine.master.ReduceExtra(value);

@@ -70,6 +70,8 @@ public sealed class HeadlessGame
             }
             Host.Step();
         }
+        // Nothing shows or keeps the finished game's items now: the next game's are made from them.
+        GameContext.Of(Scene).Player?.RecycleItems();
         Seed = seed;
     }
 

@@ -46,8 +46,7 @@ public sealed class BossHPBar : Component
     public void ShowHealth()
     {
         var m = monster;
-        // One string, not one per figure and another for the whole.
-        Tmp_HP.Text = string.Create(CultureInfo.InvariantCulture, $"{m.Health}/{m.MaxHealth}");
+        Tmp_HP.ShowNumbers(m.Health, '/', m.MaxHealth);
     }
 
     public void OnHealthChange(E_OnMonsterHealthChange e)

@@ -99,9 +99,7 @@ public sealed class BattlePanel : BasePanel
         Tmp_LastRound.Text = "剩余回合：" + battle.AttackCount.ToString(CultureInfo.InvariantCulture);
         // The health label is otherwise written only on a hit; a new dragon would still show
         // the old dragon's figures until its first hit.
-        var dragon = battle.monster;
-        if (hpBar != null && dragon != null)
-            hpBar.Tmp_HP.Text = dragon.Health.ToString(CultureInfo.InvariantCulture) + "/" + dragon.MaxHealth.ToString(CultureInfo.InvariantCulture);
+        if (hpBar != null && battle.monster != null) hpBar.ShowHealth();
     }
 
     private void OnBeginAttack(E_OnBeginAttack e)
