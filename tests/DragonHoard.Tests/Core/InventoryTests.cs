@@ -106,4 +106,33 @@ public class InventoryTests
         Assert.Empty(_removed);
         Assert.Empty(_game.Errors);
     }
+
+    [Fact]
+    public void Items_recycled_after_a_game_come_back_as_new_items_without_what_the_old_ones_grew()
+    {
+        var kept = Inventory.AddItem(101);
+        var usedUp = Inventory.AddItem(102);
+        kept.isInField = true;
+        kept.extraCE = 40;
+        kept.buffMachine.AddBuff(Buff_CEUpper.Of(0.2f, kept.buffMachine, 0));
+        int oldIdentity = kept.UUID;
+        Inventory.RemoveItem(usedUp);
+
+        Inventory.RecycleItems();
+        Assert.Empty(Inventory.items);
+        var renewed = new[] { Inventory.AddItem(103), Inventory.AddItem(103), Inventory.AddItem(101) };
+
+        // Both the owned and the used-up item serve again; then the inventory makes new ones.
+        Assert.Equal(2, renewed.Count(i => ReferenceEquals(i, kept) || ReferenceEquals(i, usedUp)));
+        foreach (var item in renewed)
+        {
+            var row = Table_items.getByID(item.id)!;
+            Assert.Equal((row.CE, 1f, 0, false), (item.BaseCE, item.CEUpper, item.extraCE, item.isInField));
+            Assert.Empty(item.buffMachine.buffs);
+            Assert.Same(item, item.buffMachine.master);
+        }
+        Assert.NotEqual(oldIdentity, kept.UUID);
+        Assert.Equal(3, renewed.Select(i => i.UUID).Distinct().Count());
+        Assert.Equal(renewed, Inventory.items);
+    }
 }
