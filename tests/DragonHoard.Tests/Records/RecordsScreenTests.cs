@@ -77,13 +77,13 @@ public sealed class RecordsScreenTests : IDisposable
         var panel = Panel(run);
         Assert.Equal(12UL, panel.Selected!.Run.Seed);
         Assert.Equal("第1名  2026-12-24 13:35  最高单次伤害 400\n种子 12", panel.Tmp_Detail.Text);
-        Assert.Equal($"最终物品：{Name(101)}×2 16、{Name(105)}×1 10", panel.Tmp_Items.Text);
+        Assert.Equal($"最终物品：{Name(101)}×2 战力16、{Name(105)}×1 战力10", panel.Tmp_Items.Text);
         Assert.Equal(1, Row(run, 0).group.Alpha);
 
         Assert.True(run.Host.Click(Row(run, 1).Node));
         Assert.Equal(11UL, panel.Selected!.Run.Seed);
         Assert.StartsWith("第2名", panel.Tmp_Detail.Text, StringComparison.Ordinal);
-        Assert.Equal($"最终物品：{Name(105)}×1 21", panel.Tmp_Items.Text);
+        Assert.Equal($"最终物品：{Name(105)}×1 战力21", panel.Tmp_Items.Text);
         Assert.Equal([0f, 1f], [Row(run, 0).group.Alpha, Row(run, 1).group.Alpha]);
     }
 
@@ -96,8 +96,8 @@ public sealed class RecordsScreenTests : IDisposable
         Store(seed: 11, dragons: 1, damage: 1, best: 1, items: items);
         var run = OpenRecords();
         var text = Panel(run).Tmp_Items.Text;
-        Assert.StartsWith($"最终物品：{Name(110)}×1 10、{Name(109)}×1 9", text, StringComparison.Ordinal);
-        Assert.EndsWith($"{Name(105)}×1 5……另有4种", text, StringComparison.Ordinal);
+        Assert.StartsWith($"最终物品：{Name(110)}×1 战力10、{Name(109)}×1 战力9", text, StringComparison.Ordinal);
+        Assert.EndsWith($"{Name(105)}×1 战力5……另有4种", text, StringComparison.Ordinal);
     }
 
     [Fact]

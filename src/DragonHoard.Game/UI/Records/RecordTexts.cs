@@ -13,7 +13,7 @@ public static class RecordTexts
     public const string DetailFormat = "第{0}名  {1}  最高单次伤害 {3}\n种子 {2}";
     public const string ItemsTitle = "最终物品：";
     public const string NoItems = "无";
-    public const string KindFormat = "{0}×{1} {2}";
+    public const string KindFormat = "{0}×{1} 战力{2}";
     public const string MoreKindsFormat = "……另有{0}种";
 
     /// <summary>Kinds named one by one; a game ends with up to forty, more than the screen holds.</summary>
@@ -33,7 +33,7 @@ public static class RecordTexts
         Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack);
 
     /// <summary>
-    /// "最终物品：冒险家×2 24、金币×1 3": each kind with how many were owned and their CE together,
+    /// "最终物品：冒险家×2 战力24、金币×1 战力3": each kind with how many were owned and their CE together,
     /// the strongest kinds first; a kind the item table lacks shows its id.
     /// </summary>
     public static string Items(IEnumerable<ItemFigures> items)
