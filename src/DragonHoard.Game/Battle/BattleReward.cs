@@ -125,8 +125,8 @@ public sealed class BattleReward
                 battle.DropItemCount = Counter.Add(battle.DropItemCount, 1);
                 break;
             case RewardType.RandomAllItem_2:
-                var ids = new List<int>(Table_items.getMap().Keys);
-                for (int i = 0; i < 2 && ids.Count > 0; i++) PlayerManager.instance.AddItem(ids[random.Range(0, ids.Count)]);
+                var map = Table_items.getMap();
+                for (int i = 0; i < 2 && map.Count > 0; i++) PlayerManager.instance.AddItem(Table_items.IdAt(random.Range(0, map.Count)));
                 break;
             case RewardType.RandomType3_1:
                 AddOneOfType(3, random);
@@ -151,15 +151,12 @@ public sealed class BattleReward
     {
         var rows = Table_items.getListByType(type);
         if (rows is not { Count: > 0 }) return;
-        var copy = new List<Table_items>(rows);
-        PlayerManager.instance.AddItem(copy[random.Range(0, copy.Count)].ID);
+        PlayerManager.instance.AddItem(rows[random.Range(0, rows.Count)].ID);
     }
 
     private static int AnyId(IRandomSource random)
     {
-        var map = Table_items.getMap();
-        if (map.Count == 0) return 0;
-        var ids = new List<int>(map.Keys);
-        return ids[random.Range(0, ids.Count)];
+        int count = Table_items.getMap().Count;
+        return count == 0 ? 0 : Table_items.IdAt(random.Range(0, count));
     }
 }

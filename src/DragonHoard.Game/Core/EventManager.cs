@@ -13,17 +13,19 @@ public sealed class EventManager : Component
 
     /// <summary>
     /// The handlers of one event type, newest first. A dispatch walks the array as it found it:
-    /// while one runs, a change writes a new array instead, so the common dispatch copies nothing.
+    /// while one runs, a change writes another array instead, so the common dispatch copies nothing.
+    /// The array a finished dispatch walked is kept for the next such change.
     /// </summary>
     private sealed class Handlers
     {
         public Delegate[] Items = [];
         public int Count;
         public int Dispatching;
+        private Delegate[]? _spare;
 
         public void Insert(int index, Delegate handler)
         {
-            var target = Count == Items.Length || Dispatching > 0 ? new Delegate[Math.Max(4, Count * 2)] : Items;
+            var target = Count == Items.Length ? new Delegate[Math.Max(4, Count * 2)] : Dispatching > 0 ? Other() : Items;
             Array.Copy(Items, index, target, index + 1, Count - index);
             if (target != Items) Array.Copy(Items, target, index);
             target[index] = handler;
@@ -33,10 +35,32 @@ public sealed class EventManager : Component
 
         public void RemoveAt(int index)
         {
-            if (Dispatching > 0) Items = (Delegate[])Items.Clone();
+            if (Dispatching > 0)
+            {
+                var copy = Other();
+                Array.Copy(Items, copy, Count);
+                Items = copy;
+            }
             Count--;
             Array.Copy(Items, index + 1, Items, index, Count - index);
             Items[Count] = null!;
+        }
+
+        /// <summary>The last dispatch of this type is over; it walked <paramref name="walked"/>.</summary>
+        public void DispatchEnded(Delegate[] walked)
+        {
+            if (Dispatching > 0 || walked == Items) return;
+            // Nothing walks it any more: emptied, so it holds on to no handler's owner.
+            Array.Clear(walked);
+            _spare = walked;
+        }
+
+        // An array as long as the current one that no dispatch is walking.
+        private Delegate[] Other()
+        {
+            var spare = _spare;
+            _spare = null;
+            return spare != null && spare.Length >= Items.Length ? spare : new Delegate[Items.Length];
         }
     }
 
@@ -113,6 +137,7 @@ public sealed class EventManager : Component
         finally
         {
             list.Dispatching--;
+            list.DispatchEnded(handlers);
         }
     }
 

@@ -127,6 +127,61 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void Dispatches_changed_from_inside_and_nested_in_themselves_call_the_handlers_present_when_each_began()
+    {
+        // The handlers of the bus as a model, newest first (the order they run in).
+        var present = new List<string>();
+        var handlers = new Dictionary<string, Action<E_OnPickReward>>();
+        int made = 0;
+        void Join()
+        {
+            string name = "h" + made++;
+            handlers[name] = _ => _calls.Add(name);
+            Bus.RegisterHandler(handlers[name]);
+            present.Insert(0, name);
+        }
+        bool nested = false;
+        void Churn(E_OnPickReward e)
+        {
+            _calls.Add("churn");
+            // Inside the same event sent again from here, one joins while both dispatches walk.
+            if (nested)
+            {
+                Join();
+                return;
+            }
+            nested = true;
+            Bus.Dispatch(new E_OnPickReward());
+            nested = false;
+            // Then the one just newer than this handler leaves and another joins.
+            int at = present.IndexOf("churn");
+            if (at > 0)
+            {
+                Bus.RemoveHandler(handlers[present[at - 1]]);
+                present.RemoveAt(at - 1);
+            }
+            Join();
+        }
+        Join();
+        Join();
+        Bus.RegisterHandler<E_OnPickReward>(Churn);
+        present.Insert(0, "churn");
+        Join();
+
+        for (int round = 0; round < 8; round++)
+        {
+            var began = present.ToList();
+            int churn = began.IndexOf("churn");
+            _calls.Clear();
+            Bus.Dispatch(new E_OnPickReward());
+            // The nested dispatch runs whole where the churn stands, then the outer one goes on with those after it.
+            Assert.Equal(began.Take(churn + 1).Concat(began).Concat(began.Skip(churn + 1)), _calls);
+        }
+        Assert.Equal(present.Count, Bus.HandlerCountOf<E_OnPickReward>());
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void A_handler_may_dispatch_another_event_which_runs_to_completion_inside_it()
     {
         var inner = new Listener("inner", _calls);

@@ -66,4 +66,12 @@ public sealed class Table_items : ITable
     public static List<Table_items>? getListByQuality(int quality) => ms_QualityMap.GetValueOrDefault(quality);
 
     public static Dictionary<int, Table_items> getMap() => ms_IDMap;
+
+    /// <summary>The id at <paramref name="index"/> in the table's order (the order <see cref="getMap"/> lists them in).</summary>
+    public static int IdAt(int index)
+    {
+        foreach (int id in ms_IDMap.Keys)
+            if (index-- == 0) return id;
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
 }
