@@ -46,13 +46,14 @@ internal sealed class DesktopCommand
         "--bench-from needs a positive frame number");
     private readonly Option<string?> _recordDraws = NonBlank("--record-draws", "PATH",
         $"write every draw call to PATH, from {FrameTimings.WarmupFrames} frames before --bench-from on, for the bare replay", "--record-draws needs a file path");
+    private readonly Option<bool> _walkEveryFrame = Flag("--walk-every-frame", "draw every frame from the whole node tree, copying nothing of the frame before (to compare with --record-draws)");
 
     public DesktopCommand()
     {
         Command = new Command(ProgramName)
         {
             _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _moves, _keys,
-            _demo, _benchScene, _benchReport, _benchFrom, _recordDraws,
+            _demo, _benchScene, _benchReport, _benchFrom, _recordDraws, _walkEveryFrame,
         };
         // Without an action of its own the parser would ask for a subcommand.
         Command.SetAction(_ => { });
@@ -79,6 +80,7 @@ internal sealed class DesktopCommand
             BenchReport = r.GetValue(_benchReport),
             BenchFrom = r.GetValue(_benchFrom),
             RecordDrawsPath = r.GetValue(_recordDraws),
+            WalkEveryFrame = r.GetValue(_walkEveryFrame),
         };
         if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight, o.WindowGiven) = (w, h, true);
         o.Clicks.AddRange(r.GetValue(_clicks) ?? []);

@@ -32,6 +32,7 @@ public sealed class DesktopOptions
     public bool BenchReport { get; set; }
     public int? BenchFrom { get; set; }
     public string? RecordDrawsPath { get; set; }
+    public bool WalkEveryFrame { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
 

@@ -163,7 +163,7 @@ public sealed class DesktopHost
             sceneName = ShowFault(scene, BuildFaultText + "\n" + e.Message);
         }
         _timings?.MarkStage("scene built");
-        var renderer = new SceneRenderer(font, textures);
+        var renderer = new SceneRenderer(font, textures) { WalkEveryFrame = _options.WalkEveryFrame };
         using var recorder = _options.RecordDrawsPath is { } recordPath
             ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
             : null;
@@ -181,6 +181,7 @@ public sealed class DesktopHost
         {
             Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
             Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
+            Console.Out.WriteLine($"frames drawn from the whole tree: {renderer.FullFrames}; nodes walked: {renderer.WalkedNodes}; calls copied from the frame before: {renderer.CopiedCalls}");
             Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
         }
         if (Game.StartupFault.Message is { } fault)

@@ -12,8 +12,10 @@ namespace DragonHoard.Desktop.Rendering;
 /// Draws the node tree from the root down, children in order: images (simple or nine-slice),
 /// bars and rich-text labels, tinted by the opacity of the control groups above them and
 /// clipped by rect masks. A frame allocates nothing: the tree is walked by index and text is
-/// encoded into one reused buffer. A frame whose scene did not change issues the last walk's
-/// calls again (<see cref="FrameCalls"/>).
+/// encoded into one reused buffer. A frame whose scene did not change issues the last frame's
+/// calls again (<see cref="FrameCalls"/>); otherwise only the paths to what changed are walked,
+/// and every subtree that did not change, drawn with the same opacity and clip, has its slice of
+/// the last frame's calls copied (<see cref="DrawnNodes"/>).
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
@@ -29,8 +31,15 @@ public sealed unsafe class SceneRenderer
     private readonly AtlasTextures _textures;
     private readonly FrameCalls _calls = new();
     private readonly ScissorStack _scissor;
+    private readonly DrawnNodes _drawn = new();
     private CanvasViewport _viewport;
     private Scene _scene = null!;
+
+    // Where a node's parent lies in the last frame's calls (and which drawing of it that was) and in this frame's.
+    private readonly record struct Place(int OldDrawing, int OldStart, int OldText, int NewDrawing, int NewStart, int NewText);
+
+    // The root's parent: the frame itself, the same drawing for as long as slices may be copied.
+    private int _frameDrawing;
 
     public SceneRenderer(GameFont font, AtlasTextures textures)
     {
@@ -52,26 +61,87 @@ public sealed unsafe class SceneRenderer
     /// <summary>Frames drawn so far by issuing the previous frame's calls again, for tests and the report.</summary>
     public long RepeatedFrames { get; private set; }
 
+    /// <summary>Frames drawn so far by walking every node, nothing copied from the frame before.</summary>
+    public long FullFrames { get; private set; }
+
+    /// <summary>Nodes walked so far (their components looked at) on frames that were not repeated whole.</summary>
+    public long WalkedNodes { get; private set; }
+
+    /// <summary>Of the calls issued so far, those copied from the frame before (repeated frames included).</summary>
+    public long CopiedCalls { get; private set; }
+
+    /// <summary>When set, every frame walks the whole tree: for comparing what copying draws with what walking draws.</summary>
+    public bool WalkEveryFrame { get; set; }
+
     public void Draw(Scene scene, in CanvasViewport viewport, long frame)
     {
         _font.BeginFrame(frame);
-        if (_calls.CanRepeat(scene, viewport, _font))
+        bool atlases = !WalkEveryFrame && _calls.AtlasesUnchanged(_font);
+        if (_calls.CanRepeat(scene, viewport, atlases))
         {
             _calls.Repeat();
             RepeatedFrames++;
+            CopiedCalls += _calls.CopiedCalls;
             return;
         }
         _scene = scene;
         _viewport = viewport;
-        _calls.Begin(scene, viewport);
-        DrawNode(scene.Root, 1f);
+        bool copying = _calls.CanCopy(scene, viewport, atlases);
+        _calls.Begin(scene, viewport, copying);
+        if (!copying)
+        {
+            _frameDrawing = _drawn.NextDrawing();
+            FullFrames++;
+        }
+        // Nothing of an old drawing matches a new frame drawing, so a full walk copies nothing.
+        int old = copying ? _frameDrawing : 0;
+        DrawNode(scene.Root, 1f, forced: !copying, new Place(old, 0, 0, _frameDrawing, 0, 0));
         while (_scissor.Depth > 0) _scissor.Pop();
         _calls.End();
+        CopiedCalls += _calls.CopiedCalls;
     }
 
-    private void DrawNode(Node node, float alpha)
+    /// <summary>
+    /// Draws a node and its subtree: by copying its slice of the last frame when neither it nor
+    /// anything below it changed and it is drawn with the same opacity and clip, else by walking it.
+    /// <paramref name="forced"/> when something above changed what the whole subtree looks like.
+    /// </summary>
+    private void DrawNode(Node node, float alpha, bool forced, in Place parent)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
+        ref var drawn = ref _drawn.For(node, _scene.Root);
+        int slot = node.HostSlot;
+        bool placed = parent.OldDrawing != 0 && drawn.Drawing != 0 && drawn.ParentDrawing == parent.OldDrawing;
+        int oldStart = parent.OldStart + drawn.Start, oldText = parent.OldText + drawn.TextStart;
+        int start = _calls.Count, text = _calls.TextLength;
+        if (placed && !forced && node.TreeVisualVersion == drawn.TreeVersion && alpha == drawn.Alpha
+            && _scissor.Is(drawn.ScissorDepth, drawn.Scissor) && _calls.Copy(oldStart, drawn.Count, oldText, drawn.TextLength))
+        {
+            drawn.ParentDrawing = parent.NewDrawing;
+            drawn.Start = start - parent.NewStart;
+            drawn.TextStart = text - parent.NewText;
+            return;
+        }
+        WalkedNodes++;
+        bool passDown = forced || !placed || node.PassedDownVisualVersion != drawn.PassedDownVersion;
+        var here = new Place(placed ? drawn.Drawing : 0, oldStart, oldText, _drawn.NextDrawing(), start, text);
+        drawn.Drawing = here.NewDrawing;
+        drawn.ParentDrawing = parent.NewDrawing;
+        drawn.TreeVersion = node.TreeVisualVersion;
+        drawn.PassedDownVersion = node.PassedDownVisualVersion;
+        drawn.Alpha = alpha;
+        (drawn.ScissorDepth, drawn.Scissor) = _scissor.Top;
+        DrawContent(node, alpha, passDown, here);
+        // The children may have grown the entries: the ref taken above can be stale.
+        ref var done = ref _drawn.At(slot);
+        done.Start = start - parent.NewStart;
+        done.Count = _calls.Count - start;
+        done.TextStart = text - parent.NewText;
+        done.TextLength = _calls.TextLength - text;
+    }
+
+    private void DrawContent(Node node, float alpha, bool forced, in Place here)
+    {
         bool masked = false;
         Engine.Button? button = null;
         HoverHighlight? highlight = null;
@@ -104,7 +174,7 @@ public sealed unsafe class SceneRenderer
                 }
             }
             int children = node.ChildCount;
-            for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha);
+            for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha, forced, here);
             // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
             if (button is { IsHovered: true, Interactable: true, IsHeld: false } || highlight is { IsHovered: true })
                 DrawHoverFrame(node.WorldRect, alpha);
@@ -244,7 +314,7 @@ public sealed unsafe class SceneRenderer
         float fontSize = label.FontSize * scale;
         if (fontSize < 1f) return;
         // An atlas of the drawn size, on whole pixels, keeps every stroke sharp; a borrowed one is scaled.
-        var atlas = _calls.AtlasFor(_font, fontSize, scaled: MathF.Abs(node.WorldScale - 1) > 0.001f);
+        int slot = _calls.AtlasFor(_font, fontSize, scaled: MathF.Abs(node.WorldScale - 1) > 0.001f, out var atlas);
         float size = atlas.Exact ? atlas.Source.PixelSize : fontSize;
         var layout = label.LayoutSpan();
         for (int i = 0; i < layout.Length; i++)
@@ -263,10 +333,10 @@ public sealed unsafe class SceneRenderer
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
-                foreach (var d in OutlineOffsets) _calls.Text(atlas, text, run.Text, glyphs + d, size, oc);
+                foreach (var d in OutlineOffsets) _calls.Text(slot, text, run.Text, glyphs + d, size, oc);
             }
-            _calls.Text(atlas, text, run.Text, glyphs, size, color);
-            if (label.Bold || run.Style.Bold) _calls.Text(atlas, text, run.Text, glyphs + new Vector2(1, 0), size, color);
+            _calls.Text(slot, text, run.Text, glyphs, size, color);
+            if (label.Bold || run.Style.Bold) _calls.Text(slot, text, run.Text, glyphs + new Vector2(1, 0), size, color);
             if (run.Style.Underline)
             {
                 float thickness = MathF.Max(1, fontSize / 14);

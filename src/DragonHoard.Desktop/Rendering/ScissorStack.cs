@@ -26,6 +26,12 @@ public sealed class ScissorStack
         else _calls.EndScissor();
     }
 
+    /// <summary>How deep the clips are and the current one (empty at depth 0).</summary>
+    public (int Depth, RectF Clip) Top => _stack.Count > 0 ? (_stack.Count, _stack.Peek()) : (0, default);
+
+    /// <summary>True when the clips are as deep and the current one is the same as in <see cref="Top"/> then.</summary>
+    public bool Is(int depth, RectF clip) => _stack.Count == depth && (depth == 0 || _stack.Peek() == clip);
+
     /// <summary>True when the current clip leaves nothing visible.</summary>
     public bool IsEmpty => _stack.Count > 0 && (_stack.Peek().Width <= 0 || _stack.Peek().Height <= 0);
 

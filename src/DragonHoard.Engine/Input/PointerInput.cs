@@ -40,13 +40,29 @@ public sealed class PointerInput
     public ITextInputHandler? Focus { get; set; }
 
     /// <summary>Top-most raycast target at a canvas point, or null.</summary>
-    public Node? Raycast(Vector2 point) => RaycastNode(_scene.Root, point, null);
+    public Node? Raycast(Vector2 point) => RaycastNode(_scene.Root, point, null, 0);
 
-    private static Node? RaycastNode(Node node, Vector2 point, RectF? clip)
+    /// <summary>
+    /// The hit in a subtree. A subtree in which nothing changed, below ancestors that pass down
+    /// the same rectangles and clip, gives the same answer for the same point as last time: while
+    /// a few nodes move, only the paths to them are searched again.
+    /// </summary>
+    /// <param name="passedDown">The newest change any ancestor passed down to its subtree.</param>
+    private static Node? RaycastNode(Node node, Vector2 point, RectF? clip, int passedDown)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
-        // One pass over the components: every pointer move and every still frame raycasts the whole tree.
-        // The first group and the first mask on a node are the ones that count.
+        passedDown = Math.Max(passedDown, node.PassedDownVisualVersion);
+        ref var memo = ref node.LastRaycast;
+        if (memo.Known && memo.Tree == node.TreeVisualVersion && memo.PassedDown == passedDown && memo.Point == point && memo.Clip == clip)
+            return memo.Hit;
+        var hit = Search(node, point, clip, passedDown);
+        node.LastRaycast = new RaycastMemo(true, node.TreeVisualVersion, passedDown, point, clip, hit);
+        return hit;
+    }
+
+    private static Node? Search(Node node, Vector2 point, RectF? clip, int passedDown)
+    {
+        // One pass over the components; the first group and the first mask on a node are the ones that count.
         var components = node.ComponentList;
         ControlGroup? group = null;
         RectMask? mask = null;
@@ -70,7 +86,7 @@ public sealed class PointerInput
         var children = node.ChildrenList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(children[i], point, clip);
+            var hit = RaycastNode(children[i], point, clip, passedDown);
             if (hit != null) return hit;
         }
         return target && node.WorldRect.Contains(point) ? node : null;
@@ -324,3 +340,6 @@ public sealed class PointerInput
         return true;
     }
 }
+
+/// <summary>A subtree's last raycast: the point, the clip and the stamps it was made with, and what it hit.</summary>
+internal readonly record struct RaycastMemo(bool Known, int Tree, int PassedDown, Vector2 Point, RectF? Clip, Node? Hit);

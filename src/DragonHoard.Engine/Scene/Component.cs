@@ -21,10 +21,27 @@ public abstract class Component
     private bool _enabled = true;
 
     /// <summary>For settings that change what the pointer reaches: the hover check runs again (and the frame is drawn anew).</summary>
-    private protected void PointerTreeChanged() => _node?.Scene.PointerTreeChanged();
+    private protected void PointerTreeChanged()
+    {
+        if (_node == null) return;
+        _node.Scene.PointerTreeChanged();
+        MarkNode(_node);
+    }
 
     /// <summary>For settings that change only what is drawn.</summary>
-    private protected void VisualChanged() => _node?.Scene.VisualChanged();
+    private protected void VisualChanged()
+    {
+        if (_node != null) MarkNode(_node);
+    }
+
+    /// <summary>True for components whose settings change how the whole subtree is drawn (opacity, clipping).</summary>
+    private protected virtual bool ShapesSubtree => false;
+
+    private void MarkNode(Node node)
+    {
+        if (ShapesSubtree) node.MarkPassedDown();
+        else node.MarkOwn();
+    }
 
     /// <summary>Stores a setting that changes what the pointer reaches, telling the scene only when it changed.</summary>
     private protected void SetPointerSetting<T>(ref T field, T value)

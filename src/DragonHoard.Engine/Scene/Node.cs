@@ -31,6 +31,7 @@ public sealed class Node
         {
             _destroyed = value;
             Scene.HierarchyChanged();
+            MarkPassedDown();
         }
     }
 
@@ -90,6 +91,50 @@ public sealed class Node
 
     public bool ActiveSelf => _activeSelf;
 
+    // ---- change stamps ----
+    // The scene's visual version at the last change of what this node draws itself, of what it passes
+    // down to its subtree (rectangle, opacity, clip, activity, components, place in the tree), and of
+    // anything at or below it. A renderer that keeps what it drew redraws only where these moved.
+
+    /// <summary>Visual version at which something this node draws itself last changed.</summary>
+    public int OwnVisualVersion { get; private set; }
+
+    /// <summary>Visual version at which something this node passes down to its subtree last changed.</summary>
+    public int PassedDownVisualVersion { get; private set; }
+
+    /// <summary>Visual version of the latest change at this node or anywhere below it.</summary>
+    public int TreeVisualVersion { get; private set; }
+
+    /// <summary>Where a host's renderer keeps what it drew for this node; -1 until it gives the node a place.</summary>
+    public int HostSlot { get; set; } = -1;
+
+    /// <summary>What the last raycast through this subtree found, and at which point, clip and stamps.</summary>
+    internal RaycastMemo LastRaycast;
+
+    /// <summary>Something only this node draws changed (a colour, a text, a pressed look).</summary>
+    internal void MarkOwn()
+    {
+        int version = Scene.VisualChanged();
+        OwnVisualVersion = version;
+        MarkTree(version);
+    }
+
+    /// <summary>Something the whole subtree is drawn with changed (rectangle, opacity, clip, activity).</summary>
+    internal void MarkPassedDown()
+    {
+        int version = Scene.VisualChanged();
+        PassedDownVisualVersion = version;
+        MarkTree(version);
+    }
+
+    /// <summary>The list of children changed (one left, one moved among them).</summary>
+    private void MarkChildren() => MarkTree(Scene.VisualChanged());
+
+    private void MarkTree(int version)
+    {
+        for (var n = this; n != null; n = n.Parent) n.TreeVisualVersion = version;
+    }
+
     // ActiveInHierarchy as of the scene's hierarchy version in _activeStamp: every component's
     // activity is asked for each frame, and the answer changes only when some node's activity,
     // parent or destruction does.
@@ -116,6 +161,7 @@ public sealed class Node
         bool wasShown = !active && ActiveInHierarchy;
         _activeSelf = active;
         Scene.HierarchyChanged();
+        MarkPassedDown();
         if (active && ActiveInHierarchy) Scene.AwakeTree(this);
         if (wasShown) Scene.NotifyHidden(this);
     }
@@ -135,6 +181,7 @@ public sealed class Node
         if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
         for (var p = parent?.Parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot move under its own descendant {parent!.Name}.");
+        Parent?.MarkChildren();
         Parent?._children.Remove(this);
         Parent = parent;
         Scene.HierarchyChanged();
@@ -158,6 +205,7 @@ public sealed class Node
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         Scene.PointerTreeChanged();
+        Parent.MarkChildren();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Top/CE").</summary>
@@ -202,6 +250,7 @@ public sealed class Node
         component.Attach(this);
         _components.Add(component);
         Scene.PointerTreeChanged();
+        MarkPassedDown();
         Scene.Register(component);
         if (ActiveInHierarchy && !Scene.IsBuildingTemplate) Scene.AwakeComponent(component);
         return component;
@@ -211,6 +260,7 @@ public sealed class Node
     {
         _components.Remove(component);
         Scene.PointerTreeChanged();
+        MarkPassedDown();
     }
 
     public int ComponentCount => _components.Count;
@@ -385,6 +435,7 @@ public sealed class Node
     private void Invalidate()
     {
         Scene.PointerTreeChanged();
+        MarkPassedDown();
         InvalidateTree();
     }
 
@@ -416,6 +467,7 @@ public sealed class Node
 
     internal void DetachForDestroy()
     {
+        Parent?.MarkChildren();
         Parent?._children.Remove(this);
         Parent = null;
         Scene.HierarchyChanged();

@@ -84,7 +84,7 @@ public sealed class Scene : IDisposable
         set
         {
             _textMeasurer = value;
-            _visualVersion++;
+            SceneVisualVersion = ++_visualVersion;
         }
     }
 
@@ -97,9 +97,12 @@ public sealed class Scene : IDisposable
         set
         {
             _defaultAtlas = value;
-            _visualVersion++;
+            SceneVisualVersion = ++_visualVersion;
         }
     }
+
+    /// <summary>Visual version of the last change that every node may draw differently after (the text measurer, the default atlas).</summary>
+    public int SceneVisualVersion { get; private set; }
 
     private SpriteAtlas? _defaultAtlas;
 
@@ -242,7 +245,8 @@ public sealed class Scene : IDisposable
     /// </summary>
     public int VisualVersion => _visualVersion;
 
-    internal void VisualChanged() => _visualVersion++;
+    /// <summary>Moves the visual version on and returns it, as the stamp of the change.</summary>
+    internal int VisualChanged() => ++_visualVersion;
 
     internal void Register(Component c)
     {

@@ -3,6 +3,8 @@ namespace DragonHoard.Engine;
 /// <summary>Switches every control below it on or off and carries the subtree's opacity.</summary>
 public sealed class ControlGroup : Component
 {
+    private protected override bool ShapesSubtree => true;
+
     public float Alpha
     {
         get => _alpha;

@@ -3,6 +3,8 @@ namespace DragonHoard.Engine;
 /// <summary>Clips drawing and pointer hits of the subtree to the node's rectangle minus the padding.</summary>
 public sealed class RectMask : Component
 {
+    private protected override bool ShapesSubtree => true;
+
     public float PaddingLeft
     {
         get => _paddingLeft;

@@ -47,9 +47,21 @@ public class HoverRefreshTests
         { "its panel's mask is switched off after padding", s => { s.Mask.PaddingLeft = 80; Refresh(s); s.Mask.Enabled = false; }, true },
         { "the cover, already over it, loses its image", s => { s.Cover.AnchoredPosition = Vector2.Zero; Refresh(s); s.Cover.GetComponent<Image>()!.DestroyComponent(); }, true },
         { "the cover, beside it, gets an image over it", s => { s.Cover.GetComponent<Image>()!.DestroyComponent(); s.Cover.AnchoredPosition = Vector2.Zero; Refresh(s); s.Cover.AddComponent<Image>(); }, false },
+        { "the button moves away and comes back", s => { s.Button.AnchoredPosition = new Vector2(200, 0); Refresh(s); s.Button.AnchoredPosition = Vector2.Zero; }, true },
+        { "its panel is moved under a node off to the side", s => s.Panel.SetParent(Box("Side", 500, 500, s.Panel.Scene.Root)), false },
+        { "a holder that did not change before carries its cover over it", s => CarryOver(s, Refresh), false },
     };
 
     private static void Refresh(Setup s) => s.Panel.Scene.Input.RefreshHover();
+
+    // The cover sits two levels down, in a holder centred on the canvas; only the holder moves.
+    private static void CarryOver(Setup s, Action<Setup> refresh)
+    {
+        var holder = s.Panel.Scene.Root.AddChild("Holder");
+        Box("Inner", 150, 0, holder);
+        refresh(s);
+        holder.AnchoredPosition = new Vector2(-460, -590);
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]
