@@ -73,29 +73,31 @@ public sealed class DesktopHost
             }
         }
 
-        var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(Assets) : null;
+        var assets = Assets;
+        var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(assets) : null;
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
-        _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, LogFileName))));
-        // Each session's first line in the file names what ran, so a log sent with a report says which version.
-        _log.Info(StartLine);
-        _log.AddSink(Log.StderrSink);
-        // Disposed last, whatever ends the run: it waits for the settings still being written.
-        using var store = new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
-        // A termination signal skips the disposal above but still runs this.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
-
-        _timings?.MarkStage("log+settings");
+        // Read on other cores while the window opens: the window needs the settings only to place
+        // itself once it exists, the font file only once it is open.
+        var settings = Task.Run(() => OpenLogAndSettings(folder));
+        var fontFile = Task.Run(() => FontFile.Read(assets));
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
-        var window = GameWindow.Open(WindowTitle, flags, store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
-        if (window == null)
+        bool opened = GameWindow.Create(WindowTitle, flags);
+        _timings?.MarkStage("window opened");
+        // Disposed last, whatever ends the run: it waits for the settings still being written.
+        using var store = settings.GetAwaiter().GetResult();
+        // A termination signal skips the disposal above but still runs this.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
+        _timings?.MarkStage("log+settings");
+        if (!opened)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        var window = GameWindow.Show(store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _timings?.MarkStage("window");
+        _timings?.MarkStage("window shown");
 
         IAudioDevice audio;
         AlsaMessages.Silence();
@@ -111,7 +113,7 @@ public sealed class DesktopHost
         _timings?.MarkStage("audio");
         // The first atlas at the size of most labels on this window; the others follow as text asks for them.
         float scale = CanvasViewport.Fit(Scene.DefaultCanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
-        var font = GameFont.Load(Assets, _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
+        var font = GameFont.Load(fontFile.GetAwaiter().GetResult(), _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
         var textures = new AtlasTextures(_log);
         _timings?.MarkStage("font");
         int exit;
@@ -131,6 +133,16 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>The log file beside the settings (its first line names the version), then the settings.</summary>
+    private JsonFileStore OpenLogAndSettings(string folder)
+    {
+        _log.AddSink(Log.FileSink(LogFile.Prepare(Path.Combine(folder, LogFileName))));
+        // Each session's first line in the file names what ran, so a log sent with a report says which version.
+        _log.Info(StartLine);
+        _log.AddSink(Log.StderrSink);
+        return new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
     }
 
     private int RunScene(IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures)

@@ -22,12 +22,20 @@ public sealed class GameWindow
         _windowed = windowed;
     }
 
-    /// <summary>Opens the window; null when the window library could not make one.</summary>
-    public static GameWindow? Open(string title, ConfigFlags flags, IKeyValueStore store, (int Width, int Height)? commandLine, Log log)
+    /// <summary>
+    /// Opens the window hidden, at the fallback size; false when the window library could not make
+    /// one. The settings are read meanwhile: only <see cref="Show"/> needs them.
+    /// </summary>
+    public static bool Create(string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowPlacement.FallbackWidth, WindowPlacement.FallbackHeight, title);
-        if (!Raylib.IsWindowReady()) return null;
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Gives the hidden window its class, its size and its place, then shows it.</summary>
+    public static GameWindow Show(IKeyValueStore store, (int Width, int Height)? commandLine, Log log)
+    {
         WindowEvents.Install(log);
         WindowShell.SetClass(log);
         var area = WindowShell.PrimaryWorkArea();

@@ -101,40 +101,25 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// <paramref name="firstPixelSize"/> (which also proves the file can be drawn); without one (or
     /// when it cannot be read) falls back to the built-in Latin font with one log line.
     /// </summary>
-    public static GameFont Load(AssetSource assets, Log log, int firstPixelSize)
+    public static GameFont Load(AssetSource assets, Log log, int firstPixelSize) => Load(FontFile.Read(assets), log, firstPixelSize);
+
+    /// <summary>The same with the file already read (on another core, while the window opened).</summary>
+    public static GameFont Load(FontFile.Reading reading, Log log, int firstPixelSize)
     {
-        string? file = assets.FilesIn(Folder)
-            .FirstOrDefault(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
-        if (file == null)
+        if (reading.File is not { } file)
         {
-            log.Error($"no font file in {assets.Describe(Folder)}; Chinese text cannot be drawn (built-in Latin font used)");
+            log.Error(reading.Problem!);
             return Fallback();
         }
-        var path = assets.Describe(file);
-        byte[] bytes;
-        int[] codepoints;
-        Dictionary<int, float> advance;
-        try
-        {
-            bytes = assets.ReadAllBytes(file);
-            var glyphs = FontCodepoints.ReadGlyphs(bytes);
-            codepoints = [.. glyphs.Keys];
-            advance = FontAdvances.Read(bytes, glyphs, BaseSize);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log.Error($"font {path} is unreadable ({e.Message}); built-in Latin font used");
-            return Fallback();
-        }
-        var font = new GameFont(path, bytes, Path.GetExtension(file).ToLowerInvariant(), codepoints, advance, owned: true);
+        var font = new GameFont(file.Path, file.Bytes, file.Extension, file.Codepoints, file.Advance, owned: true);
         var first = font.Make(Math.Clamp(firstPixelSize, 1, MaxPixelSize));
         if (first == null)
         {
-            log.Error($"font {path} could not be loaded; built-in Latin font used");
+            log.Error($"font {file.Path} could not be loaded; built-in Latin font used");
             return Fallback();
         }
-        if (first.Font.GlyphCount != codepoints.Length)
-            log.Error($"font {path}: {first.Font.GlyphCount} glyphs loaded of {codepoints.Length} characters mapped");
+        if (first.Font.GlyphCount != file.Codepoints.Length)
+            log.Error($"font {file.Path}: {first.Font.GlyphCount} glyphs loaded of {file.Codepoints.Length} characters mapped");
         return font;
     }
 
