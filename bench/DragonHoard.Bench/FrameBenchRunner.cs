@@ -40,9 +40,18 @@ internal static class FrameBenchRunner
 
     public static bool BuildDesktop() => Build(Path.Combine("src", "DragonHoard.Desktop", "DragonHoard.Desktop.csproj"));
 
-    /// <summary>A benchmark's games are no player's: their saves and run files stay out of the home folder.</summary>
-    public static void KeepPlayerFilesAway(ProcessStartInfo psi) =>
+    /// <summary>
+    /// A benchmark's games are no player's: their saves and run files stay out of the home folder,
+    /// and so does their cache, which the runs of one benchmark share as one returning player would
+    /// (the first run leaves the start-up's compile profile for the next).
+    /// </summary>
+    public static void KeepPlayerFilesAway(ProcessStartInfo psi)
+    {
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(NewConfigDir(), "data");
+        psi.Environment["XDG_CACHE_HOME"] = BenchCache;
+    }
+
+    private static readonly string BenchCache = Path.Combine(Path.GetTempPath(), "dragonhoard-bench-cache-" + Environment.ProcessId);
 
     public static string NewConfigDir() => Path.Combine(Path.GetTempPath(), "dragonhoard-bench-" + Guid.NewGuid().ToString("N"));
 

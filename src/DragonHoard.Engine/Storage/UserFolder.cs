@@ -13,6 +13,10 @@ public static class UserFolder
     public static string Data(string? overrideDir = null) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), UserProfile, Path.Combine(".local", "share"));
 
+    /// <summary>What can be made again (the start-up's compile profile): $XDG_CACHE_HOME/dragonhoard, else ~/.cache/dragonhoard.</summary>
+    public static string Cache() =>
+        Resolve(null, Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), UserProfile, ".cache");
+
     /// <summary>The rule without touching the process environment.</summary>
     public static string Resolve(string? overrideDir, string? xdgHome, string userProfile, string homeRelativeDefault)
     {

@@ -37,6 +37,8 @@ internal static class DesktopProgram
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // Saves and run files of a test window never land in the home folder.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dragonhoard-window-data", Guid.NewGuid().ToString("N"));
+        // Nor its cache: each test run starts as a first start.
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "dragonhoard-window-cache", Guid.NewGuid().ToString("N"));
         if (env != null)
             foreach (var (k, v) in env)
             {

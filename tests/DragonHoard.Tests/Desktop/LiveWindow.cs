@@ -83,6 +83,7 @@ internal sealed class LiveWindow : IDisposable
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         // The saved game and the run history live beside the settings: a restart on the same folder finds them.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(configDir, "data");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(configDir, "cache");
         var live = new LiveWindow(Process.Start(psi)!) { ConfigDir = configDir };
         live.WindowId = live.FindWindow();
         return live;

@@ -1,0 +1,40 @@
+using System.Runtime;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// The runtime's multi-core compilation for the window's start: each start records which methods
+/// it compiled, and the next one compiles them again on another core from the first line of Main,
+/// so the main thread finds most of its start-up code ready instead of compiling it in turn. The
+/// profile is a cache in the player's cache folder: missing, stale or unwritable, the game starts
+/// as it would without it.
+/// </summary>
+public static class StartupJitProfile
+{
+    public const string FileName = "window-start.jitprofile";
+
+    // Each run rewrites the profile with what it compiled: these runs open no window and would leave
+    // a profile the next window start cannot use.
+    private static readonly string[] NoWindow = ["simulate", "--help", "-h", "--version"];
+
+    /// <summary>True when the command line opens the window (the profile is only for that).</summary>
+    public static bool OpensWindow(IReadOnlyList<string> args) => !args.Any(a => NoWindow.Contains(a, StringComparer.Ordinal));
+
+    /// <summary>Starts the profile for a window start; anything in the way only means no profile.</summary>
+    public static void Start(IReadOnlyList<string> args)
+    {
+        if (!OpensWindow(args)) return;
+        try
+        {
+            var folder = UserFolder.Cache();
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The game starts as well without it, only a little later.
+        }
+    }
+}
