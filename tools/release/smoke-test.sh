@@ -23,7 +23,7 @@ run() {
     shift
     local rc=0
     (cd "$dir" && env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1 \
-        ./dragonhoard --fixed-step --seed 1 --config-dir "$work/$name" --data-dir "$work/$name-data" --screenshot "$work/$name.png" "$@") \
+        XDG_CACHE_HOME="$work/cache" ./dragonhoard --fixed-step --seed 1 --config-dir "$work/$name" --data-dir "$work/$name-data" --screenshot "$work/$name.png" "$@") \
         >"$work/$name.out" 2>&1 || rc=$?
     if [ "$rc" -ne 0 ]; then
         cat "$work/$name.out" >&2
@@ -65,7 +65,7 @@ run title --frames 60
 mkdir "$work/no-assets"
 rc=0
 (cd "$dir" && env -i PATH=/usr/bin:/bin DISPLAY="$DISPLAY" LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1 \
-    ./dragonhoard --frames 5 --assets "$work/no-assets" --config-dir "$work/no-assets-config" \
+    XDG_CACHE_HOME="$work/cache" ./dragonhoard --frames 5 --assets "$work/no-assets" --config-dir "$work/no-assets-config" \
         --data-dir "$work/no-assets-data") >/dev/null 2>&1 || rc=$?
 if [ "$rc" -ne 2 ]; then echo "smoke: --assets with an empty folder exited $rc, not 2" >&2; exit 1; fi
 echo "smoke: --assets overrides the built-in assets" >&2
