@@ -76,10 +76,11 @@ public sealed class DesktopHost
         var assets = Assets;
         var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(assets) : null;
         var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
-        // Read on other cores while the window opens: the window needs the settings only to place
-        // itself once it exists, the font file only once it is open.
+        // Read on other cores while the window opens: the window needs the settings and the window
+        // library's private functions only to place itself once it exists, the font file only once it is open.
         var settings = Task.Run(() => OpenLogAndSettings(folder));
         var fontFile = Task.Run(() => FontFile.Read(assets));
+        var windowLibrary = Task.Run(WindowLibrary.Prepare);
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
@@ -95,6 +96,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        windowLibrary.GetAwaiter().GetResult();
         var window = GameWindow.Show(store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
         _timings?.MarkStage("window shown");

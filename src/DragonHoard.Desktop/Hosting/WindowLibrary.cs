@@ -39,6 +39,12 @@ public static class WindowLibrary
         return s_found != null && s_found.TryGetValue(name, out var a) ? a : 0;
     }
 
+    /// <summary>
+    /// Reads the library's symbol table now, on whatever thread calls it (while the window opens, on
+    /// another core); the window's first use of these functions must come after it has returned.
+    /// </summary>
+    public static void Prepare() => Resolve();
+
     private static void Resolve()
     {
         if (s_found != null || s_why != null) return;
