@@ -18,6 +18,8 @@ public sealed class SimulatorBench : IBenchmark
 
     public string Description => "headless games: attacks/s on one core and all cores, bytes per attack, the machine's ceilings";
 
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+
     public int Run(string[] args)
     {
         int games = int.Parse(Option(args, "--games", "2000"), CultureInfo.InvariantCulture);
@@ -26,9 +28,15 @@ public sealed class SimulatorBench : IBenchmark
         int rounds = int.Parse(Option(args, "--rounds", "5"), CultureInfo.InvariantCulture);
         int cores = Environment.ProcessorCount;
 
-        // One warm-up for every round, so no figure is the JIT's.
-        Simulate(50, seed, policy, 1);
-        Simulate(50, seed, policy, cores);
+        // One warm-up for every round, so no figure is the JIT's: the runtime recompiles hot code
+        // optimized only after it has run a while (and after a quiet spell without new code), so
+        // the games go on, on one core and on all, until about a second has passed.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
+        {
+            Simulate(200, seed + 1, policy, 1);
+            Simulate(200 * cores, seed + 1, policy, cores);
+        }
         CeilingLoops.Warm(cores);
 
         var one = new List<double>();

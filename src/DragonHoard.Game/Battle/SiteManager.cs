@@ -142,6 +142,17 @@ public sealed class SiteManager : Component
         AttackerManager.instance.Retire(atk);
     });
 
+    // One event serves every removal; a removal inside a handler of another gets its own, as that one is still read.
+    private E_OnRemoveAttacker? _removal;
+
+    private E_OnRemoveAttacker Removal(int id, EventManager bus)
+    {
+        if (bus.IsDispatching<E_OnRemoveAttacker>()) return new E_OnRemoveAttacker(id);
+        var removal = _removal ??= new E_OnRemoveAttacker(id);
+        removal.id = id;
+        return removal;
+    }
+
     public void ClearAttacker(int x, int y)
     {
         var site = GetSite(x, y);
@@ -149,7 +160,7 @@ public sealed class SiteManager : Component
         var atk = site.attacker;
         atk.Exit();
         var bus = EventManager.instance;
-        if (bus.Listens<E_OnRemoveAttacker>()) bus.Dispatch(new E_OnRemoveAttacker(atk.itemID));
+        if (bus.Listens<E_OnRemoveAttacker>()) bus.Dispatch(Removal(atk.itemID, bus));
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
         AttackerManager.instance.Retire(atk);

@@ -12,12 +12,8 @@ public class Buff<T>
         this.lifeTime = lifeTime;
     }
 
-    /// <summary>A spare buff of this machine made ready to be added again with <paramref name="life"/> passes to live.</summary>
-    protected TSelf Renewed<TSelf>(int life) where TSelf : Buff<T>
-    {
-        lifeTime = life;
-        return (TSelf)this;
-    }
+    /// <summary>Back to how it was made, with <paramref name="life"/> passes to live: a spare buff of its machine serves again.</summary>
+    protected internal virtual void Restart(int life) => lifeTime = life;
 
     public virtual void Enter() { }
 

@@ -26,10 +26,10 @@ public sealed class BuffMachine<TP>
     }
 
     /// <summary>
-    /// A buff of type <typeparamref name="T"/> this machine held before it last started over, for the
-    /// caller to set up again and add; null when none is left.
+    /// A buff of type <typeparamref name="T"/> this machine held before it last started over, restarted
+    /// with <paramref name="lifeTime"/> passes to live for the caller to add; null when none is left.
     /// </summary>
-    public T? TakeSpare<T>() where T : Buff<TP>
+    public T? TakeSpare<T>(int lifeTime) where T : Buff<TP>
     {
         var spare = _spare;
         if (spare == null) return null;
@@ -38,6 +38,7 @@ public sealed class BuffMachine<TP>
             if (spare[i] is not T buff) continue;
             spare[i] = spare[^1];
             spare.RemoveAt(spare.Count - 1);
+            buff.Restart(lifeTime);
             return buff;
         }
         return null;

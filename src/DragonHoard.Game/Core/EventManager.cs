@@ -94,6 +94,9 @@ public sealed class EventManager : Component
     /// </summary>
     public bool Listens<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Count > 0;
 
+    /// <summary>Whether a dispatch of <typeparamref name="T"/> is running now (the caller is inside one of its handlers).</summary>
+    public bool IsDispatching<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Dispatching > 0;
+
     public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
     {
         if (!events.TryGetValue(typeof(T), out var list))

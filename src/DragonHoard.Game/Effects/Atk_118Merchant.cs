@@ -7,6 +7,6 @@ public sealed class Atk_118Merchant : Attacker
     {
         base.Enter();
         var machine = parent.item!.buffMachine;
-        if (!machine.ContainBuff<Buff_MerchantUp>()) machine.AddBuff(new Buff_MerchantUp(machine, 0));
+        if (!machine.ContainBuff<Buff_MerchantUp>()) machine.AddBuff(machine.TakeSpare<Buff_MerchantUp>(0) ?? new Buff_MerchantUp(machine, 0));
     }
 }

@@ -23,7 +23,7 @@ public abstract class Attacker_EvilSword : Attacker
     protected Buff_IntervalCEUpper TurnCounter()
     {
         var machine = parent.item!.buffMachine;
-        if (!machine.ContainBuff<Buff_IntervalCEUpper>()) machine.AddBuff(new Buff_IntervalCEUpper(machine, 0));
+        if (!machine.ContainBuff<Buff_IntervalCEUpper>()) machine.AddBuff(machine.TakeSpare<Buff_IntervalCEUpper>(0) ?? new Buff_IntervalCEUpper(machine, 0));
         return machine.FirstBuff<Buff_IntervalCEUpper>()!;
     }
 

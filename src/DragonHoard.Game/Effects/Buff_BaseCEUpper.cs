@@ -8,13 +8,11 @@ public sealed class Buff_BaseCEUpper : Buff<SingleSite>
     public Buff_BaseCEUpper(int value, BuffMachine<SingleSite> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
     /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
-    public static Buff_BaseCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime) =>
-        machine.TakeSpare<Buff_BaseCEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
-
-    private Buff_BaseCEUpper With(int raise, int life)
+    public static Buff_BaseCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime)
     {
-        value = raise;
-        return Renewed<Buff_BaseCEUpper>(life);
+        var buff = machine.TakeSpare<Buff_BaseCEUpper>(lifeTime) ?? new(value, machine, lifeTime);
+        buff.value = value;
+        return buff;
     }
 
     public override void Enter() => machine.master.AddBase(value);

@@ -8,13 +8,11 @@ public sealed class Buff_CEUpper : Buff<Item>
     public Buff_CEUpper(float value, BuffMachine<Item> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
     /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
-    public static Buff_CEUpper Of(float value, BuffMachine<Item> machine, int lifeTime) =>
-        machine.TakeSpare<Buff_CEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
-
-    private Buff_CEUpper With(float raise, int life)
+    public static Buff_CEUpper Of(float value, BuffMachine<Item> machine, int lifeTime)
     {
-        value = raise;
-        return Renewed<Buff_CEUpper>(life);
+        var buff = machine.TakeSpare<Buff_CEUpper>(lifeTime) ?? new(value, machine, lifeTime);
+        buff.value = value;
+        return buff;
     }
 
     public override void Enter() => machine.master.CEUpper += value;

@@ -8,13 +8,11 @@ public sealed class Buff_ExtraCEUpper : Buff<SingleSite>
     public Buff_ExtraCEUpper(int value, BuffMachine<SingleSite> machine, int lifeTime) : base(machine, lifeTime) => this.value = value;
 
     /// <summary>A raise of <paramref name="value"/> for <paramref name="machine"/>, one it held before when it has one spare.</summary>
-    public static Buff_ExtraCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime) =>
-        machine.TakeSpare<Buff_ExtraCEUpper>()?.With(value, lifeTime) ?? new(value, machine, lifeTime);
-
-    private Buff_ExtraCEUpper With(int raise, int life)
+    public static Buff_ExtraCEUpper Of(int value, BuffMachine<SingleSite> machine, int lifeTime)
     {
-        value = raise;
-        return Renewed<Buff_ExtraCEUpper>(life);
+        var buff = machine.TakeSpare<Buff_ExtraCEUpper>(lifeTime) ?? new(value, machine, lifeTime);
+        buff.value = value;
+        return buff;
     }
 
     public override void Enter() => machine.master.AddExtra(value);

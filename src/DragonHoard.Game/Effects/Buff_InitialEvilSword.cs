@@ -7,6 +7,12 @@ public sealed class Buff_InitialEvilSword : Buff<Item>
 
     public Buff_InitialEvilSword(BuffMachine<Item> machine) : base(machine, 0) { }
 
+    protected internal override void Restart(int life)
+    {
+        base.Restart(life);
+        count = 1;
+    }
+
     public override void Update()
     {
         base.Update();

@@ -7,6 +7,12 @@ public sealed class Buff_IntervalCEUpper : Buff<Item>
 
     public Buff_IntervalCEUpper(BuffMachine<Item> machine, int lifeTime) : base(machine, lifeTime) { }
 
+    protected internal override void Restart(int life)
+    {
+        base.Restart(life);
+        timer = 0;
+    }
+
     public override void Update()
     {
         base.Update();

@@ -7,6 +7,12 @@ public sealed class Buff_MerchantUp : Buff<Item>
 
     public Buff_MerchantUp(BuffMachine<Item> machine, int lifeTime) : base(machine, lifeTime) { }
 
+    protected internal override void Restart(int life)
+    {
+        base.Restart(life);
+        count = 0;
+    }
+
     public void Pick()
     {
         count += 1;

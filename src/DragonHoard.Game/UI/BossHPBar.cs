@@ -33,7 +33,18 @@ public sealed class BossHPBar : Component
 
     protected override void OnDestroy() => _subscriptions.RemoveAll();
 
-    public void SetLevel() => Tmp_Level.Text = "Lv." + monster.level.ToString(CultureInfo.InvariantCulture);
+    public void SetLevel()
+    {
+        int level = monster.level;
+        Tmp_Level.Text = (uint)level < (uint)LevelTexts.Length
+            ? LevelTexts[level] ??= LevelText(level)
+            : LevelText(level);
+    }
+
+    private static string LevelText(int level) => "Lv." + level.ToString(CultureInfo.InvariantCulture);
+
+    // Every game climbs the same levels: each text is made once (a string is the same on any thread).
+    private static readonly string?[] LevelTexts = new string?[256];
 
     /// <summary>A full bar for a new dragon, with its figures: a full bar never reads an old dragon's health.</summary>
     public void RefreshProgress()

@@ -54,4 +54,27 @@ public class BoardEndingTests
         Assert.Empty(h.Battle.waitToDestroy);
         Assert.False(h.Battle.Attacking);
     }
+
+    [Fact]
+    public void A_removal_heard_inside_another_removal_leaves_the_outer_handler_its_own_item()
+    {
+        var h = new BoardHarness();
+        h.Put(0, 0, 109);
+        h.Put(1, 0, 112);
+        h.Put(2, 0, 139);
+        var heard = new List<string>();
+        void OnRemove(E_OnRemoveAttacker e)
+        {
+            heard.Add("begin " + e.id);
+            // The helmet's removal takes the dagger off too, while the helmet's event is still read.
+            if (e.id == 109) h.Board.ClearAttacker(1, 0);
+            heard.Add("end " + e.id);
+        }
+        EventManager.instance.RegisterHandler<E_OnRemoveAttacker>(OnRemove);
+
+        h.Board.ClearAttacker(0, 0);
+        h.Board.ClearAttacker(2, 0);
+
+        Assert.Equal(["begin 109", "begin 112", "end 112", "end 109", "begin 139", "end 139"], heard);
+    }
 }

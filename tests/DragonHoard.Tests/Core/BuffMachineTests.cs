@@ -120,22 +120,23 @@ public class BuffMachineTests
     [Fact]
     public void A_machine_that_starts_over_gives_each_buff_it_dropped_back_once_and_only_to_its_own_type()
     {
-        Assert.Null(_machine.TakeSpare<Probe>()); // a new machine has none
+        Assert.Null(_machine.TakeSpare<Probe>(0)); // a new machine has none
         var first = new OtherProbe(_machine, _journal);
         var plain = new Probe(_machine, 0, "p", _journal);
         _machine.AddBuff(first);
         _machine.AddBuff(plain);
-        Assert.Null(_machine.TakeSpare<OtherProbe>()); // still held: not spare
+        Assert.Null(_machine.TakeSpare<OtherProbe>(0)); // still held: not spare
 
         var next = new Item(102);
         _machine.StartOver(next);
 
         Assert.Empty(_machine.buffs);
         Assert.Same(next, _machine.master);
-        Assert.Same(first, _machine.TakeSpare<OtherProbe>());
-        Assert.Null(_machine.TakeSpare<OtherProbe>());
-        Assert.Same(plain, _machine.TakeSpare<Probe>());
-        Assert.Null(_machine.TakeSpare<Probe>());
+        Assert.Same(first, _machine.TakeSpare<OtherProbe>(3));
+        Assert.Equal(3, first.lifeTime);
+        Assert.Null(_machine.TakeSpare<OtherProbe>(0));
+        Assert.Same(plain, _machine.TakeSpare<Probe>(0));
+        Assert.Null(_machine.TakeSpare<Probe>(0));
         Assert.Equal(["other.Enter", "p.Enter"], _journal); // dropped without an Exit: what a buff gave stays
     }
 }

@@ -23,9 +23,13 @@ public sealed class E_OnKillDragon : ModuleEvent;
 
 public sealed class E_OnOverAttack : ModuleEvent;
 
+/// <summary>
+/// An attacker left the board. Handlers read it while it is sent: the board sends the same
+/// instance again for its next removal.
+/// </summary>
 public sealed class E_OnRemoveAttacker(int id) : ModuleEvent
 {
-    public readonly int id = id;
+    public int id { get; internal set; } = id;
 }
 
 public sealed class E_OnAddItem(int id, Item item) : ModuleEvent
