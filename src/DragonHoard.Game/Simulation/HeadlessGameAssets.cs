@@ -4,41 +4,62 @@ namespace DragonHoard.Game.Simulation;
 
 /// <summary>
 /// What every headless game reads the same: the item table's cells, the battle layout, the stand-in
-/// screens and the item pictures. Read on the first game that asks and kept for the games after it;
-/// the simulator gives each of its threads one, so no two threads share a template.
+/// screens and the item pictures. Read on the first game that asks and kept for the games after it.
+/// The simulator gives each of its threads its own (<see cref="ForAnotherThread"/>): the table and
+/// the pictures, which nothing changes once read, are read once for all of them; no two threads
+/// share a template, whose values are read lazily.
 /// </summary>
 public sealed class HeadlessGameAssets
 {
-    private string[][]? _tableRows;
+    private readonly ReadOnlyAssets _readOnly;
     private LayoutTemplate? _stage;
     private Dictionary<string, LayoutTemplate>? _panels;
-    private SpriteAtlas? _atlas;
-    private bool _atlasTried;
+
+    public HeadlessGameAssets() : this(new ReadOnlyAssets()) { }
+
+    private HeadlessGameAssets(ReadOnlyAssets readOnly) => _readOnly = readOnly;
+
+    /// <summary>Assets for games on another thread: the same table and pictures, templates of its own.</summary>
+    public HeadlessGameAssets ForAnotherThread() => new(_readOnly);
+
+    // Read by the first game of any thread that shares them, under the lock; kept unchanged after.
+    private sealed class ReadOnlyAssets
+    {
+        public string[][]? TableRows;
+        public SpriteAtlas? Atlas;
+        public bool AtlasTried;
+    }
 
     /// <summary>The item table's lines split at TAB, as <see cref="TableManager.Parse{T}"/> splits them.</summary>
     public string[][] TableRows(Scene scene)
     {
-        if (_tableRows != null) return _tableRows;
-        string text = scene.Assets.Load<string>("Tables/items");
-        return _tableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
+        lock (_readOnly)
+        {
+            if (_readOnly.TableRows != null) return _readOnly.TableRows;
+            string text = scene.Assets.Load<string>("Tables/items");
+            return _readOnly.TableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
+        }
     }
 
     public LayoutTemplate Stage() => _stage ??= BattleStageLayout.Parse();
 
-    /// <summary>The item pictures, or null after one log line when the atlas cannot be read.</summary>
+    /// <summary>The item pictures, or null after one log line (in the scene that tried) when the atlas cannot be read.</summary>
     public SpriteAtlas? Atlas(Scene scene)
     {
-        if (_atlasTried) return _atlas;
-        _atlasTried = true;
-        try
+        lock (_readOnly)
         {
-            _atlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
+            if (_readOnly.AtlasTried) return _readOnly.Atlas;
+            _readOnly.AtlasTried = true;
+            try
+            {
+                _readOnly.Atlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
+            }
+            catch (AssetException e)
+            {
+                scene.Log.Error(e.Message);
+            }
+            return _readOnly.Atlas;
         }
-        catch (AssetException e)
-        {
-            scene.Log.Error(e.Message);
-        }
-        return _atlas;
     }
 
     /// <summary>The reward and settlement screens a headless game pushes, by panel name.</summary>

@@ -26,6 +26,7 @@ public static class SimulationRunner
         // Started threads wait here until all are: one that already plays would take the core the
         // next start needs, and on a busy machine the starts would trail by a scheduler slice each.
         using var go = new ManualResetEventSlim(false);
+        var shared = new HeadlessGameAssets();
         var threads = new Thread[tallies.Length];
         for (int t = 0; t < threads.Length; t++)
         {
@@ -36,8 +37,8 @@ public static class SimulationRunner
                 {
                     go.Wait();
                     var policy = RewardPolicies.Create(options.Policy)!;
-                    // Each thread reads the shared layouts and the table once, for all its games.
-                    var assets = new HeadlessGameAssets();
+                    // Each thread reads the layouts once, for all its games; the table and pictures are read once for all threads.
+                    var assets = shared.ForAnotherThread();
                     var runs = options.WriteRuns is { } folder ? new RunHistory(folder, new Log { Record = true }) : null;
                     // One scene plays all the thread's games, each started afresh on it.
                     HeadlessGame? game = null;
