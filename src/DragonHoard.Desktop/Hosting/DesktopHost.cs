@@ -81,6 +81,13 @@ public sealed class DesktopHost
         var settings = Task.Run(() => OpenLogAndSettings(folder));
         var fontFile = Task.Run(() => FontFile.Read(assets));
         var windowLibrary = Task.Run(WindowLibrary.Prepare);
+        // The sound card too: probing it touches nothing of the window, and on some desktops takes long.
+        var soundCardProbe = Task.Run(() =>
+        {
+            AlsaMessages.Silence();
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
@@ -93,6 +100,7 @@ public sealed class DesktopHost
         _timings?.MarkStage("log+settings");
         if (!opened)
         {
+            if (soundCardProbe.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
@@ -102,10 +110,8 @@ public sealed class DesktopHost
         _timings?.MarkStage("window shown");
 
         IAudioDevice audio;
-        AlsaMessages.Silence();
-        Raylib.InitAudioDevice();
         RaylibAudioDevice? soundCard = null;
-        if (Raylib.IsAudioDeviceReady()) audio = soundCard = new RaylibAudioDevice(_log);
+        if (soundCardProbe.GetAwaiter().GetResult()) audio = soundCard = new RaylibAudioDevice(_log);
         else
         {
             _log.Info("no audio device: the game runs silently");
