@@ -62,6 +62,10 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private readonly Font _builtIn;
     private long _frame;
     private bool _madeThisFrame;
+    private readonly Dictionary<int, Task<GlyphRaster?>> _ahead = new();
+
+    /// <summary>Sizes rasterised ahead at once at most (a new screen asks for a few).</summary>
+    private const int MaxAhead = 4;
 
     private readonly int _measureSize;
 
@@ -89,7 +93,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// <summary>Bytes the atlases hold: textures (grey and alpha) and any glyph images kept beside them.</summary>
     public long AtlasBytes => _atlases.Sum(a => Bytes(a.Font));
 
-    /// <summary>Atlases rasterised so far and the milliseconds that took.</summary>
+    /// <summary>Atlases made so far and the window thread's milliseconds on them (rasterising ahead on other cores not counted).</summary>
     public int AtlasesMade { get; private set; }
     public double RasteriseMs { get; private set; }
 
@@ -145,6 +149,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     {
         _frame = frame;
         _madeThisFrame = false;
+        DropStaleAhead();
         for (int i = _atlases.Count - 1; i >= 0; i--)
             if (_atlases.Count > 1 && frame - _atlases[i].LastUsed > EvictAfterFrames) Unload(_atlases[i]);
     }
@@ -160,6 +165,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         _askedRun[size] = _askedAt[size] == _frame - 1 ? _askedRun[size] + 1 : _askedAt[size] == _frame ? _askedRun[size] : 1;
         _askedAt[size] = _frame;
         var atlas = _bySize[size];
+        if (atlas == null && !scaled) RasteriseAhead(size);
         if (atlas == null && _askedRun[size] >= (scaled ? ScaledRestFrames : RestFrames) && !_madeThisFrame)
         {
             // One rasterisation a frame at most, so a screen full of new sizes does not stall.
@@ -193,7 +199,9 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private Atlas? Make(int size)
     {
         var started = Stopwatch.GetTimestamp();
-        var font = Rasterise(size);
+        // Rasterised ahead on another core when the size was first asked for; else here and now.
+        var raster = _ahead.Remove(size, out var job) ? job.GetAwaiter().GetResult() : GlyphRaster.Make(_bytes, _codepoints, size);
+        var font = raster?.Upload();
         if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
         Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
@@ -205,58 +213,33 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         return atlas;
     }
 
-    /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
-    public const int GlyphPadding = 1;
-
     /// <summary>
-    /// The glyphs rasterised at <paramref name="size"/> and packed tightly into one texture, as a raylib font
-    /// (raylib unloads it as one of its own). Only the texture is kept: drawing never reads the glyph images.
+    /// Starts rasterising a size on another core the first frame text asks for it at rest, so the frame
+    /// that makes its atlas only uploads it. Only for text at its layout's size: a scaled size is rarely
+    /// kept long enough to get an atlas.
     /// </summary>
-    // The first atlas is made before the first frame: compiled optimised at once, not after warming up.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Font? Rasterise(int size)
+    private void RasteriseAhead(int size)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = _bytes)
-        fixed (int* cps = _codepoints)
-            glyphs = Raylib.LoadFontData(data, _bytes.Length, size, cps, _codepoints.Length, FontType.Default);
-        if (glyphs == null) return null;
-        int count = _codepoints.Length;
-        var boxes = new (int Width, int Height)[count];
-        for (int i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
-        var packing = GlyphPacker.Pack(boxes, GlyphPadding);
-        int w = packing.Width, h = packing.Height;
-        // Grey and alpha as raylib's own atlases: white everywhere (the low byte), the glyph's coverage in alpha.
-        var pixels = (ushort*)Raylib.MemAlloc((uint)(w * h * 2));
-        new Span<ushort>(pixels, w * h).Fill(0x00FF);
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (int i = 0; i < count; i++)
-        {
-            var image = glyphs[i].Image;
-            var (x, y) = packing.Places[i];
-            var src = (byte*)image.Data;
-            for (int row = 0; row < image.Height; row++)
-            {
-                var from = src + row * image.Width;
-                var to = pixels + (y + row) * w + x;
-                for (int col = 0; col < image.Width; col++) to[col] = (ushort)(0x00FF | from[col] << 8);
-            }
-            recs[i] = new Rectangle(x, y, image.Width, image.Height);
-            Raylib.UnloadImage(image);
-            glyphs[i].Image = default;
-        }
-        var atlas = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        NativeHeap.Trim();
-        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
-        if (texture.Id == 0)
-        {
-            Raylib.UnloadFont(font);
-            return null;
-        }
-        return font;
+        if (_ahead.ContainsKey(size) || _ahead.Count >= MaxAhead) return;
+        byte[] bytes = _bytes;
+        int[] codepoints = _codepoints;
+        _ahead[size] = Task.Run(() => GlyphRaster.Make(bytes, codepoints, size));
     }
+
+    /// <summary>Rasters made ahead for a size text stopped asking for before it got its atlas go again.</summary>
+    private void DropStaleAhead()
+    {
+        if (_ahead.Count == 0) return;
+        foreach (var (size, job) in _ahead)
+        {
+            if (_frame - _askedAt[size] <= RestFrames || !job.IsCompleted) continue;
+            job.Result?.Free();
+            _ahead.Remove(size);
+        }
+    }
+
+    /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
+    public const int GlyphPadding = GlyphRaster.Padding;
 
     private void Unload(Atlas atlas)
     {
@@ -274,6 +257,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        foreach (var job in _ahead.Values) job.GetAwaiter().GetResult()?.Free();
+        _ahead.Clear();
         foreach (var a in _atlases.ToArray()) Unload(a);
     }
 }

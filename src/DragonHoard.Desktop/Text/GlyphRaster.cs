@@ -1,0 +1,111 @@
+using System.Runtime.CompilerServices;
+using DragonHoard.Desktop.Hosting;
+using Raylib_cs;
+
+namespace DragonHoard.Desktop.Text;
+
+/// <summary>
+/// A font's glyphs rasterised at one pixel size and packed tightly into one grey-and-alpha picture,
+/// still in memory: made on any thread (it touches no graphics state), turned into a texture on the
+/// window's thread by <see cref="Upload"/>, or freed.
+/// </summary>
+public sealed unsafe class GlyphRaster
+{
+    /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
+    public const int Padding = 1;
+
+    private GlyphInfo* _glyphs;
+    private ushort* _pixels;
+    private Rectangle* _recs;
+
+    private GlyphRaster(int size, int count, GlyphInfo* glyphs, ushort* pixels, Rectangle* recs, int width, int height)
+    {
+        Size = size;
+        Count = count;
+        _glyphs = glyphs;
+        _pixels = pixels;
+        _recs = recs;
+        Width = width;
+        Height = height;
+    }
+
+    public int Size { get; }
+    public int Count { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The packed picture, grey and alpha per pixel, row by row; empty once uploaded or freed.</summary>
+    public ReadOnlySpan<ushort> Pixels => _pixels == null ? default : new(_pixels, Width * Height);
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="size"/>; null when the font cannot be rasterised.</summary>
+    // The first atlas is made before the first frame: compiled optimised at once, not after warming up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static GlyphRaster? Make(byte[] fontBytes, int[] codepoints, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontBytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, fontBytes.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        int count = codepoints.Length;
+        var boxes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var packing = GlyphPacker.Pack(boxes, Padding);
+        int w = packing.Width, h = packing.Height;
+        // Grey and alpha as raylib's own atlases: white everywhere (the low byte), the glyph's coverage in alpha.
+        var pixels = (ushort*)Raylib.MemAlloc((uint)(w * h * 2));
+        new Span<ushort>(pixels, w * h).Fill(0x00FF);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = packing.Places[i];
+            var src = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+            {
+                var from = src + row * image.Width;
+                var to = pixels + (y + row) * w + x;
+                for (int col = 0; col < image.Width; col++) to[col] = (ushort)(0x00FF | from[col] << 8);
+            }
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            Raylib.UnloadImage(image);
+            glyphs[i].Image = default;
+        }
+        NativeHeap.Trim();
+        return new GlyphRaster(size, count, glyphs, pixels, recs, w, h);
+    }
+
+    /// <summary>
+    /// The picture as a texture, with the glyphs as a raylib font (raylib unloads it as one of its own);
+    /// only the texture is kept, drawing never reads the glyph images. Window thread only; the raster is
+    /// used up either way.
+    /// </summary>
+    public Font? Upload()
+    {
+        var atlas = new Raylib_cs.Image { Data = _pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        NativeHeap.Trim();
+        var font = new Font { BaseSize = Size, GlyphCount = Count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        _pixels = null;
+        _recs = null;
+        _glyphs = null;
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        return font;
+    }
+
+    /// <summary>Frees a raster that is not to become a texture.</summary>
+    public void Free()
+    {
+        if (_pixels != null) Raylib.MemFree(_pixels);
+        if (_recs != null) Raylib.MemFree(_recs);
+        if (_glyphs != null) Raylib.UnloadFontData(_glyphs, Count);
+        _pixels = null;
+        _recs = null;
+        _glyphs = null;
+    }
+}
