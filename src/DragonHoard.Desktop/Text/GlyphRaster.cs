@@ -98,14 +98,16 @@ public sealed unsafe class GlyphRaster
         return font;
     }
 
-    /// <summary>Frees a raster that is not to become a texture.</summary>
+    /// <summary>Frees a raster that is not to become a texture, giving its pages back to the system.</summary>
     public void Free()
     {
-        if (_pixels != null) Raylib.MemFree(_pixels);
-        if (_recs != null) Raylib.MemFree(_recs);
-        if (_glyphs != null) Raylib.UnloadFontData(_glyphs, Count);
+        if (_pixels == null) return;
+        Raylib.MemFree(_pixels);
+        Raylib.MemFree(_recs);
+        Raylib.UnloadFontData(_glyphs, Count);
         _pixels = null;
         _recs = null;
         _glyphs = null;
+        NativeHeap.Trim();
     }
 }
