@@ -29,10 +29,16 @@ internal sealed class DrawnNodes
         public int TextLength;
     }
 
-    private Drawn[] _drawn = new Drawn[1024];
-    private readonly Stack<int> _free = new();
+    // Every this many new places the places of nodes gone from the tree are freed, so they are not kept alive long.
+    private const int SweepEvery = 256;
+
+    private const int FirstPlaces = 1024;
+
+    private Drawn[] _drawn = new Drawn[FirstPlaces];
+    private readonly Stack<int> _free = new(FirstPlaces);
     private int _used;
     private int _drawings;
+    private int _given;
 
     /// <summary>A drawing number never given before; 0 means none.</summary>
     public int NextDrawing() => ++_drawings;
@@ -42,7 +48,7 @@ internal sealed class DrawnNodes
     {
         int slot = node.HostSlot;
         if (slot >= 0 && slot < _used && _drawn[slot].Node == node) return ref _drawn[slot];
-        if (_free.Count == 0 && _used == _drawn.Length) Sweep(root);
+        if (++_given % SweepEvery == 0 || (_free.Count == 0 && _used == _drawn.Length)) Sweep(root);
         if (_free.Count > 0) slot = _free.Pop();
         else
         {
