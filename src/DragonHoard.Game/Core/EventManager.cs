@@ -92,7 +92,7 @@ public sealed class EventManager : Component
     /// Whether a dispatch of <typeparamref name="T"/> would reach anyone now: a sender asks first
     /// when making the event costs something and nobody may listen (a headless game has no screens).
     /// </summary>
-    public bool Listens<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Count > 0;
+    public bool Listens<T>() where T : ModuleEvent => HandlerCountOf<T>() > 0;
 
     /// <summary>Whether a dispatch of <typeparamref name="T"/> is running now (the caller is inside one of its handlers).</summary>
     public bool IsDispatching<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Dispatching > 0;
