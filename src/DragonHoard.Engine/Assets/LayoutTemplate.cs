@@ -1,13 +1,30 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 
 namespace DragonHoard.Engine;
 
 /// <summary>One button action of a layout: a method of a component on a node, with fixed arguments.</summary>
 public sealed record ClickAction(string TargetPath, Type ComponentType, System.Reflection.MethodInfo Method, object?[] Args);
 
-/// <summary>A field of a component bound from the layout: the member, its JSON value, a nested template if any.</summary>
-public sealed record FieldBinding(System.Reflection.MemberInfo Member, JsonNode? Value, LayoutTemplate? Nested);
+/// <summary>A field of a component bound from the layout: the member, and its value as load settled it or a nested template.</summary>
+public sealed class FieldBinding
+{
+    internal FieldBinding(System.Reflection.MemberInfo member, LayoutTemplate? nested, SettledValue? settled)
+    {
+        Member = member;
+        Nested = nested;
+        Settled = settled;
+    }
+
+    public System.Reflection.MemberInfo Member { get; }
+
+    /// <summary>A layout given inline for a template field.</summary>
+    public LayoutTemplate? Nested { get; }
+
+    /// <summary>The path of the layout a template field names; null for an inline one and for other fields.</summary>
+    public string? TemplatePath => MemberAccess.TypeOf(Member) == typeof(LayoutTemplate) ? Settled?.Paths?[0] : null;
+
+    internal SettledValue? Settled { get; }
+}
 
 /// <summary>A component of a layout node: its class, the fields bound from the layout and its click actions.</summary>
 public sealed class ComponentLayout

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace DragonHoard.Engine;
 
@@ -67,7 +66,7 @@ internal static class TemplateInstantiator
                 object? value;
                 try
                 {
-                    value = f.Nested ?? Convert(f.Value, MemberAccess.TypeOf(f.Member), root, template);
+                    value = f.Nested ?? Convert(f, MemberAccess.TypeOf(f.Member), root, template);
                 }
                 catch (Exception e) when (IsValueFault(e) || e is AssetException or KeyNotFoundException)
                 {
@@ -121,64 +120,55 @@ internal static class TemplateInstantiator
         e is JsonException or InvalidOperationException or FormatException or InvalidCastException or ArgumentException
             or NotSupportedException;
 
-    private static object? Convert(JsonNode? value, Type type, Node root, LayoutTemplate template)
+    private static object? Convert(FieldBinding field, Type type, Node root, LayoutTemplate template)
     {
-        if (value == null) return null;
-        if (type == typeof(Node)) return ResolveNode(value, root);
-        if (typeof(Component).IsAssignableFrom(type))
-        {
-            var node = ResolveNode(value, root);
-            return node.GetComponent(type) ?? throw new InvalidOperationException($"node \"{node.Name}\" has no {type.Name}");
-        }
-        if (type == typeof(LayoutTemplate))
-        {
-            var path = value.GetValue<string>();
-            var assets = template.Assets ?? root.Scene.Assets;
-            return assets.Load<LayoutTemplate>(path);
-        }
+        var settled = field.Settled!;
+        // Only a value some copy could change is still JSON: each copy gets its own.
+        if (settled.Json is { } json) return JsonSerializer.Deserialize(json, type);
+        if (settled.Paths is not { } paths) return settled.Constant;
+        if (type == typeof(LayoutTemplate)) return (template.Assets ?? root.Scene.Assets).Load<LayoutTemplate>(paths[0]);
         var element = TemplateParser.ElementType(type);
-        if (element != type && TemplateParser.IsReference(element) && value is JsonArray refs)
+        if (element == type) return Reference(paths[0], type, root);
+        if (type.IsArray)
         {
-            // A loop, not a LINQ lambda: the lambda's captures would cost every conversion an allocation.
-            var items = new List<object?>(refs.Count);
-            foreach (var r in refs) items.Add(Convert(r, element, root, template));
-            if (type.IsArray)
-            {
-                var arr = Array.CreateInstance(element, items.Count);
-                for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
-                return arr;
-            }
-            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
-            foreach (var item in items) list.Add(item);
-            return list;
+            var arr = Array.CreateInstance(element, paths.Length);
+            for (int i = 0; i < paths.Length; i++) arr.SetValue(Reference(paths[i], element, root), i);
+            return arr;
         }
-        return ConvertPlain(value, type);
+        var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+        foreach (var path in paths) list.Add(Reference(path, element, root));
+        return list;
+    }
+
+    private static object Reference(string path, Type type, Node root)
+    {
+        var node = Walk(root, path) ?? throw new KeyNotFoundException($"node \"{path}\" is missing");
+        if (type == typeof(Node)) return node;
+        return node.GetComponent(type) ?? throw new InvalidOperationException($"node \"{node.Name}\" has no {type.Name}");
     }
 
     /// <summary>Numbers, strings, bools, enums, vectors and colours; the parser checks them with this at load.</summary>
-    internal static object? ConvertPlain(JsonNode value, Type type)
+    internal static object? ConvertPlain(JsonElement value, Type type)
     {
         if (type == typeof(Vector2))
         {
-            var a = (JsonArray)value;
-            return new Vector2(a[0]!.GetValue<float>(), a[1]!.GetValue<float>());
+            if (value.GetArrayLength() < 2) throw new FormatException("expected 2 numbers");
+            return new Vector2(value[0].GetSingle(), value[1].GetSingle());
         }
         if (type == typeof(Color) || type == typeof(Color?))
         {
-            if (value is JsonValue v && v.TryGetValue(out string? hex))
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                string hex = value.GetString()!;
                 return Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"\"{hex}\" is not a #RRGGBB(AA) colour");
-            var a = (JsonArray)value;
-            return new Color(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a.Count > 3 ? a[3]!.GetValue<float>() : 1);
+            }
+            int count = value.GetArrayLength();
+            if (count < 3) throw new FormatException("expected 3 or 4 numbers");
+            return new Color(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle(), count > 3 ? value[3].GetSingle() : 1);
         }
-        if (type.IsEnum && value is JsonValue ev && ev.TryGetValue(out string? enumName))
-            return Enum.Parse(type, enumName);
+        if (type.IsEnum && value.ValueKind == JsonValueKind.String)
+            return Enum.Parse(type, value.GetString()!);
         return value.Deserialize(type);
-    }
-
-    private static Node ResolveNode(JsonNode value, Node root)
-    {
-        var path = value.GetValue<string>();
-        return Walk(root, path) ?? throw new KeyNotFoundException($"node \"{path}\" is missing");
     }
 
     /// <summary>As <see cref="Node.Find"/>, without splitting the path into new strings: a copy binds many paths.</summary>

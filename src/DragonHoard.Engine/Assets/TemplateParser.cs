@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace DragonHoard.Engine;
 
@@ -20,29 +19,45 @@ public static class TemplateParser
 
     public static LayoutTemplate Parse(string file, string json, AssetManager? assets = null)
     {
-        JsonNode? root;
+        JsonDocument document;
         try
         {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            root = JsonNode.Parse(json, documentOptions: options);
+            document = JsonDocument.Parse(json, options);
             RepeatedKeys.Check(json, new JsonReaderOptions { CommentHandling = options.CommentHandling, AllowTrailingCommas = options.AllowTrailingCommas });
         }
         catch (JsonException e)
         {
             throw new TemplateException(file, "", $"malformed JSON: {e.Message}");
         }
-        if (root is not JsonObject obj) throw new TemplateException(file, "", "the layout must be a JSON object");
-        var layout = ParseNode(file, obj, "", null);
-        var template = new LayoutTemplate(file, layout, assets);
-        Validate(file, layout, layout);
-        return template;
+        // The document is read once, without building a tree of JSON nodes: what copies need is settled here.
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(file, "", "the layout must be a JSON object");
+            var layout = ParseNode(file, root, "", null);
+            var template = new LayoutTemplate(file, layout, assets);
+            Validate(file, layout, layout);
+            return template;
+        }
     }
+
+    /// <summary>The member's value, or null when it is missing or JSON null (as if missing).</summary>
+    private static JsonElement? Get(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
+
+    private static bool IsKind(JsonElement? e, JsonValueKind kind) => e is { } v && v.ValueKind == kind;
+
+    /// <summary>A string, number or boolean: what is neither an object, an array nor null.</summary>
+    private static bool IsScalar(JsonElement? e) => e is { ValueKind: JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False };
+
+    private static string? String(JsonElement? e) => IsKind(e, JsonValueKind.String) ? e!.Value.GetString() : null;
 
     /// <param name="pathInTemplate">Path from the template root ("" for the root itself).</param>
     /// <param name="displayPrefix">Root name, for messages.</param>
-    private static NodeLayout ParseNode(string file, JsonObject o, string pathInTemplate, string? displayPrefix)
+    private static NodeLayout ParseNode(string file, JsonElement o, string pathInTemplate, string? displayPrefix)
     {
-        var name = o["name"] is JsonValue nv && nv.TryGetValue(out string? n) && !string.IsNullOrEmpty(n)
+        var name = String(Get(o, "name")) is { Length: > 0 } n
             ? n
             : throw new TemplateException(file, displayPrefix ?? "", "a node needs a \"name\"");
         bool isRoot = displayPrefix == null;
@@ -50,14 +65,15 @@ public static class TemplateParser
         var rootName = displayPrefix ?? name;
         var displayPath = isRoot ? name : rootName + "/" + pathInTemplate;
         var layout = new NodeLayout { Name = name, PathInTemplate = pathInTemplate };
-        foreach (var (key, _) in o)
-            if (!NodeKeys.Contains(key)) throw new TemplateException(file, displayPath, $"unknown node field \"{key}\"");
-        if (o["active"] is { } a) layout.Active = Bool(file, displayPath, a);
-        if (o["rect"] is JsonObject rect) ParseRect(file, displayPath, rect, layout);
-        else if (o["rect"] != null) throw new TemplateException(file, displayPath, "\"rect\" must be an object");
-        if (o["stretch"] is { } st)
+        foreach (var p in o.EnumerateObject())
+            if (!NodeKeys.Contains(p.Name)) throw new TemplateException(file, displayPath, $"unknown node field \"{p.Name}\"");
+        if (Get(o, "active") is { } a) layout.Active = Bool(file, displayPath, a);
+        var rect = Get(o, "rect");
+        if (IsKind(rect, JsonValueKind.Object)) ParseRect(file, displayPath, rect!.Value, layout);
+        else if (rect != null) throw new TemplateException(file, displayPath, "\"rect\" must be an object");
+        if (Get(o, "stretch") is { } st)
         {
-            var m = st is JsonArray arr ? Floats(file, displayPath, arr, 4) : new float[4];
+            var m = st.ValueKind == JsonValueKind.Array ? Floats(file, displayPath, st, 4) : new float[4];
             layout.AnchorMin = Vector2.Zero;
             layout.AnchorMax = Vector2.One;
             layout.Pivot = new Vector2(0.5f, 0.5f);
@@ -65,83 +81,94 @@ public static class TemplateParser
             layout.SizeDelta = new Vector2(-(m[0] + m[2]), -(m[1] + m[3]));
             layout.Position = new Vector2((m[0] - m[2]) / 2, (m[1] - m[3]) / 2);
         }
-        if (o["components"] is JsonArray comps)
-            foreach (var c in comps)
-                layout.Components.Add(ParseComponent(file, displayPath, c as JsonObject ?? throw new TemplateException(file, displayPath, "a component must be an object")));
-        if (o["children"] is JsonArray children)
-            foreach (var c in children)
-                layout.Children.Add(ParseNode(file, c as JsonObject ?? throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName));
+        if (Get(o, "components") is { ValueKind: JsonValueKind.Array } comps)
+            foreach (var c in comps.EnumerateArray())
+                layout.Components.Add(ParseComponent(file, displayPath, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a component must be an object")));
+        if (Get(o, "children") is { ValueKind: JsonValueKind.Array } children)
+            foreach (var c in children.EnumerateArray())
+                layout.Children.Add(ParseNode(file, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName));
         return layout;
     }
 
-    private static void ParseRect(string file, string path, JsonObject rect, NodeLayout layout)
+    private static void ParseRect(string file, string path, JsonElement rect, NodeLayout layout)
     {
-        foreach (var (key, _) in rect)
-            if (!RectKeys.Contains(key)) throw new TemplateException(file, path, $"unknown rect field \"{key}\"");
-        if (rect["anchorMin"] is JsonArray amin) layout.AnchorMin = Vec(file, path, amin);
-        if (rect["anchorMax"] is JsonArray amax) layout.AnchorMax = Vec(file, path, amax);
-        if (rect["pivot"] is JsonArray pv) layout.Pivot = Vec(file, path, pv);
-        if (rect["pos"] is JsonArray pos) layout.Position = Vec(file, path, pos);
-        if (rect["size"] is JsonArray size) layout.SizeDelta = Vec(file, path, size);
-        if (rect["scale"] is JsonValue sc) layout.Scale = Floats(file, path, new JsonArray(sc.DeepClone()), 1)[0];
+        foreach (var p in rect.EnumerateObject())
+            if (!RectKeys.Contains(p.Name)) throw new TemplateException(file, path, $"unknown rect field \"{p.Name}\"");
+        if (Get(rect, "anchorMin") is { ValueKind: JsonValueKind.Array } amin) layout.AnchorMin = Vec(file, path, amin);
+        if (Get(rect, "anchorMax") is { ValueKind: JsonValueKind.Array } amax) layout.AnchorMax = Vec(file, path, amax);
+        if (Get(rect, "pivot") is { ValueKind: JsonValueKind.Array } pv) layout.Pivot = Vec(file, path, pv);
+        if (Get(rect, "pos") is { ValueKind: JsonValueKind.Array } pos) layout.Position = Vec(file, path, pos);
+        if (Get(rect, "size") is { ValueKind: JsonValueKind.Array } size) layout.SizeDelta = Vec(file, path, size);
+        var scale = Get(rect, "scale");
+        if (IsScalar(scale)) layout.Scale = Number(file, path, scale!.Value);
     }
 
-    private static ComponentLayout ParseComponent(string file, string path, JsonObject o)
+    private static ComponentLayout ParseComponent(string file, string path, JsonElement o)
     {
-        var typeName = o["type"] is JsonValue tv && tv.TryGetValue(out string? tn) ? tn : throw new TemplateException(file, path, "a component needs a \"type\"");
+        var typeName = String(Get(o, "type")) ?? throw new TemplateException(file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName) ?? throw new TemplateException(file, path, $"unknown component \"{typeName}\"");
         var layout = new ComponentLayout { Type = type };
-        foreach (var (key, value) in o)
+        foreach (var property in o.EnumerateObject())
         {
+            string key = property.Name;
+            var value = property.Value;
             if (key == "type") continue;
             if (key == "onClick")
             {
                 if (type != typeof(Button)) throw new TemplateException(file, path, $"\"onClick\" is only for Button, not {typeName}");
-                if (value is not JsonArray actions) throw new TemplateException(file, path, "\"onClick\" must be an array");
-                foreach (var a in actions) layout.OnClick.Add(ParseAction(file, path, a as JsonObject));
+                if (value.ValueKind != JsonValueKind.Array) throw new TemplateException(file, path, "\"onClick\" must be an array");
+                foreach (var a in value.EnumerateArray()) layout.OnClick.Add(ParseAction(file, path, a));
                 continue;
             }
             var member = MemberAccess.Find(type, key) ?? throw new TemplateException(file, path, $"component {typeName} has no field \"{key}\"");
-            var memberType = MemberAccess.TypeOf(member);
-            LayoutTemplate? nested = null;
-            if (memberType == typeof(LayoutTemplate) && value is JsonObject inline)
-                nested = Parse(file + "#" + key, inline.ToJsonString());
-            else if (value != null && memberType != typeof(LayoutTemplate) && !IsReference(ElementType(memberType)))
-                CheckValue(file, path, key, value, memberType);
-            layout.Fields.Add(new FieldBinding(member, value?.DeepClone(), nested));
+            layout.Fields.Add(ParseField(file, path, key, member, value));
         }
         return layout;
     }
 
-    /// <summary>A value of the wrong shape is a load error, not a fault when the layout is first copied.</summary>
-    private static void CheckValue(string file, string path, string key, JsonNode value, Type type)
+    private static FieldBinding ParseField(string file, string path, string key, System.Reflection.MemberInfo member, JsonElement value)
     {
+        var memberType = MemberAccess.TypeOf(member);
+        var element = ElementType(memberType);
+        if (value.ValueKind == JsonValueKind.Null) return new FieldBinding(member, null, SettledValue.Null);
+        if (memberType == typeof(LayoutTemplate))
+            return value.ValueKind == JsonValueKind.Object
+                ? new FieldBinding(member, Parse(file + "#" + key, value.GetRawText()), null)
+                : new FieldBinding(member, null, SettledValue.OfPaths(value, many: false)
+                    ?? throw new TemplateException(file, path, $"field \"{key}\": expected a layout path"));
+        if (IsReference(element))
+            return new FieldBinding(member, null, SettledValue.OfPaths(value, many: element != memberType)
+                ?? throw new TemplateException(file, path, $"field \"{key}\": expected {(element != memberType ? "an array of node paths" : "a node path")}"));
+        // A value of the wrong shape is a load error, not a fault when the layout is first copied.
+        object? plain;
         try
         {
-            TemplateInstantiator.ConvertPlain(value, type);
+            plain = TemplateInstantiator.ConvertPlain(value, memberType);
         }
         catch (Exception e) when (TemplateInstantiator.IsValueFault(e))
         {
             throw new TemplateException(file, path, $"field \"{key}\": {e.Message}");
         }
+        return new FieldBinding(member, null, SettledValue.CannotChange(memberType) ? SettledValue.Of(plain) : SettledValue.OfJson(value.GetRawText()));
     }
 
-    private static ClickAction ParseAction(string file, string path, JsonObject? o)
+    private static ClickAction ParseAction(string file, string path, JsonElement o)
     {
-        if (o == null) throw new TemplateException(file, path, "an onClick action must be an object");
-        var target = o["target"] is JsonValue tv && tv.TryGetValue(out string? t) ? t : "";
-        var call = o["call"] is JsonValue cv && cv.TryGetValue(out string? c) ? c : throw new TemplateException(file, path, "an onClick action needs \"call\": \"Class.Method\"");
+        if (o.ValueKind != JsonValueKind.Object) throw new TemplateException(file, path, "an onClick action must be an object");
+        var target = String(Get(o, "target")) ?? "";
+        var call = String(Get(o, "call")) ?? throw new TemplateException(file, path, "an onClick action needs \"call\": \"Class.Method\"");
         int dot = call.LastIndexOf('.');
         if (dot <= 0) throw new TemplateException(file, path, $"onClick call \"{call}\" must be \"Class.Method\"");
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
         var type = ComponentTypes.Find(typeName) ?? throw new TemplateException(file, path, $"onClick names unknown component \"{typeName}\"");
-        var args = o["args"] as JsonArray ?? new JsonArray();
-        var method = MemberAccess.FindMethod(type, methodName, args.Count)
-            ?? throw new TemplateException(file, path, $"component {typeName} has no method \"{methodName}\" taking {args.Count} argument(s)");
+        var args = Get(o, "args") is { ValueKind: JsonValueKind.Array } given ? given : default;
+        int count = args.ValueKind == JsonValueKind.Array ? args.GetArrayLength() : 0;
+        var method = MemberAccess.FindMethod(type, methodName, count)
+            ?? throw new TemplateException(file, path, $"component {typeName} has no method \"{methodName}\" taking {count} argument(s)");
         var parameters = method.GetParameters();
-        var values = new object?[args.Count];
-        for (int i = 0; i < args.Count; i++)
+        var values = new object?[count];
+        for (int i = 0; i < count; i++)
         {
             try
             {
@@ -166,7 +193,7 @@ public static class TemplateParser
                 var type = MemberAccess.TypeOf(f.Member);
                 var element = ElementType(type);
                 if (!IsReference(element)) continue;
-                foreach (var p in ReferencePaths(f.Value))
+                foreach (var p in f.Settled?.Paths ?? [])
                 {
                     if (FindLayout(root, p) is not { } target)
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to missing node \"{p}\"");
@@ -192,14 +219,6 @@ public static class TemplateParser
 
     internal static bool IsReference(Type t) => t == typeof(Node) || typeof(Component).IsAssignableFrom(t);
 
-    private static IEnumerable<string> ReferencePaths(JsonNode? value)
-    {
-        if (value is JsonValue v && v.TryGetValue(out string? s)) yield return s;
-        else if (value is JsonArray arr)
-            foreach (var e in arr)
-                if (e is JsonValue ev && ev.TryGetValue(out string? es)) yield return es;
-    }
-
     internal static NodeLayout? FindLayout(NodeLayout root, string path)
     {
         if (string.IsNullOrEmpty(path)) return root;
@@ -212,21 +231,27 @@ public static class TemplateParser
         return node;
     }
 
-    private static bool Bool(string file, string path, JsonNode n) =>
-        n is JsonValue v && v.TryGetValue(out bool b) ? b : throw new TemplateException(file, path, "expected true or false");
+    private static bool Bool(string file, string path, JsonElement n) => n.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new TemplateException(file, path, "expected true or false"),
+    };
 
-    private static Vector2 Vec(string file, string path, JsonArray a)
+    private static Vector2 Vec(string file, string path, JsonElement a)
     {
         var f = Floats(file, path, a, 2);
         return new Vector2(f[0], f[1]);
     }
 
-    private static float[] Floats(string file, string path, JsonArray a, int count)
+    private static float[] Floats(string file, string path, JsonElement a, int count)
     {
-        if (a.Count != count) throw new TemplateException(file, path, $"expected {count} numbers");
+        if (a.GetArrayLength() != count) throw new TemplateException(file, path, $"expected {count} numbers");
         var r = new float[count];
-        for (int i = 0; i < count; i++)
-            r[i] = a[i] is JsonValue v && v.TryGetValue(out double d) ? (float)d : throw new TemplateException(file, path, "expected a number");
+        for (int i = 0; i < count; i++) r[i] = Number(file, path, a[i]);
         return r;
     }
+
+    private static float Number(string file, string path, JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) ? (float)d : throw new TemplateException(file, path, "expected a number");
 }

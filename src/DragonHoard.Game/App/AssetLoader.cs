@@ -141,19 +141,12 @@ public sealed class AssetLoader : Component
     {
         foreach (var c in node.Components)
             foreach (var f in c.Fields)
-                if (f.Nested == null && MemberType(f.Member) == typeof(LayoutTemplate) && f.Value?.GetValueKind() == System.Text.Json.JsonValueKind.String)
-                    yield return f.Value.GetValue<string>();
+                if (f.TemplatePath is { } path)
+                    yield return path;
         foreach (var child in node.Children)
             foreach (var path in NamedTemplates(child))
                 yield return path;
     }
-
-    private static System.Type? MemberType(System.Reflection.MemberInfo m) => m switch
-    {
-        System.Reflection.FieldInfo f => f.FieldType,
-        System.Reflection.PropertyInfo p => p.PropertyType,
-        _ => null,
-    };
 
     public void OnFinish()
     {

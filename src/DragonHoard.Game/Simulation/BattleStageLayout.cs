@@ -15,8 +15,11 @@ public static class BattleStageLayout
     public static LayoutTemplate Parse(AssetManager? assets = null)
     {
         ComponentTypes.RegisterAssembly(typeof(BattleManager).Assembly);
-        return TemplateParser.Parse(Name, Json(), assets);
+        return TemplateParser.Parse(Name, Text, assets);
     }
+
+    // Made once: every simulator thread parses the same text.
+    private static readonly string Text = Json();
 
     /// <summary>Sites 96 units apart, row 0 at the top, as the real board places them.</summary>
     private static string Json()

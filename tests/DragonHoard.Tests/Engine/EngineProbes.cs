@@ -18,6 +18,7 @@ public sealed class ProbeBinder : Component
     public List<Label> Labels = new();
     public Image[] Icons = [];
     public LayoutTemplate? Row;
+    public List<int> Steps = new();
 
     public List<string> Calls { get; } = new();
     public string? CaptionTextAtAwake;

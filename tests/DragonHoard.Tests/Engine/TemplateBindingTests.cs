@@ -58,6 +58,39 @@ public class TemplateBindingTests
     }
 
     [Fact]
+    public void Copies_of_one_template_made_on_several_threads_at_once_bind_alike_and_each_get_their_own_lists()
+    {
+        var template = TemplateParser.Parse("Prefabs/Steps", """
+            {"name": "Card", "components": [{"type": "ProbeBinder", "Count": 3, "Title": "龙", "Offset": [4, -2],
+                                             "Caption": "CE", "Labels": ["CE"], "Steps": [1, 2]}],
+             "children": [{"name": "CE", "components": [{"type": "Label", "text": "12"}]}]}
+            """);
+        const int threads = 6, copies = 40;
+        var probes = new ProbeBinder[threads * copies];
+        using var go = new ManualResetEventSlim(false);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            var host = new HeadlessHost();
+            go.Wait();
+            for (int i = 0; i < copies; i++) probes[t * copies + i] = template.Instantiate(host.Scene.Root).GetComponent<ProbeBinder>()!;
+        })).ToArray();
+        foreach (var w in workers) w.Start();
+        go.Set();
+        foreach (var w in workers) w.Join();
+
+        Assert.All(probes, p =>
+        {
+            Assert.Equal((3, "龙", new Vector2(4, -2)), (p.Count, p.Title, p.Offset));
+            Assert.Same(p.Node.Find("CE")!.GetComponent<Label>(), p.Caption);
+            Assert.Same(p.Caption, Assert.Single(p.Labels));
+            Assert.Equal([1, 2], p.Steps);
+        });
+        probes[0].Steps.Add(3);
+        Assert.Equal(probes.Length, probes.Select(p => p.Steps).Distinct().Count());
+        Assert.Equal([1, 2], probes[1].Steps);
+    }
+
+    [Fact]
     public void Components_of_one_type_on_a_node_each_get_their_own_fields_in_layout_order()
     {
         var template = TemplateParser.Parse("Prefabs/Twins", """
