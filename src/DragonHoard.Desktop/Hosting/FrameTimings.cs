@@ -147,6 +147,20 @@ public sealed class FrameTimings
         return $"mean {Ms(mean)} ms, min {Ms(sorted[0])} ms, median {Ms(P(0.5))} ms, p95 {Ms(P(0.95))} ms, max {Ms(sorted[^1])} ms";
     }
 
+    /// <summary>The first frames (by number) whose drawing allocated and their bytes, to find what did.</summary>
+    private string AllocatingFrames(int kept)
+    {
+        const int Listed = 12;
+        var found = new List<string>();
+        long oldest = _measured - kept;
+        for (long k = oldest; k < _measured && found.Count < Listed; k++)
+        {
+            long b = _drawBytes[(int)(k % Capacity)];
+            if (b != 0) found.Add(string.Create(CultureInfo.InvariantCulture, $"{_firstMeasuredFrame + k} ({b} B)"));
+        }
+        return string.Join(", ", found);
+    }
+
     public string Report(string scene, int drawCalls)
     {
         int n = (int)Math.Min(_measured, Capacity);
@@ -172,6 +186,7 @@ public sealed class FrameTimings
                 if (b == 0) none++;
             }
             sb.AppendLine(CultureInfo.InvariantCulture, $"managed bytes allocated by drawing: {bytes / (double)n:0.0} per frame on average, {most} at most, none in {none} of {n} frames");
+            if (none < n) sb.AppendLine(CultureInfo.InvariantCulture, $"  frames whose drawing allocated: {AllocatingFrames(n)}");
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"draw calls in the last frame: {drawCalls}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"peak RSS (VmHWM): {Ms(PeakRssMb())} MB, RSS at exit {Ms(RssMb())} MB");

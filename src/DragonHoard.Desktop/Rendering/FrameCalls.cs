@@ -265,7 +265,7 @@ internal sealed unsafe class FrameCalls
     }
 
     /// <summary>Puts a run's text into the buffer as NUL-terminated UTF-8, once for all its copies; returns where.</summary>
-    public int Encode(string text)
+    public int Encode(ReadOnlySpan<char> text)
     {
         int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_textLength + max > _text.Length) Array.Resize(ref _text, Math.Max(_textLength + max, _text.Length * 2));
@@ -277,15 +277,17 @@ internal sealed unsafe class FrameCalls
     }
 
     /// <summary>The encoded run at <paramref name="textAt"/> in one call with the atlas in slot <paramref name="atlas"/>; <paramref name="text"/> is what was encoded, for the recording.</summary>
-    public void Text(int atlas, int textAt, string text, Vector2 at, float size, Raylib_cs.Color color)
+    public void Text(int atlas, int textAt, ReadOnlyMemory<char> text, Vector2 at, float size, Raylib_cs.Color color)
     {
         ref var slot = ref CollectionsMarshal.AsSpan(_atlases)[atlas];
         slot.UsedIn = _walk;
         var font = slot.Atlas.Font;
         fixed (byte* p = &_text[textAt]) Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0, color);
-        Recorder?.Text(font, slot.Atlas.Source, text, at, size, color);
+        // A string only for the recording: drawing reads the encoded bytes.
+        string? recorded = Recorder != null ? text.ToString() : null;
+        if (recorded != null) Recorder!.Text(font, slot.Atlas.Source, recorded, at, size, color);
         DrawCalls++;
-        ref var c = ref Next(Kind.Text, new Recorded(null, slot.Atlas.Source, text));
+        ref var c = ref Next(Kind.Text, new Recorded(null, slot.Atlas.Source, recorded));
         c.Resource = (short)atlas;
         c.TextAt = textAt;
         c.Dest = new Rectangle(at.X, at.Y, 0, 0);

@@ -307,7 +307,7 @@ public sealed unsafe class SceneRenderer
 
     private void DrawLabel(Node node, Label label, float alpha)
     {
-        if (label.Text.Length == 0) return;
+        if (!label.HasText) return;
         var rect = node.WorldRect;
         float scale = node.WorldScale * _viewport.Scale;
         var topLeft = _viewport.ToScreen(new Vector2(rect.X, rect.YMax));
@@ -329,14 +329,14 @@ public sealed unsafe class SceneRenderer
             // The glyphs sit in the middle of the line box.
             var glyphs = at + new Vector2(0, (lineHeight - size) / 2);
             if (atlas.Exact) glyphs = new Vector2(MathF.Round(glyphs.X), MathF.Round(glyphs.Y));
-            int text = _calls.Encode(run.Text);
+            int text = _calls.Encode(run.Chars.Span);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);
-                foreach (var d in OutlineOffsets) _calls.Text(slot, text, run.Text, glyphs + d, size, oc);
+                foreach (var d in OutlineOffsets) _calls.Text(slot, text, run.Chars, glyphs + d, size, oc);
             }
-            _calls.Text(slot, text, run.Text, glyphs, size, color);
-            if (label.Bold || run.Style.Bold) _calls.Text(slot, text, run.Text, glyphs + new Vector2(1, 0), size, color);
+            _calls.Text(slot, text, run.Chars, glyphs, size, color);
+            if (label.Bold || run.Style.Bold) _calls.Text(slot, text, run.Chars, glyphs + new Vector2(1, 0), size, color);
             if (run.Style.Underline)
             {
                 float thickness = MathF.Max(1, fontSize / 14);

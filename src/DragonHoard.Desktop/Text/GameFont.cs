@@ -221,10 +221,13 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private void RasteriseAhead(int size)
     {
         if (_ahead.ContainsKey(size) || _ahead.Count >= MaxAhead) return;
-        byte[] bytes = _bytes;
-        int[] codepoints = _codepoints;
-        _ahead[size] = Task.Run(() => GlyphRaster.Make(bytes, codepoints, size));
+        _ahead[size] = StartRaster(_bytes, _codepoints, size);
     }
+
+    // A method of its own: a lambda that captures a parameter makes its closure on entry to the method
+    // declaring it, so in the method above every frame that asks for a size without an atlas paid for one.
+    private static Task<GlyphRaster?> StartRaster(byte[] bytes, int[] codepoints, int size) =>
+        Task.Run(() => GlyphRaster.Make(bytes, codepoints, size));
 
     /// <summary>Rasters made ahead for a size text stopped asking for before it got its atlas go again.</summary>
     private void DropStaleAhead()

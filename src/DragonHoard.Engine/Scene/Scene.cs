@@ -90,6 +90,8 @@ public sealed class Scene : IDisposable
 
     private ITextMeasurer _textMeasurer = new ApproximateTextMeasurer();
 
+    internal LabelTexts LabelTexts { get; } = new();
+
     /// <summary>Atlas used to resolve images that name a sprite but hold none yet.</summary>
     public SpriteAtlas? DefaultAtlas
     {

@@ -3,7 +3,16 @@ namespace DragonHoard.Engine;
 /// <summary>Style of a stretch of rich text.</summary>
 public readonly record struct TextStyle(bool Bold, bool Underline, Color? Color, string? LinkId);
 
-public readonly record struct TextRun(string Text, TextStyle Style);
+/// <summary>A stretch of text in one style: a slice of the text it was parsed from, so parsing makes no strings.</summary>
+public readonly record struct TextRun(ReadOnlyMemory<char> Chars, TextStyle Style)
+{
+    public TextRun(string text, TextStyle style) : this(text.AsMemory(), style)
+    {
+    }
+
+    /// <summary>The run's text as a string, made when asked (drawing reads <see cref="Chars"/>).</summary>
+    public string Text => Chars.ToString();
+}
 
 /// <summary>
 /// Parses the label markup: &lt;b&gt;, &lt;u&gt;, &lt;color=#RRGGBB&gt;, &lt;link="id"&gt; and their closing tags.
@@ -11,99 +20,108 @@ public readonly record struct TextRun(string Text, TextStyle Style);
 /// </summary>
 public static class RichText
 {
-    // Reused between parses (one set per thread).
-    [ThreadStatic] private static Stack<Color>? s_colors;
-    [ThreadStatic] private static Stack<string>? s_links;
-    [ThreadStatic] private static System.Text.StringBuilder? s_text;
+    /// <summary>The style stacks of a parse and the link ids met so far, reused by one scene's labels.</summary>
+    internal sealed class Scratch
+    {
+        public readonly Stack<Color> Colors = new();
+        public readonly Stack<string> Links = new();
+        private readonly HashSet<string> _linkIds = new(StringComparer.Ordinal);
+
+        /// <summary>The id as a string, the same one each time it is met: a label parsed again makes none.</summary>
+        public string LinkId(ReadOnlySpan<char> id)
+        {
+            var lookup = _linkIds.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(id, out var known)) return known;
+            var made = id.ToString();
+            _linkIds.Add(made);
+            return made;
+        }
+    }
 
     public static List<TextRun> Parse(string text, bool rich = true)
     {
         var runs = new List<TextRun>();
-        Parse(text, rich, runs);
+        Parse(text.AsMemory(), rich, runs, new Scratch());
         return runs;
     }
 
     /// <summary>
-    /// Parses into <paramref name="into"/>, replacing what it held. Text without markup is one run
-    /// of the text itself, and a run whose text equals the one <paramref name="into"/> held at the
-    /// same place keeps that string, so parsing a changed label again allocates little or nothing.
+    /// Parses into <paramref name="into"/>, replacing what it held. Every run is a slice of
+    /// <paramref name="text"/> (text between two tags lies in one piece), so nothing is copied.
     /// </summary>
-    public static void Parse(string text, bool rich, List<TextRun> into)
+    internal static void Parse(ReadOnlyMemory<char> text, bool rich, List<TextRun> into, Scratch scratch)
     {
-        int kept = into.Count;
-        int n = 0;
-        int bold = 0, underline = 0;
-        if (!string.IsNullOrEmpty(text) && (!rich || !text.Contains('<'))) Put(new TextRun(text, default));
-        else if (!string.IsNullOrEmpty(text))
+        into.Clear();
+        var chars = text.Span;
+        if (chars.Length == 0) return;
+        if (!rich || !chars.Contains('<'))
         {
-            var colors = s_colors ??= new Stack<Color>();
-            var links = s_links ??= new Stack<string>();
-            var sb = s_text ??= new System.Text.StringBuilder();
-            colors.Clear();
-            links.Clear();
-            sb.Clear();
-            int i = 0;
-            while (i < text.Length)
+            into.Add(new TextRun(text, default));
+            return;
+        }
+        scratch.Colors.Clear();
+        scratch.Links.Clear();
+        var parser = new Parser(text, into, scratch);
+        int i = 0;
+        while (i < chars.Length)
+        {
+            if (chars[i] == '<')
             {
-                if (text[i] == '<')
-                {
-                    int close = text.IndexOf('>', i + 1);
-                    if (close > i && TryApply(text.AsSpan(i + 1, close - i - 1)))
-                    {
-                        i = close + 1;
-                        continue;
-                    }
-                }
-                sb.Append(text[i]);
-                i++;
+                int close = chars[(i + 1)..].IndexOf('>');
+                if (close >= 0 && parser.TryApply(i, i + 1 + close)) i += close + 2;
+                else i++;
             }
-            Flush();
+            else i++;
         }
-        if (n < kept) into.RemoveRange(n, kept - n);
+        parser.Flush(chars.Length);
+    }
 
-        void Put(TextRun run)
+    private struct Parser(ReadOnlyMemory<char> text, List<TextRun> into, Scratch scratch)
+    {
+        private int _bold;
+        private int _underline;
+        private int _runStart;
+
+        /// <summary>Adds the text from the last tag up to <paramref name="end"/> as a run in the style so far.</summary>
+        public void Flush(int end)
         {
-            if (n < kept) into[n] = run;
-            else into.Add(run);
-            n++;
+            if (end <= _runStart) return;
+            var colors = scratch.Colors;
+            var links = scratch.Links;
+            var style = new TextStyle(_bold > 0, _underline > 0, colors.Count > 0 ? colors.Peek() : null, links.Count > 0 ? links.Peek() : null);
+            into.Add(new TextRun(text[_runStart..end], style));
         }
 
-        void Flush()
+        /// <summary>Applies the tag between '&lt;' at <paramref name="open"/> and '&gt;' at <paramref name="close"/>; false when it is no tag.</summary>
+        public bool TryApply(int open, int close)
         {
-            var sb = s_text!;
-            if (sb.Length == 0) return;
-            var style = new TextStyle(bold > 0, underline > 0, s_colors!.Count > 0 ? s_colors.Peek() : null, s_links!.Count > 0 ? s_links.Peek() : null);
-            string piece = n < kept && sb.Equals(into[n].Text.AsSpan()) ? into[n].Text : sb.ToString();
-            Put(new TextRun(piece, style));
-            sb.Clear();
-        }
-
-        bool TryApply(ReadOnlySpan<char> tag)
-        {
+            var tag = text.Span[(open + 1)..close];
+            bool known = true;
             switch (tag)
             {
-                case "b": Flush(); bold++; return true;
-                case "/b": Flush(); bold = Math.Max(0, bold - 1); return true;
-                case "u": Flush(); underline++; return true;
-                case "/u": Flush(); underline = Math.Max(0, underline - 1); return true;
-                case "/color": Flush(); if (s_colors!.Count > 0) s_colors.Pop(); return true;
-                case "/link": Flush(); if (s_links!.Count > 0) s_links.Pop(); return true;
+                case "b": Flush(open); _bold++; break;
+                case "/b": Flush(open); _bold = Math.Max(0, _bold - 1); break;
+                case "u": Flush(open); _underline++; break;
+                case "/u": Flush(open); _underline = Math.Max(0, _underline - 1); break;
+                case "/color": Flush(open); scratch.Colors.TryPop(out _); break;
+                case "/link": Flush(open); scratch.Links.TryPop(out _); break;
+                default: known = false; break;
             }
-            if (tag.StartsWith("color=", StringComparison.Ordinal))
+            if (!known && tag.StartsWith("color=", StringComparison.Ordinal))
             {
-                var value = tag[6..].Trim('"');
-                if (!Color.TryParseHex(value, out var c)) return false;
-                Flush();
-                s_colors!.Push(c);
-                return true;
+                if (!Color.TryParseHex(tag[6..].Trim('"'), out var c)) return false;
+                Flush(open);
+                scratch.Colors.Push(c);
+                known = true;
             }
-            if (tag.StartsWith("link=", StringComparison.Ordinal))
+            else if (!known && tag.StartsWith("link=", StringComparison.Ordinal))
             {
-                Flush();
-                s_links!.Push(tag[5..].Trim('"').ToString());
-                return true;
+                Flush(open);
+                scratch.Links.Push(scratch.LinkId(tag[5..].Trim('"')));
+                known = true;
             }
-            return false;
+            if (known) _runStart = close + 1;
+            return known;
         }
     }
 
@@ -111,7 +129,7 @@ public static class RichText
     public static string Strip(string text)
     {
         var sb = new System.Text.StringBuilder();
-        foreach (var r in Parse(text)) sb.Append(r.Text);
+        foreach (var r in Parse(text)) sb.Append(r.Chars.Span);
         return sb.ToString();
     }
 }

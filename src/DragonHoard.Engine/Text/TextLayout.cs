@@ -1,7 +1,14 @@
 namespace DragonHoard.Engine;
 
-/// <summary>A laid-out piece of one line: position from the rectangle's top-left, y downward.</summary>
-public readonly record struct LaidRun(string Text, TextStyle Style, float X, float Y, float Width, float Height);
+/// <summary>
+/// A laid-out piece of one line: position from the rectangle's top-left, y downward. Its text is a
+/// slice of its run's, so laying text out makes no strings.
+/// </summary>
+public readonly record struct LaidRun(ReadOnlyMemory<char> Chars, TextStyle Style, float X, float Y, float Width, float Height)
+{
+    /// <summary>The piece's text as a string, made when asked (drawing reads <see cref="Chars"/>).</summary>
+    public string Text => Chars.ToString();
+}
 
 /// <summary>Breaks rich runs into lines that fit a width and aligns them in a rectangle.</summary>
 public static class TextLayout
@@ -24,42 +31,47 @@ public static class TextLayout
 
     private static bool IsLatinLetterOrDigit(int codepoint) => codepoint is >= '0' and <= '9' or >= 'A' and <= 'Z' or >= 'a' and <= 'z';
 
-    private readonly record struct Glyph(string Source, int Start, int Length, int Codepoint, TextStyle Style, float Width);
+    // Start is the glyph's place in its run's text.
+    internal readonly record struct Glyph(int Run, int Start, int Length, int Codepoint, TextStyle Style, float Width);
 
-    // Reused between layouts (one set per thread): laying a label out again allocates nothing of its own.
-    [ThreadStatic] private static List<Glyph>? s_glyphs;
-    [ThreadStatic] private static List<(int Start, int End)>? s_lines;
-    [ThreadStatic] private static System.Text.StringBuilder? s_piece;
+    /// <summary>The glyph and line lists of a layout, reused by one scene's labels.</summary>
+    internal sealed class Scratch
+    {
+        public readonly List<Glyph> Glyphs = new();
+        public readonly List<(int Start, int End)> Lines = new();
+        public readonly System.Text.StringBuilder Piece = new();
+    }
 
     public static List<LaidRun> Layout(IReadOnlyList<TextRun> runs, float width, float height, float fontSize,
         TextAlign align, bool wrap, ITextMeasurer measurer)
     {
         var result = new List<LaidRun>();
-        Layout(runs, width, height, fontSize, align, wrap, measurer, result);
+        var span = runs is List<TextRun> list ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : runs.ToArray();
+        Layout(span, width, height, fontSize, align, wrap, measurer, result, new Scratch(), default);
         return result;
     }
 
     /// <summary>
-    /// Lays the runs out into <paramref name="into"/>, replacing what it held. A piece keeps the
-    /// string of its run when it is the whole run, or the string <paramref name="into"/> held at
-    /// the same place when the text is the same, so a label laid out again (a number that
-    /// changed, a new size) makes new strings only for pieces whose text is new.
+    /// Lays the runs out into <paramref name="into"/>, replacing what it held. A piece is a slice of
+    /// its run; only glyphs of one style from two runs (or around a lone CR) need text of their own,
+    /// and they keep the one <paramref name="previous"/> held at the same place when it is the same.
     /// </summary>
-    public static void Layout(IReadOnlyList<TextRun> runs, float width, float height, float fontSize,
-        TextAlign align, bool wrap, ITextMeasurer measurer, List<LaidRun> into)
+    internal static void Layout(ReadOnlySpan<TextRun> runs, float width, float height, float fontSize,
+        TextAlign align, bool wrap, ITextMeasurer measurer, List<LaidRun> into, Scratch scratch, ReadOnlySpan<LaidRun> previous)
     {
         float lineHeight = measurer.LineHeight(fontSize);
-        var glyphs = s_glyphs ??= new List<Glyph>();
-        var lines = s_lines ??= new List<(int, int)>();
+        var glyphs = scratch.Glyphs;
+        var lines = scratch.Lines;
         glyphs.Clear();
         lines.Clear();
+        into.Clear();
         int lineStart = 0;
         float x = 0;
 
-        for (int r = 0; r < runs.Count; r++)
+        for (int r = 0; r < runs.Length; r++)
         {
             var run = runs[r];
-            var text = run.Text;
+            var text = run.Chars.Span;
             for (int i = 0; i < text.Length; i++)
             {
                 char ch = text[i];
@@ -82,7 +94,7 @@ public static class TextLayout
                     lineStart = cut;
                     x = Width(glyphs, lineStart, glyphs.Count);
                 }
-                glyphs.Add(new Glyph(text, i, len, cp, run.Style, w));
+                glyphs.Add(new Glyph(r, i, len, cp, run.Style, w));
                 x += w;
                 i += len - 1;
             }
@@ -96,8 +108,6 @@ public static class TextLayout
             1 => (height - total) / 2,
             _ => height - total,
         };
-        int kept = into.Count;
-        int n = 0;
         for (int li = 0; li < lines.Count; li++)
         {
             var (from, to) = lines[li];
@@ -116,39 +126,31 @@ public static class TextLayout
                 int first = g;
                 float w = 0;
                 for (; g < to && glyphs[g].Style == style; g++) w += glyphs[g].Width;
-                var piece = PieceText(glyphs, first, g, n < kept ? into[n].Text : null);
-                var laid = new LaidRun(piece, style, lx, y, w, lineHeight);
-                if (n < kept) into[n] = laid;
-                else into.Add(laid);
-                n++;
+                int n = into.Count;
+                var piece = PieceChars(runs, scratch, first, g, n < previous.Length ? previous[n].Chars : default);
+                into.Add(new LaidRun(piece, style, lx, y, w, lineHeight));
                 lx += w;
             }
         }
-        if (n < kept) into.RemoveRange(n, kept - n);
     }
 
-    /// <summary>The text of glyphs [from, to): a run's own string, the previous one when equal, else a new one.</summary>
-    private static string PieceText(List<Glyph> glyphs, int from, int to, string? previous)
+    /// <summary>The text of glyphs [from, to): a slice of their run when they lie in one piece of it, else text of its own.</summary>
+    private static ReadOnlyMemory<char> PieceChars(ReadOnlySpan<TextRun> runs, Scratch scratch, int from, int to, ReadOnlyMemory<char> previous)
     {
-        var source = glyphs[from].Source;
-        int start = glyphs[from].Start;
-        int end = start;
-        bool contiguous = true;
+        var glyphs = scratch.Glyphs;
+        var head = glyphs[from];
+        int end = head.Start;
+        bool oneSlice = true;
         for (int g = from; g < to; g++)
         {
-            if (!ReferenceEquals(glyphs[g].Source, source) || glyphs[g].Start != end) { contiguous = false; break; }
+            if (glyphs[g].Run != head.Run || glyphs[g].Start != end) { oneSlice = false; break; }
             end += glyphs[g].Length;
         }
-        if (contiguous)
-        {
-            if (start == 0 && end == source.Length) return source;
-            var span = source.AsSpan(start, end - start);
-            return previous != null && span.SequenceEqual(previous) ? previous : span.ToString();
-        }
-        var sb = s_piece ??= new System.Text.StringBuilder();
+        if (oneSlice) return runs[head.Run].Chars.Slice(head.Start, end - head.Start);
+        var sb = scratch.Piece;
         sb.Clear();
-        for (int g = from; g < to; g++) sb.Append(glyphs[g].Source, glyphs[g].Start, glyphs[g].Length);
-        return previous != null && sb.Equals(previous.AsSpan()) ? previous : sb.ToString();
+        for (int g = from; g < to; g++) sb.Append(runs[glyphs[g].Run].Chars.Span.Slice(glyphs[g].Start, glyphs[g].Length));
+        return sb.Equals(previous.Span) ? previous : sb.ToString().AsMemory();
     }
 
     /// <summary>

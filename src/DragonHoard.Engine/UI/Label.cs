@@ -11,13 +11,14 @@ public sealed class Label : Graphic
     private (long First, char Separator, long Second) _numbers;
     private bool _showsNumbers;
     private bool _numbersPending;
-    // Taken on first use, then kept and refilled when the text changes: a label whose number changes
-    // allocates little or nothing. A destroyed label hands them on to the next new one.
-    private List<TextRun>? _runs;
-    private List<LaidRun>? _layout;
-    private const int PooledLists = 256;
-    [ThreadStatic] private static Stack<List<TextRun>>? s_freeRuns;
-    [ThreadStatic] private static Stack<List<LaidRun>>? s_freeLayouts;
+    // The figures as text, formatted here when laid out, so drawing changed figures makes no string.
+    private char[]? _figures;
+    // Handles of the label's runs and laid runs in the scene's shared arenas: a new label's first
+    // layout takes room there instead of lists of its own.
+    private int _runsSlot;
+    private int _layoutSlot;
+    // Strings of the laid pieces handed out by GetLayout, kept while their text stays the same.
+    private List<string>? _pieceTexts;
     private bool _runsValid;
     private bool _layoutValid;
     private (float w, float h, float size, TextAlign align, bool wrap, ITextMeasurer? m) _layoutKey;
@@ -57,9 +58,27 @@ public sealed class Label : Graphic
         var numbers = (first, separator, second);
         if (_showsNumbers && _numbers == numbers) return;
         _numbers = numbers;
+        // Two longs and the separator.
+        _figures ??= new char[41];
         _showsNumbers = true;
         _numbersPending = true;
         TextChanged();
+    }
+
+    /// <summary>True when there is text to draw; reads no text (figures are not formatted for it).</summary>
+    public bool HasText => _numbersPending || _text.Length > 0;
+
+    /// <summary>The text to parse: the text itself, or the figures formatted into the label's own buffer.</summary>
+    private ReadOnlyMemory<char> Source()
+    {
+        if (!_numbersPending) return _text.AsMemory();
+        var (first, separator, second) = _numbers;
+        var figures = _figures!;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        first.TryFormat(figures, out int a, default, invariant);
+        figures[a] = separator;
+        second.TryFormat(figures.AsSpan(a + 1), out int b, default, invariant);
+        return figures.AsMemory(0, a + 1 + b);
     }
 
     private void TextChanged()
@@ -117,55 +136,69 @@ public sealed class Label : Graphic
 
     private bool _outline;
 
-    /// <summary>The text's runs; the list is refilled when the text changes.</summary>
-    public IReadOnlyList<TextRun> Runs
+    /// <summary>The text's runs, copied (for tools and tests; drawing reads the layout).</summary>
+    public IReadOnlyList<TextRun> Runs => RunSpan().ToArray();
+
+    private ReadOnlySpan<TextRun> RunSpan()
     {
-        get
+        var texts = Scene.LabelTexts;
+        if (!_runsValid)
         {
-            if (!_runsValid)
-            {
-                Engine.RichText.Parse(Text, RichText, _runs ??= Take(s_freeRuns));
-                _runsValid = true;
-            }
-            return _runs!;
+            Engine.RichText.Parse(Source(), RichText, texts.Parsed, texts.Markup);
+            texts.Runs.Set(ref _runsSlot, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(texts.Parsed));
+            _runsValid = true;
         }
+        return texts.Runs.Get(_runsSlot);
     }
 
-    /// <summary>The runs broken into lines inside the node's (unscaled) rectangle; refilled when the label changes.</summary>
-    public IReadOnlyList<LaidRun> GetLayout() => Layout();
+    /// <summary>
+    /// The runs broken into lines inside the node's (unscaled) rectangle, for tools and tests: each
+    /// piece's text a string, the same string as last time when it did not change.
+    /// </summary>
+    public IReadOnlyList<LaidRun> GetLayout()
+    {
+        var laid = LayoutSpan();
+        var texts = _pieceTexts ??= new List<string>();
+        var list = new List<LaidRun>(laid.Length);
+        for (int i = 0; i < laid.Length; i++)
+        {
+            var chars = laid[i].Chars;
+            bool same = i < texts.Count && chars.Span.SequenceEqual(texts[i]);
+            var text = same ? texts[i] : chars.ToString();
+            if (i < texts.Count) texts[i] = text;
+            else texts.Add(text);
+            list.Add(laid[i] with { Chars = text.AsMemory() });
+        }
+        if (texts.Count > laid.Length) texts.RemoveRange(laid.Length, texts.Count - laid.Length);
+        return list;
+    }
 
-    /// <summary>The same layout as a span, for the renderer's loop over it every frame.</summary>
-    public ReadOnlySpan<LaidRun> LayoutSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Layout());
-
-    private List<LaidRun> Layout()
+    /// <summary>
+    /// The layout as a span into the scene's shared arena, laid out again when the label changed:
+    /// for the renderer's loop over it every frame. Good until another label of the scene is laid out.
+    /// </summary>
+    public ReadOnlySpan<LaidRun> LayoutSpan()
     {
         var size = Node.Size;
         var key = (size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer);
+        var texts = Scene.LabelTexts;
         if (!_layoutValid || _layoutKey != key)
         {
-            TextLayout.Layout(Runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer, _layout ??= Take(s_freeLayouts));
+            var runs = RunSpan();
+            TextLayout.Layout(runs, size.X, size.Y, FontSize, Alignment, WordWrap, Scene.TextMeasurer, texts.LaidOut, texts.Lines, texts.Laid.Get(_layoutSlot));
+            texts.Laid.Set(ref _layoutSlot, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(texts.LaidOut));
             _layoutKey = key;
             _layoutValid = true;
         }
-        return _layout!;
-    }
-
-    private static List<T> Take<T>(Stack<List<T>>? free) => free != null && free.TryPop(out var list) ? list : new List<T>();
-
-    private static void Give<T>(ref Stack<List<T>>? free, List<T>? list)
-    {
-        if (list == null) return;
-        list.Clear();
-        free ??= new Stack<List<T>>();
-        if (free.Count < PooledLists) free.Push(list);
+        return texts.Laid.Get(_layoutSlot);
     }
 
     protected internal override void OnDestroy()
     {
-        Give(ref s_freeRuns, _runs);
-        Give(ref s_freeLayouts, _layout);
-        _runs = null;
-        _layout = null;
+        var texts = Scene.LabelTexts;
+        texts.Runs.Free(ref _runsSlot);
+        texts.Laid.Free(ref _layoutSlot);
+        _pieceTexts = null;
         _runsValid = false;
         _layoutValid = false;
     }
@@ -173,7 +206,7 @@ public sealed class Label : Graphic
     /// <summary>The id of the link under a canvas point, or null when the point is on no link.</summary>
     public string? FindLinkAt(Vector2 canvasPoint)
     {
-        foreach (var run in GetLayout())
+        foreach (var run in LayoutSpan())
             if (run.Style.LinkId != null && CanvasRect(run).Contains(canvasPoint)) return run.Style.LinkId;
         return null;
     }
@@ -189,12 +222,12 @@ public sealed class Label : Graphic
     public List<RectF> LinkRects(string? linkId = null)
     {
         var rects = new List<RectF>();
-        foreach (var run in GetLayout())
+        foreach (var run in LayoutSpan())
             if (run.Style.LinkId != null && (linkId == null || run.Style.LinkId == linkId)) rects.Add(CanvasRect(run));
         return rects;
     }
 
-    private RectF CanvasRect(LaidRun run)
+    private RectF CanvasRect(in LaidRun run)
     {
         var rect = Node.WorldRect;
         float scale = Node.WorldScale;
@@ -206,7 +239,7 @@ public sealed class Label : Graphic
     public List<(string Id, string Text)> Links()
     {
         var list = new List<(string, string)>();
-        foreach (var r in Runs)
+        foreach (var r in RunSpan())
         {
             if (r.Style.LinkId == null) continue;
             if (list.Count > 0 && list[^1].Item1 == r.Style.LinkId) list[^1] = (list[^1].Item1, list[^1].Item2 + r.Text);

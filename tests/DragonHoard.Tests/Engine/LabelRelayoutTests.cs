@@ -1,5 +1,6 @@
 using System.Numerics;
 using DragonHoard.Engine;
+using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Engine;
 
@@ -13,12 +14,7 @@ public class LabelRelayoutTests
 
     private Label Make(string text)
     {
-        var n = _host.Scene.Root.AddChild("L");
-        n.AnchorMin = n.AnchorMax = n.Pivot = Vector2.Zero;
-        n.SizeDelta = new Vector2(120, 200);
-        var label = n.AddComponent<Label>();
-        label.FontSize = 20;
-        label.Alignment = TextAlign.TopLeft;
+        var label = TestLabels.TopLeft(_host.Scene, new Vector2(120, 200));
         label.Text = text;
         return label;
     }

@@ -57,7 +57,7 @@ public sealed class ItemTooltip : Component
         // Measure at the final width, then size the bubble to the text.
         Node.SizeDelta = new Vector2(Width, 2000);
         float textHeight = 0;
-        foreach (var run in _label.GetLayout()) textHeight = MathF.Max(textHeight, run.Y + run.Height);
+        foreach (var run in _label.LayoutSpan()) textHeight = MathF.Max(textHeight, run.Y + run.Height);
         Node.SizeDelta = new Vector2(Width, textHeight + 2 * Padding);
         PlaceBeside(target);
         Node.SetActive(true);

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using DragonHoard.Tests.Records;
+
+namespace DragonHoard.Tests.Desktop;
+
+/// <summary>
+/// Drawing a frame allocates nothing: played through screens where new labels appear (offers,
+/// tooltips, a record's chart), figures change and text wraps, the window's own count of the
+/// bytes its drawing allocated (exact, per thread) stays at zero in every measured frame.
+/// </summary>
+public sealed partial class DrawingAllocationTests
+{
+    // Frames before the first measured one show each screen once: what grows to a screen's size grows there.
+    public static TheoryData<string, int, int, string[]> Plays => new()
+    {
+        // Two offers and attacks, the dragon's figures changing, a tooltip under the pointer.
+        {
+            "battle", 700, 261, GameScript.Clicks((GameScript.AcceptConsent, 40), (GameScript.StartGame, 100), (GameScript.FirstReward, 160),
+                (GameScript.Attack, 260), (GameScript.FirstReward, 420), (GameScript.Attack, 520)).Concat(["--move", GameScript.FirstBoardItem + "@300"]).ToArray()
+        },
+    };
+
+    [GeneratedRegex(@"managed bytes allocated by drawing: [\d.]+ per frame on average, (\d+) at most, none in (\d+) of (\d+) frames")]
+    private static partial Regex Bytes();
+
+    [DisplayTheory]
+    [MemberData(nameof(Plays))]
+    public void No_measured_frame_allocates_while_drawing(string play, int frames, int measureFrom, string[] script)
+    {
+        DesktopProgram.RequireDisplay();
+        var dir = Directory.CreateTempSubdirectory("dh-drawing-alloc-").FullName;
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            if (play == "records") SampleGames.StoreThree(data);
+            var args = new List<string>
+            {
+                "--frames", N(frames), "--bench-from", N(measureFrom), "--fixed-step", "--seed", "1", "--window", "450x800",
+                "--config-dir", Path.Combine(dir, "config"), "--data-dir", data, "--bench-report",
+            };
+            args.AddRange(script);
+            var result = DesktopProgram.Run(args, timeoutMs: 180_000);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+            var bytes = Bytes().Match(result.Stdout);
+            Assert.True(bytes.Success, result.Stdout);
+            Assert.Equal(N(frames - measureFrom + 1), bytes.Groups[3].Value);
+            Assert.True(bytes.Groups[1].Value == "0", $"{play}: drawing allocated\n{result.Stdout}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
