@@ -7,10 +7,11 @@ internal static class MemberAccess
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static MemberInfo? Find(Type type, string name)
-    {
-        return FindWith(type, name, StringComparison.Ordinal) ?? FindWith(type, name, StringComparison.OrdinalIgnoreCase);
-    }
+    // Every copy of a layout's parse asks again for the same few members; reflection hands out new arrays each time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> Found = new();
+
+    public static MemberInfo? Find(Type type, string name) =>
+        Found.GetOrAdd((type, name), static key => FindWith(key.Item1, key.Item2, StringComparison.Ordinal) ?? FindWith(key.Item1, key.Item2, StringComparison.OrdinalIgnoreCase));
 
     private static MemberInfo? FindWith(Type type, string name, StringComparison cmp)
     {

@@ -14,8 +14,19 @@ namespace DragonHoard.Engine;
 /// </remarks>
 public static class TemplateParser
 {
-    private static readonly HashSet<string> NodeKeys = new() { "name", "active", "rect", "stretch", "components", "children" };
-    private static readonly HashSet<string> RectKeys = new() { "anchorMin", "anchorMax", "pivot", "pos", "size", "scale" };
+    private static readonly string[] NodeKeys = ["name", "active", "rect", "stretch", "components", "children"];
+    private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "pos", "size", "scale"];
+
+    /// <summary>Throws naming the first key of <paramref name="o"/> that is not one of <paramref name="known"/>; reads no key into a string.</summary>
+    private static void KnownKeys(string file, string path, JsonElement o, string[] known, string what)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            bool found = false;
+            foreach (var key in known) found |= p.NameEquals(key);
+            if (!found) throw new TemplateException(file, path, $"unknown {what} field \"{p.Name}\"");
+        }
+    }
 
     public static LayoutTemplate Parse(string file, string json, AssetManager? assets = null)
     {
@@ -65,8 +76,7 @@ public static class TemplateParser
         var rootName = displayPrefix ?? name;
         var displayPath = isRoot ? name : rootName + "/" + pathInTemplate;
         var layout = new NodeLayout { Name = name, PathInTemplate = pathInTemplate };
-        foreach (var p in o.EnumerateObject())
-            if (!NodeKeys.Contains(p.Name)) throw new TemplateException(file, displayPath, $"unknown node field \"{p.Name}\"");
+        KnownKeys(file, displayPath, o, NodeKeys, "node");
         if (Get(o, "active") is { } a) layout.Active = Bool(file, displayPath, a);
         var rect = Get(o, "rect");
         if (IsKind(rect, JsonValueKind.Object)) ParseRect(file, displayPath, rect!.Value, layout);
@@ -92,8 +102,7 @@ public static class TemplateParser
 
     private static void ParseRect(string file, string path, JsonElement rect, NodeLayout layout)
     {
-        foreach (var p in rect.EnumerateObject())
-            if (!RectKeys.Contains(p.Name)) throw new TemplateException(file, path, $"unknown rect field \"{p.Name}\"");
+        KnownKeys(file, path, rect, RectKeys, "rect");
         if (Get(rect, "anchorMin") is { ValueKind: JsonValueKind.Array } amin) layout.AnchorMin = Vec(file, path, amin);
         if (Get(rect, "anchorMax") is { ValueKind: JsonValueKind.Array } amax) layout.AnchorMax = Vec(file, path, amax);
         if (Get(rect, "pivot") is { ValueKind: JsonValueKind.Array } pv) layout.Pivot = Vec(file, path, pv);
@@ -197,14 +206,14 @@ public static class TemplateParser
                 {
                     if (FindLayout(root, p) is not { } target)
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to missing node \"{p}\"");
-                    if (element != typeof(Node) && !target.Components.Any(x => element.IsAssignableFrom(x.Type)))
+                    if (element != typeof(Node) && !Carries(target, element))
                         throw new TemplateException(file, where, $"field \"{f.Member.Name}\" refers to node \"{p}\", which has no {element.Name}");
                 }
             }
             foreach (var a in c.OnClick)
                 if (FindLayout(root, a.TargetPath) is not { } target)
                     throw new TemplateException(file, where, $"onClick target \"{a.TargetPath}\" is missing");
-                else if (!target.Components.Any(x => a.ComponentType.IsAssignableFrom(x.Type)))
+                else if (!Carries(target, a.ComponentType))
                     throw new TemplateException(file, where, $"onClick target \"{a.TargetPath}\" has no {a.ComponentType.Name}");
         }
         foreach (var child in node.Children) Validate(file, root, child);
@@ -219,14 +228,26 @@ public static class TemplateParser
 
     internal static bool IsReference(Type t) => t == typeof(Node) || typeof(Component).IsAssignableFrom(t);
 
+    private static bool Carries(NodeLayout node, Type type)
+    {
+        foreach (var c in node.Components)
+            if (type.IsAssignableFrom(c.Type)) return true;
+        return false;
+    }
+
+    /// <summary>The layout at <paramref name="path"/> below <paramref name="root"/>, walked without splitting the path into new strings.</summary>
     internal static NodeLayout? FindLayout(NodeLayout root, string path)
     {
         if (string.IsNullOrEmpty(path)) return root;
         var node = root;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            node = node.Children.FirstOrDefault(c => c.Name == part);
-            if (node == null) return null;
+            var part = path.AsSpan(range);
+            NodeLayout? next = null;
+            foreach (var child in node.Children)
+                if (part.SequenceEqual(child.Name)) { next = child; break; }
+            if (next == null) return null;
+            node = next;
         }
         return node;
     }
@@ -240,13 +261,18 @@ public static class TemplateParser
 
     private static Vector2 Vec(string file, string path, JsonElement a)
     {
-        var f = Floats(file, path, a, 2);
-        return new Vector2(f[0], f[1]);
+        CheckCount(file, path, a, 2);
+        return new Vector2(Number(file, path, a[0]), Number(file, path, a[1]));
+    }
+
+    private static void CheckCount(string file, string path, JsonElement a, int count)
+    {
+        if (a.GetArrayLength() != count) throw new TemplateException(file, path, $"expected {count} numbers");
     }
 
     private static float[] Floats(string file, string path, JsonElement a, int count)
     {
-        if (a.GetArrayLength() != count) throw new TemplateException(file, path, $"expected {count} numbers");
+        CheckCount(file, path, a, count);
         var r = new float[count];
         for (int i = 0; i < count; i++) r[i] = Number(file, path, a[i]);
         return r;
