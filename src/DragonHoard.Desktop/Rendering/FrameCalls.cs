@@ -56,7 +56,8 @@ internal sealed unsafe class FrameCalls
     private int _lastTextLength;
     // Slots stay put from frame to frame, so copied calls keep pointing at the same texture and atlas.
     private readonly List<Texture2D> _textures = new();
-    private readonly List<SizeAtlas> _atlases = new();
+    // Room for every atlas at both scalings, and for ones replaced mid-frame until the next full walk.
+    private readonly List<SizeAtlas> _atlases = new(4 * GameFont.MaxAtlases);
     private long _walk;
     private bool _kept;
     private Scene? _scene;

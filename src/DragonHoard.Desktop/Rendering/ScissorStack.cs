@@ -5,7 +5,8 @@ namespace DragonHoard.Desktop.Rendering;
 /// <summary>Nested clip rectangles in window pixels; the innermost active one is the intersection of all.</summary>
 public sealed class ScissorStack
 {
-    private readonly Stack<RectF> _stack = new();
+    // Deeper than any layout nests masks, so pushing never grows it while a frame is drawn.
+    private readonly Stack<RectF> _stack = new(16);
     private readonly FrameCalls _calls;
 
     internal ScissorStack(FrameCalls calls) => _calls = calls;

@@ -14,7 +14,7 @@ namespace DragonHoard.Desktop.Text;
 /// size passing by in an animation borrows the nearest atlas) and dropped when no text has used it
 /// for a while, so a changed window scale gets sharp atlases of its own.
 /// </summary>
-public sealed unsafe class GameFont : ITextMeasurer, IDisposable
+public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel height the layout widths are given for (scaled linearly to any font size).</summary>
     public const int BaseSize = 48;
@@ -42,9 +42,9 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// <summary>The atlas to draw a run with; <see cref="Exact"/> when it was rasterised at the asked size.</summary>
     public readonly record struct GlyphAtlas(Font Font, FontSource Source, bool Exact);
 
-    private sealed class Atlas(Font font, FontSource source)
+    private sealed class Atlas(FontSource source)
     {
-        public Font Font { get; } = font;
+        public Font Font { get; set; }
         public FontSource Source { get; } = source;
         public long LastUsed { get; set; }
     }
@@ -58,11 +58,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private readonly Atlas?[] _bySize = new Atlas?[MaxPixelSize + 1];
     private readonly long[] _askedAt = new long[MaxPixelSize + 1];
     private readonly int[] _askedRun = new int[MaxPixelSize + 1];
-    private readonly List<Atlas> _atlases = new();
+    private readonly List<Atlas> _atlases = new(MaxAtlases + 1);
     private readonly Font _builtIn;
     private long _frame;
     private bool _madeThisFrame;
-    private readonly Dictionary<int, Task<GlyphRaster?>> _ahead = new();
+    private readonly RasterJob[] _ahead;
 
     /// <summary>Sizes rasterised ahead at once at most (a new screen asks for a few).</summary>
     private const int MaxAhead = 4;
@@ -80,6 +80,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         _advance = advance;
         _fallbackAdvance = advance.TryGetValue('?', out var q) ? q : measureSize / 2f;
         _builtIn = owned ? default : Raylib.GetFontDefault();
+        _ahead = new RasterJob[owned ? MaxAhead : 0];
+        for (int i = 0; i < _ahead.Length; i++) _ahead[i] = new RasterJob(bytes, extension, codepoints);
     }
 
     /// <summary>The file the font came from, or "built-in" for the fallback.</summary>
@@ -200,14 +202,17 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     {
         var started = Stopwatch.GetTimestamp();
         // Rasterised ahead on another core when the size was first asked for; else here and now.
-        var raster = _ahead.Remove(size, out var job) ? job.GetAwaiter().GetResult() : GlyphRaster.Make(_bytes, _codepoints, size);
+        var job = Ahead(size);
+        var (raster, atlas) = job != null ? job.Take() : (GlyphRaster.Make(_bytes, _codepoints, size), null);
         var font = raster?.Upload();
         if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
         Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
         RasteriseMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         AtlasesMade++;
-        var atlas = new Atlas(made, new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints)) { LastUsed = _frame };
+        atlas ??= new Atlas(new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints));
+        atlas.Font = made;
+        atlas.LastUsed = _frame;
         _atlases.Add(atlas);
         _bySize[size] = atlas;
         return atlas;
@@ -220,25 +225,28 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// </summary>
     private void RasteriseAhead(int size)
     {
-        if (_ahead.ContainsKey(size) || _ahead.Count >= MaxAhead) return;
-        _ahead[size] = StartRaster(_bytes, _codepoints, size);
+        if (Ahead(size) != null) return;
+        foreach (var job in _ahead)
+        {
+            if (job.Size != 0) continue;
+            job.Start(size);
+            return;
+        }
     }
 
-    // A method of its own: a lambda that captures a parameter makes its closure on entry to the method
-    // declaring it, so in the method above every frame that asks for a size without an atlas paid for one.
-    private static Task<GlyphRaster?> StartRaster(byte[] bytes, int[] codepoints, int size) =>
-        Task.Run(() => GlyphRaster.Make(bytes, codepoints, size));
+    /// <summary>The job rasterising <paramref name="size"/> ahead, or null.</summary>
+    private RasterJob? Ahead(int size)
+    {
+        foreach (var job in _ahead)
+            if (job.Size == size) return job;
+        return null;
+    }
 
     /// <summary>Rasters made ahead for a size text stopped asking for before it got its atlas go again.</summary>
     private void DropStaleAhead()
     {
-        if (_ahead.Count == 0) return;
-        foreach (var (size, job) in _ahead)
-        {
-            if (_frame - _askedAt[size] <= RestFrames || !job.IsCompleted) continue;
-            job.Result?.Free();
-            _ahead.Remove(size);
-        }
+        foreach (var job in _ahead)
+            if (job.Size != 0 && _frame - _askedAt[job.Size] > RestFrames && job.IsCompleted) job.Drop();
     }
 
     /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
@@ -260,8 +268,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var job in _ahead.Values) job.GetAwaiter().GetResult()?.Free();
-        _ahead.Clear();
+        foreach (var job in _ahead)
+            if (job.Size != 0) job.Drop();
         foreach (var a in _atlases.ToArray()) Unload(a);
     }
 }

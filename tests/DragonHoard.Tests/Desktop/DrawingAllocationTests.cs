@@ -19,6 +19,11 @@ public sealed partial class DrawingAllocationTests
             "battle", 700, 261, GameScript.Clicks((GameScript.AcceptConsent, 40), (GameScript.StartGame, 100), (GameScript.FirstReward, 160),
                 (GameScript.Attack, 260), (GameScript.FirstReward, 420), (GameScript.Attack, 520)).Concat(["--move", GameScript.FirstBoardItem + "@300"]).ToArray()
         },
+        // The title fading in: its font sizes are new, their atlases made while drawing.
+        { "title", 100, 31, GameScript.ToTitle() },
+        // The records list and a record's chart, more new sizes and labels. Frame 101 draws the first clip and
+        // rectangle, whose native calls the runtime binds (allocating) on first use.
+        { "records", 260, 102, GameScript.Clicks((GameScript.AcceptConsent, 40), (GameScript.TitleRecords, 100), (GameScript.SecondRecord, 150)) },
     };
 
     [GeneratedRegex(@"managed bytes allocated by drawing: [\d.]+ per frame on average, (\d+) at most, none in (\d+) of (\d+) frames")]
