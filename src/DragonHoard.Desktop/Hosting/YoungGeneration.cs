@@ -11,12 +11,21 @@ public sealed class YoungGeneration
     /// <summary>Bytes allocated since the last collection after which the window collects the young generation.</summary>
     public const long Budget = 4 << 20;
 
+    /// <summary>Frames between two looks: at a few hundred bytes a frame the budget lasts thousands of them.</summary>
+    public const int FramesPerLook = 16;
+
     private long _allocatedAtLast = GC.GetTotalAllocatedBytes();
     private int _collectionsAtLast = GC.CollectionCount(0);
+    private int _frames;
 
-    /// <summary>Called once a frame: collects when the budget is spent and the runtime has not collected since.</summary>
+    /// <summary>
+    /// Called once a frame; every few frames collects when the budget is spent and the runtime has
+    /// not collected since. Reading the counters sums over every GC heap, so it is not done each frame.
+    /// </summary>
     public void Check()
     {
+        if (++_frames < FramesPerLook) return;
+        _frames = 0;
         long allocated = GC.GetTotalAllocatedBytes();
         int collections = GC.CollectionCount(0);
         if (collections != _collectionsAtLast)

@@ -61,6 +61,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
 
     internal bool Awoken { get; set; }
+    internal long Registration { get; set; }
+    internal bool InUpdateList { get; set; }
+    internal bool UpdatesPaused { get; set; }
     internal bool Started { get; set; }
     internal bool Destroyed { get; set; }
 
@@ -74,6 +77,15 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Stops calling Update each frame until <see cref="ResumeUpdates"/>: a component that only
+    /// waits for an event then costs the frame nothing. It keeps its turn among the others.
+    /// </summary>
+    protected void PauseUpdates() => Scene.PauseUpdates(this);
+
+    /// <summary>Calls Update again each frame, in the same order among the components as before the pause.</summary>
+    protected void ResumeUpdates() => Scene.ResumeUpdates(this);
 
     /// <summary>Removes this component from its node (runs OnDestroy).</summary>
     public void DestroyComponent() => Scene.DestroyComponent(this);

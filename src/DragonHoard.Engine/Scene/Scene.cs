@@ -19,10 +19,17 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _disableListeners = new();
     private bool _purgeDestroyed;
     private readonly List<Component> _pendingAwake = new();
-    // True while the frame walks _updatable by index: the list is then only appended to, and its
-    // destroyed entries are swept after the walk.
+    // True while the frame walks _updatable by index: the list is then only appended to (or a
+    // resumed component put back in its place, the walk's bounds moved with it), and its destroyed
+    // and paused entries are swept after the walk.
     private bool _walkingUpdates;
+    private int _walkIndex;
+    private int _walkEnd;
+    private long _walkBoundary;
     private bool _purgeUpdatable;
+    // Registration order: _updatable stays sorted by it, so a component that pauses and resumes
+    // updates in the same place among the others as if it had never paused.
+    private long _registered;
     private int _hierarchyVersion;
     private int _pointerTreeVersion;
     private int _visualVersion;
@@ -164,11 +171,12 @@ public sealed class Scene : IDisposable
         _walkingUpdates = true;
         try
         {
-            int count = _updatable.Count;
-            for (int i = 0; i < count; i++)
+            _walkEnd = _updatable.Count;
+            _walkBoundary = _registered;
+            for (_walkIndex = 0; _walkIndex < _walkEnd; _walkIndex++)
             {
-                var c = _updatable[i];
-                if (c.Destroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+                var c = _updatable[_walkIndex];
+                if (c.Destroyed || c.UpdatesPaused || !c.Started || !c.IsActiveAndEnabled) continue;
                 c.Update();
             }
         }
@@ -219,7 +227,7 @@ public sealed class Scene : IDisposable
     // ---- lifecycle ----
 
     /// <summary>Changes whenever a node is activated, deactivated, moved or destroyed.</summary>
-    internal int HierarchyVersion => _hierarchyVersion;
+    public int HierarchyVersion => _hierarchyVersion;
 
     internal void HierarchyChanged()
     {
@@ -254,8 +262,62 @@ public sealed class Scene : IDisposable
     {
         _components.Add(c);
         _unstarted.Add(c);
-        if (UpdateOverrides.Has(c.GetType())) _updatable.Add(c);
+        c.Registration = ++_registered;
+        if (UpdateOverrides.Has(c.GetType()))
+        {
+            _updatable.Add(c);
+            c.InUpdateList = true;
+        }
         if (UpdateOverrides.HasOnDisable(c.GetType())) _disableListeners.Add(c);
+    }
+
+    /// <summary>Takes a component that waits for an event out of the frame's updates; it keeps its place for <see cref="ResumeUpdates"/>.</summary>
+    internal void PauseUpdates(Component c)
+    {
+        if (c.UpdatesPaused || !c.InUpdateList) return;
+        c.UpdatesPaused = true;
+        if (_walkingUpdates)
+        {
+            _purgeUpdatable = true;
+            return;
+        }
+        _updatable.RemoveAt(UpdatePlace(c));
+        c.InUpdateList = false;
+    }
+
+    /// <summary>Puts a paused component back among the frame's updates, in registration order.</summary>
+    internal void ResumeUpdates(Component c)
+    {
+        if (!c.UpdatesPaused || c.Destroyed) return;
+        c.UpdatesPaused = false;
+        if (c.InUpdateList) return;
+        int at = ~UpdatePlace(c);
+        _updatable.Insert(at, c);
+        c.InUpdateList = true;
+        if (!_walkingUpdates) return;
+        // The walk goes on as over the unpaused list: one behind the walk has had its turn this
+        // frame, one ahead of it gets it, one registered during the frame waits for the next.
+        if (at <= _walkIndex)
+        {
+            _walkIndex++;
+            _walkEnd++;
+        }
+        else if (c.Registration <= _walkBoundary) _walkEnd++;
+    }
+
+    /// <summary>Index of <paramref name="c"/> in the update list, or the complement of where it belongs.</summary>
+    private int UpdatePlace(Component c)
+    {
+        int lo = 0, hi = _updatable.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long r = _updatable[mid].Registration;
+            if (r == c.Registration) return mid;
+            if (r < c.Registration) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
     }
 
     /// <summary>
@@ -331,7 +393,7 @@ public sealed class Scene : IDisposable
         c.Node.RemoveComponent(c);
         _components.Remove(c);
         if (_walkingUpdates) _purgeUpdatable = true;
-        else _updatable.Remove(c);
+        else if (c.InUpdateList) RemoveUpdatable(c);
         _unstarted.Remove(c);
         _disableListeners.Remove(c);
     }
@@ -345,19 +407,33 @@ public sealed class Scene : IDisposable
             _destroyQueue.Clear();
             foreach (var node in batch) DestroyNow(node);
         }
-        if (_purgeUpdatable && !_walkingUpdates)
-        {
-            _purgeUpdatable = false;
-            _updatable.RemoveAll(static c => c.Destroyed);
-        }
+        if (_purgeUpdatable && !_walkingUpdates) PurgeUpdatable();
         if (!_purgeDestroyed) return;
         // One sweep per flush instead of a list search per destroyed component.
         _purgeDestroyed = false;
         _components.RemoveAll(static c => c.Destroyed);
         if (_walkingUpdates) _purgeUpdatable = true;
-        else _updatable.RemoveAll(static c => c.Destroyed);
+        else PurgeUpdatable();
         _unstarted.RemoveAll(static c => c.Destroyed);
         _disableListeners.RemoveAll(static c => c.Destroyed);
+    }
+
+    private void RemoveUpdatable(Component c)
+    {
+        int at = UpdatePlace(c);
+        if (at >= 0) _updatable.RemoveAt(at);
+        c.InUpdateList = false;
+    }
+
+    private void PurgeUpdatable()
+    {
+        _purgeUpdatable = false;
+        _updatable.RemoveAll(static c =>
+        {
+            if (!c.Destroyed && !c.UpdatesPaused) return false;
+            c.InUpdateList = false;
+            return true;
+        });
     }
 
     private void DestroyNow(Node node)

@@ -45,10 +45,14 @@ public sealed class UIManager : Component
         Show(basePanel, callBack);
     }
 
+    /// <summary>Moves on whenever a screen is shown or closed.</summary>
+    public int StackVersion { get; private set; }
+
     private void Show(BasePanel panel, Action<BasePanel>? callBack)
     {
         if (stack.Count > 0) stack.Peek().Disable();
         stack.Push(panel);
+        StackVersion++;
         panel.Enter();
         callBack?.Invoke(panel);
     }
@@ -83,6 +87,7 @@ public sealed class UIManager : Component
         // Destroyed at the end of the frame, so the click handler that popped it can finish.
         if (!IsKept(top)) top.Node.Destroy();
         stack.Pop();
+        StackVersion++;
         if (stack.Count > 0) stack.Peek().Enable();
     }
 

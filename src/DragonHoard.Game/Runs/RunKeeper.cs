@@ -7,6 +7,8 @@ namespace DragonHoard.Game.Runs;
 /// Keeps the game in progress saved and the finished games stored, in the data folder. It looks at
 /// the game once a frame: whenever the game waits for the player after a new decision, the save is
 /// written; when the settlement shows, the game goes into the run history and its save is removed.
+/// A game comes to a rest only through a decision, a screen shown or closed, or a node shown (the
+/// attack button), so on frames where none of these moved it looks no further.
 /// </summary>
 public sealed class RunKeeper : Component
 {
@@ -23,6 +25,7 @@ public sealed class RunKeeper : Component
 
     private RunRecorder? _watched;
     private RestPoint? _lastRest;
+    private RestWatch _looked;
     private bool _saveTipShown;
     private bool _storeTipShown;
     private RunRecords? _records;
@@ -32,7 +35,23 @@ public sealed class RunKeeper : Component
     public RunHistory History { get; private set; } = null!;
 
     /// <summary>While set (a replay or a restore plays), nothing is saved or stored.</summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            _looked = default;
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>Tests compare the keeper with one that looks at the whole game every frame.</summary>
+    internal bool LooksEveryFrame { get; set; }
+
+    /// <summary>The rest the last save was cut at; null before the first save of a game and after it is stored.</summary>
+    internal RestPoint? LastRest => _lastRest;
 
     /// <summary>What the last restore refused, for the log and the tests; null after a restore that worked.</summary>
     public string? LastRefusal { get; private set; }
@@ -189,6 +208,7 @@ public sealed class RunKeeper : Component
         {
             var ui = UIManager.instance;
             if (!GameRest.IsAtRest(ui)) GameReplay.StepToRest(Scene, ui);
+            _looked = default;
             Keep();
             // The program ends next: the save must be on disk before it does.
             Slot.Flush();
@@ -219,6 +239,9 @@ public sealed class RunKeeper : Component
         }
         if (recorder == null || !UIManager.HasInstance) return;
         var ui = UIManager.instance;
+        var now = new RestWatch(recorder, recorder.Decisions.Count, Scene.HierarchyVersion, ui.StackVersion);
+        if (now == _looked && !LooksEveryFrame) return;
+        _looked = now;
         if (!GameRest.IsAtRest(ui)) return;
         if (GameRest.GameScreen(ui) is SettlementPanel)
         {
@@ -252,6 +275,9 @@ public sealed class RunKeeper : Component
         }
         Slot.Delete();
     }
+
+    /// <summary>What the keeper's last full look saw; while all of it stays, its answer does too.</summary>
+    private readonly record struct RestWatch(RunRecorder? Recorder, int Decisions, int Hierarchy, int Screens);
 
     private static void RefreshTitle()
     {

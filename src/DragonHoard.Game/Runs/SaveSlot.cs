@@ -124,6 +124,8 @@ public sealed class SaveSlot : IDisposable
     /// <summary>True once after a <see cref="WriteLater"/> that did not reach the disk.</summary>
     public bool TakeLaterFailure()
     {
+        // Asked every frame; only the writer's thread sets it, under the gate.
+        if (!Volatile.Read(ref _laterWriteFailed)) return false;
         lock (_gate)
         {
             bool failed = _laterWriteFailed;

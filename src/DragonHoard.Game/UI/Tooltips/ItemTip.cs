@@ -16,11 +16,18 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
     private float _rest;
     private bool _shownDuringPress;
 
+    // Only a tip under the pointer counts its rest: the board's and lists' many others skip the frame.
+    protected override void Awake()
+    {
+        if (!_over) PauseUpdates();
+    }
+
     public void OnPointerEnter(PointerEventData e)
     {
         _over = true;
         _rest = 0;
         _shownDuringPress = false;
+        ResumeUpdates();
     }
 
     /// <summary>
@@ -38,13 +45,18 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
     {
         _over = false;
         _shownDuringPress = false;
+        PauseUpdates();
         var tip = GameContext.Of(Scene).Tooltip;
         if (tip != null && tip.Target == Node) tip.Hide();
     }
 
     protected override void Update()
     {
-        if (!_over) return;
+        if (!_over)
+        {
+            PauseUpdates();
+            return;
+        }
         var context = GameContext.Of(Scene);
         if (context.Tooltip?.Target == Node) return;
         _rest += Scene.Time.DeltaTime;
@@ -55,6 +67,7 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         _shownDuringPress = Scene.Input.IsPressed;
         // Shown once per rest: after it closes, the pointer has to leave and come back.
         _over = false;
+        PauseUpdates();
     }
 
     /// <summary>The tooltip's words for the item this node shows; empty when it shows none.</summary>
