@@ -65,6 +65,9 @@ public sealed partial class FrameVsBareBench : IBenchmark
         Console.WriteLine("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:");
         Print("game", game.Select(f => f.DrawMedian));
         Print("bare replay", replay.Select(f => f.DrawMedian));
+        Console.WriteLine("outside drawing (input, game step, host loop; the replay's loop), per run median:");
+        Print("game", game.Select(f => f.OutsideMedian));
+        Print("bare replay", replay.Select(f => f.OutsideMedian));
         PrintRatio("ratio game / bare, whole span (per pair, of the medians)", game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList());
         PrintRatio("ratio game / bare, drawing only", game.Zip(replay, (g, b) => g.DrawMedian / b.DrawMedian).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -72,13 +75,16 @@ public sealed partial class FrameVsBareBench : IBenchmark
         return 0;
     }
 
-    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double DrawBytes, string FramesWithout);
+    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double OutsideMedian, double DrawBytes, string FramesWithout);
 
     [GeneratedRegex(@"main-thread CPU per frame up to EndDrawing: mean ([\d.]+) ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex CpuLine();
 
     [GeneratedRegex(@"of which the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex DrawLine();
+
+    [GeneratedRegex(@"outside the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
+    private static partial Regex OutsideLine();
 
     [GeneratedRegex(@"managed bytes allocated by drawing: ([\d.]+) per frame on average, (\d+) at most, none in (\d+) of (\d+) frames")]
     private static partial Regex BytesLine();
@@ -106,7 +112,9 @@ public sealed partial class FrameVsBareBench : IBenchmark
         }
         var bytes = BytesLine().Match(r.Stdout);
         var draw = DrawLine().Match(r.Stdout);
+        var outside = OutsideLine().Match(r.Stdout);
         return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), draw.Success ? D(draw.Groups[1].Value) : double.NaN,
+            outside.Success ? D(outside.Groups[1].Value) : double.NaN,
             bytes.Success ? D(bytes.Groups[1].Value) : double.NaN, bytes.Success ? $"{bytes.Groups[3].Value} of {bytes.Groups[4].Value}" : "n/a");
     }
 

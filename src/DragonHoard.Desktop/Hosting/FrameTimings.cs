@@ -175,6 +175,9 @@ public sealed class FrameTimings
         {
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread CPU per frame up to EndDrawing: {Spread(_cpu.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"  of which the scene renderer: {Spread(_drawCpu.AsSpan(0, n))}");
+            var outside = new double[n];
+            for (int i = 0; i < n; i++) outside[i] = _cpu[i] - _drawCpu[i];
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  outside the scene renderer: {Spread(outside)}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread wall time per frame up to EndDrawing: {Spread(_work.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: {Spread(_whole.AsSpan(0, n))}");
             long bytes = 0, most = 0;

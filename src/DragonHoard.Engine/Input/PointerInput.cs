@@ -43,20 +43,21 @@ public sealed class PointerInput
     public Node? Raycast(Vector2 point) => RaycastNode(_scene.Root, point, null, 0);
 
     /// <summary>
-    /// The hit in a subtree. A subtree in which nothing changed, below ancestors that pass down
-    /// the same rectangles and clip, gives the same answer for the same point as last time: while
-    /// a few nodes move, only the paths to them are searched again.
+    /// The hit in a subtree. A subtree in which nothing that decides what lies under a point
+    /// changed, below ancestors that pass down the same rectangles and clip, gives the same answer
+    /// for the same point as last time: while a few nodes move, only the paths to them are searched
+    /// again, and texts or colours changing search nothing.
     /// </summary>
-    /// <param name="passedDown">The newest change any ancestor passed down to its subtree.</param>
+    /// <param name="passedDown">The newest pointer change any ancestor passed down to its subtree.</param>
     private static Node? RaycastNode(Node node, Vector2 point, RectF? clip, int passedDown)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
-        passedDown = Math.Max(passedDown, node.PassedDownVisualVersion);
+        passedDown = Math.Max(passedDown, node.PassedDownPointerVersion);
         ref var memo = ref node.LastRaycast;
-        if (memo.Known && memo.Tree == node.TreeVisualVersion && memo.PassedDown == passedDown && memo.Point == point && memo.Clip == clip)
+        if (memo.Known && memo.Tree == node.TreePointerVersion && memo.PassedDown == passedDown && memo.Point == point && memo.Clip == clip)
             return memo.Hit;
         var hit = Search(node, point, clip, passedDown);
-        node.LastRaycast = new RaycastMemo(true, node.TreeVisualVersion, passedDown, point, clip, hit);
+        node.LastRaycast = new RaycastMemo(true, node.TreePointerVersion, passedDown, point, clip, hit);
         return hit;
     }
 

@@ -24,23 +24,22 @@ public abstract class Component
     private protected void PointerTreeChanged()
     {
         if (_node == null) return;
-        _node.Scene.PointerTreeChanged();
-        MarkNode(_node);
+        MarkNode(_node, pointer: true);
     }
 
     /// <summary>For settings that change only what is drawn.</summary>
     private protected void VisualChanged()
     {
-        if (_node != null) MarkNode(_node);
+        if (_node != null) MarkNode(_node, pointer: false);
     }
 
     /// <summary>True for components whose settings change how the whole subtree is drawn (opacity, clipping).</summary>
     private protected virtual bool ShapesSubtree => false;
 
-    private void MarkNode(Node node)
+    private void MarkNode(Node node, bool pointer)
     {
-        if (ShapesSubtree) node.MarkPassedDown();
-        else node.MarkOwn();
+        if (ShapesSubtree) node.MarkPassedDown(pointer);
+        else node.MarkOwn(pointer);
     }
 
     /// <summary>Stores a setting that changes what the pointer reaches, telling the scene only when it changed.</summary>

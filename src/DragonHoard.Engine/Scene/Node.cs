@@ -31,7 +31,7 @@ public sealed class Node
         {
             _destroyed = value;
             Scene.HierarchyChanged();
-            MarkPassedDown();
+            MarkPassedDown(pointer: true);
         }
     }
 
@@ -105,34 +105,67 @@ public sealed class Node
     /// <summary>Visual version of the latest change at this node or anywhere below it.</summary>
     public int TreeVisualVersion { get; private set; }
 
+    // The same two stamps for changes that decide what lies under a point (rectangle, activity,
+    // components, order, raycast settings), in the scene's pointer tree version. A text or a colour
+    // changing leaves them, so the raycast memo holds over a label counting up.
+
+    /// <summary>Pointer tree version at which something this node passes down to what lies under a point last changed.</summary>
+    internal int PassedDownPointerVersion { get; private set; }
+
+    /// <summary>Pointer tree version of the latest change of what lies under a point, at this node or below it.</summary>
+    internal int TreePointerVersion { get; private set; }
+
     /// <summary>Where a host's renderer keeps what it drew for this node; -1 until it gives the node a place.</summary>
     public int HostSlot { get; set; } = -1;
 
     /// <summary>What the last raycast through this subtree found, and at which point, clip and stamps.</summary>
     internal RaycastMemo LastRaycast;
 
-    /// <summary>Something only this node draws changed (a colour, a text, a pressed look).</summary>
-    internal void MarkOwn()
+    /// <summary>
+    /// Something only this node draws changed (a colour, a text, a pressed look); with
+    /// <paramref name="pointer"/> also whether a point lies on it (its raycast flag, a component switched).
+    /// </summary>
+    internal void MarkOwn(bool pointer = false)
     {
+        int pointerVersion = pointer ? Scene.PointerChanged() : 0;
         int version = Scene.VisualChanged();
         OwnVisualVersion = version;
-        MarkTree(version);
+        MarkTree(version, pointerVersion);
     }
 
-    /// <summary>Something the whole subtree is drawn with changed (rectangle, opacity, clip, activity).</summary>
-    internal void MarkPassedDown()
+    /// <summary>
+    /// Something the whole subtree is drawn with changed (rectangle, opacity, clip, activity); with
+    /// <paramref name="pointer"/> also something that decides what in it lies under a point.
+    /// </summary>
+    internal void MarkPassedDown(bool pointer = false)
     {
+        int pointerVersion = pointer ? Scene.PointerChanged() : 0;
         int version = Scene.VisualChanged();
         PassedDownVisualVersion = version;
-        MarkTree(version);
+        if (pointer) PassedDownPointerVersion = pointerVersion;
+        MarkTree(version, pointerVersion);
     }
 
     /// <summary>The list of children changed (one left, one moved among them).</summary>
-    private void MarkChildren() => MarkTree(Scene.VisualChanged());
-
-    private void MarkTree(int version)
+    private void MarkChildren()
     {
-        for (var n = this; n != null; n = n.Parent) n.TreeVisualVersion = version;
+        int pointerVersion = Scene.PointerChanged();
+        MarkTree(Scene.VisualChanged(), pointerVersion);
+    }
+
+    /// <param name="pointerVersion">The pointer stamp to set as well; 0 for a change only drawn.</param>
+    private void MarkTree(int version, int pointerVersion)
+    {
+        if (pointerVersion == 0)
+        {
+            for (var n = this; n != null; n = n.Parent) n.TreeVisualVersion = version;
+            return;
+        }
+        for (var n = this; n != null; n = n.Parent)
+        {
+            n.TreeVisualVersion = version;
+            n.TreePointerVersion = pointerVersion;
+        }
     }
 
     // ActiveInHierarchy as of the scene's hierarchy version in _activeStamp: every component's
@@ -161,7 +194,7 @@ public sealed class Node
         bool wasShown = !active && ActiveInHierarchy;
         _activeSelf = active;
         Scene.HierarchyChanged();
-        MarkPassedDown();
+        MarkPassedDown(pointer: true);
         if (active && ActiveInHierarchy) Scene.AwakeTree(this);
         if (wasShown) Scene.NotifyHidden(this);
     }
@@ -249,8 +282,7 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
-        Scene.PointerTreeChanged();
-        MarkPassedDown();
+        MarkPassedDown(pointer: true);
         Scene.Register(component);
         if (ActiveInHierarchy && !Scene.IsBuildingTemplate) Scene.AwakeComponent(component);
         return component;
@@ -259,8 +291,7 @@ public sealed class Node
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
-        Scene.PointerTreeChanged();
-        MarkPassedDown();
+        MarkPassedDown(pointer: true);
     }
 
     public int ComponentCount => _components.Count;
@@ -434,8 +465,7 @@ public sealed class Node
     /// </summary>
     private void Invalidate()
     {
-        Scene.PointerTreeChanged();
-        MarkPassedDown();
+        MarkPassedDown(pointer: true);
         InvalidateTree();
     }
 

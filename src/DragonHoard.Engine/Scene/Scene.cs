@@ -248,6 +248,13 @@ public sealed class Scene : IDisposable
         _visualVersion++;
     }
 
+    /// <summary>Moves the pointer tree version on and returns it, as the stamp of the change.</summary>
+    internal int PointerChanged()
+    {
+        PointerTreeChanged();
+        return _pointerTreeVersion;
+    }
+
     /// <summary>
     /// Changes whenever anything drawn may have changed: everything that changes what lies under a
     /// point, and every setting of a graphic, a group's opacity and a control's pressed or hovered look.
