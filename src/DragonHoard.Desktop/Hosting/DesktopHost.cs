@@ -127,7 +127,7 @@ public sealed class DesktopHost
         int exit;
         try
         {
-            exit = RunScene(store, window, audio, font, textures);
+            exit = RunScene(store, window, audio, font, textures, new StartupSettle(() => warmUp?.IsAlive == true));
         }
         finally
         {
@@ -153,7 +153,7 @@ public sealed class DesktopHost
         return new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
     }
 
-    private int RunScene(IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures)
+    private int RunScene(IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures, StartupSettle settle)
     {
         var platform = new RaylibPlatform();
         // Without --seed a fresh one, short enough to share.
@@ -188,7 +188,7 @@ public sealed class DesktopHost
             ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
             : null;
         renderer.Recorder = recorder;
-        var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log);
+        var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log, settle);
         long frame = 1;
         using (TerminationSignals.QuitLoop(platform, _log))
             while (loop.Frame(frame)) frame++;
@@ -202,6 +202,7 @@ public sealed class DesktopHost
             Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
             Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
             Console.Out.WriteLine($"frames drawn from the whole tree: {renderer.FullFrames}; nodes walked: {renderer.WalkedNodes}; calls copied from the frame before: {renderer.CopiedCalls}");
+            if (settle.Settled) Console.Out.WriteLine($"start-up garbage collected at frame {settle.Frame}, in {settle.Ms:0.0} ms");
             Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
         }
         if (Game.StartupFault.Message is { } fault)

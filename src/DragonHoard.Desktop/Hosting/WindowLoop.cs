@@ -29,6 +29,7 @@ internal sealed class WindowLoop
     private readonly FaultLog _faults;
     private readonly PointerMapper _mapper = new();
     private readonly YoungGeneration _youngGeneration = new();
+    private readonly StartupSettle _settle;
     private readonly ClickScript _script;
     private readonly bool _scripted;
     private readonly List<WindowEvent> _events = new();
@@ -42,8 +43,9 @@ internal sealed class WindowLoop
     private RawPointerState _pointer;
 
     public WindowLoop(DesktopOptions options, Scene scene, string sceneName, GameWindow window, IAudioDevice audio,
-        SceneRenderer renderer, DrawRecorder? recorder, FrameTimings? timings, RaylibPlatform platform, Log log)
+        SceneRenderer renderer, DrawRecorder? recorder, FrameTimings? timings, RaylibPlatform platform, Log log, StartupSettle settle)
     {
+        _settle = settle;
         _options = options;
         _scene = scene;
         _sceneName = sceneName;
@@ -74,6 +76,7 @@ internal sealed class WindowLoop
         var timings = _timings;
         timings?.BeginFrame();
         _youngGeneration.Check();
+        _settle.Check(frame);
         _recorder?.BeginFrame(frame);
         _frame = frame;
         int wantFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);

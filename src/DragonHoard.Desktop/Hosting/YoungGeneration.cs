@@ -4,7 +4,8 @@ namespace DragonHoard.Desktop.Hosting;
 /// Keeps the window's young generation small. A frame allocates a few hundred bytes, so the runtime's
 /// own budget (sized for the simulator's all-core games in the same program) would let garbage pile up
 /// for many minutes, the resident memory climbing all the while; collecting it once a few megabytes
-/// have been allocated costs well under a millisecond, with almost nothing alive to copy.
+/// have been allocated costs well under a millisecond, with almost nothing alive to copy. The C heap's
+/// free pages are handed back at the same moments.
 /// </summary>
 public sealed class YoungGeneration
 {
@@ -36,6 +37,8 @@ public sealed class YoungGeneration
         }
         if (allocated - _allocatedAtLast < Budget) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // The compiler threads keep optimising hot code for minutes, mallocing and freeing as they go.
+        NativeHeap.Trim();
         _collectionsAtLast = GC.CollectionCount(0);
         _allocatedAtLast = allocated;
     }

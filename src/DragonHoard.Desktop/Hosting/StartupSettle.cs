@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// Once start-up is over, collects everything it left behind in one go: the warm-up's throwaway game,
+/// the assets' parse buffers and what the start-up threads and compilers malloc'd and freed. Without it
+/// that garbage sits in the old generations and in the C heap's arenas for the whole session, because
+/// the window's own collections only ever take the young generation.
+/// </summary>
+public sealed class StartupSettle
+{
+    /// <summary>
+    /// Not before this frame (two seconds at 60 frames a second): by then the title is on screen and
+    /// the compile profile has been replayed; well before a player's first attack.
+    /// </summary>
+    public const long EarliestFrame = 120;
+
+    private readonly Func<bool> _startupRunning;
+
+    /// <param name="startupRunning">True while start-up work still runs beside the window (the warm-up).</param>
+    public StartupSettle(Func<bool> startupRunning) => _startupRunning = startupRunning;
+
+    public bool Settled => Frame > 0;
+
+    /// <summary>The frame that settled, 0 before.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Milliseconds the collection took, once settled.</summary>
+    public double Ms { get; private set; }
+
+    /// <summary>Called once a frame; settles at the first frame from <see cref="EarliestFrame"/> on with start-up done.</summary>
+    public void Check(long frame)
+    {
+        if (Settled || frame < EarliestFrame || _startupRunning()) return;
+        Frame = frame;
+        long started = Stopwatch.GetTimestamp();
+        // Aggressive: compacts every generation and the large objects, and decommits the space freed.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        Ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+}
