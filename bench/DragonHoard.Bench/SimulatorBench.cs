@@ -8,8 +8,9 @@ namespace DragonHoard.Bench;
 /// <summary>
 /// The simulator's attacks per second on one core and on every core, the bytes it allocates per
 /// attack, and the machine's own ceilings for the speed-up: a loop that only computes and a loop
-/// that allocates, timed on one thread and on every thread in the same rounds. Rounds alternate
-/// the runs, so a busy machine weighs on all of them alike; figures are min / median / max.
+/// that allocates, timed on one thread and on every thread in the same rounds. Each ceiling run
+/// follows the games on as many threads and lasts as long, so a busy machine weighs on both
+/// halves of a ratio alike; each round prints its ratio, the table min / median / max.
 /// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
@@ -37,7 +38,7 @@ public sealed class SimulatorBench : IBenchmark
             Simulate(200, seed + 1, policy, 1);
             Simulate(200 * cores, seed + 1, policy, cores);
         }
-        CeilingLoops.Warm(cores);
+        var ceiling = new CeilingLoops(cores);
 
         var one = new List<double>();
         var all = new List<double>();
@@ -52,8 +53,14 @@ public sealed class SimulatorBench : IBenchmark
         long attacks = 0;
         for (int r = 0; r < rounds; r++)
         {
+            // Each ceiling loop runs right after the games on as many threads and for as long, so
+            // the machine is as busy for both halves of each ratio.
             var single = Simulate(games, seed, policy, 1);
+            double computeOne = ceiling.Rate(CeilingLoops.Compute, 1, single.Seconds);
+            double allocateOne = ceiling.Rate(CeilingLoops.Allocate, 1, single.Seconds);
             var every = Simulate(games, seed, policy, cores);
+            double computeAll = ceiling.Rate(CeilingLoops.Compute, cores, every.Seconds);
+            double allocateAll = ceiling.Rate(CeilingLoops.Allocate, cores, every.Seconds);
             one.Add(single.Rate);
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
@@ -63,8 +70,10 @@ public sealed class SimulatorBench : IBenchmark
             attacks = single.Attacks;
             figures ??= single.Figures;
             same &= single.Figures == figures && every.Figures == figures;
-            trivial.Add(CeilingLoops.SpeedUp(CeilingLoops.Compute, cores));
-            allocating.Add(CeilingLoops.SpeedUp(CeilingLoops.Allocate, cores));
+            trivial.Add(computeAll / computeOne);
+            allocating.Add(allocateAll / allocateOne);
+            Console.WriteLine(FormattableString.Invariant(
+                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2} ({single.Seconds:F2} s and {every.Seconds:F2} s)"));
         }
         var speedUp = all.Zip(one, (a, o) => a / o).ToList();
         var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
@@ -92,7 +101,7 @@ public sealed class SimulatorBench : IBenchmark
         Console.WriteLine($"{name,-28}{Cell(sorted[0])} {Cell(sorted[sorted.Count / 2])} {Cell(sorted[^1])}");
     }
 
-    private static (double Rate, double BytesPerAttack, double PausedShare, int Collections, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
+    private static (double Rate, double Seconds, double BytesPerAttack, double PausedShare, int Collections, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
     {
         var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
         long before = GC.GetTotalAllocatedBytes(precise: true);
@@ -105,7 +114,7 @@ public sealed class SimulatorBench : IBenchmark
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
-        return (tally.Attacks / seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, collections, tally.Attacks, figures);
+        return (tally.Attacks / seconds, seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, collections, tally.Attacks, figures);
     }
 
     internal static Func<double> StartClock()
@@ -122,38 +131,38 @@ public sealed class SimulatorBench : IBenchmark
 }
 
 /// <summary>
-/// What this machine's cores give a loop that shares nothing: the speed-up of the same work spread
-/// over every thread against one thread. One loop only computes; the other allocates small
-/// short-lived objects, as the games do.
+/// What this machine's cores give a loop that shares nothing: the same work spread over every
+/// thread against one thread. One loop only computes; the other allocates small short-lived
+/// objects, as the games do. A run is sized from the last rate seen on as many threads, so it
+/// lasts about as long as the span it is set beside.
 /// </summary>
-internal static class CeilingLoops
+internal sealed class CeilingLoops
 {
-    // About 0.1 s on one thread: as long as the simulator's run on every core, so neither is mostly start-up.
-    private const int WorkPerThread = 8_000_000;
+    private readonly Dictionary<(System.Reflection.MethodInfo, int), double> _lastRate = new();
 
-    public static void Warm(int threads)
+    /// <summary>Runs each loop once on one thread and on <paramref name="threads"/>, so later runs can be sized.</summary>
+    public CeilingLoops(int threads)
     {
-        SpeedUp(Compute, threads, WorkPerThread / 10);
-        SpeedUp(Allocate, threads, WorkPerThread / 10);
+        foreach (var loop in new Func<int, long>[] { Compute, Allocate })
+            foreach (int t in new[] { 1, threads })
+                _lastRate[(loop.Method, t)] = Run(loop, t, t * 10L);
     }
 
-    /// <summary>Work items per second on every thread over work items per second on one.</summary>
-    public static double SpeedUp(Func<int, long> loop, int threads, int work = WorkPerThread)
+    /// <summary>Work items per second of <paramref name="loop"/> on <paramref name="threads"/> threads, over about <paramref name="seconds"/>.</summary>
+    public double Rate(Func<int, long> loop, int threads, double seconds)
     {
-        double one = Rate(loop, 1, work);
-        double all = Rate(loop, threads, work);
-        return all / one;
+        long pieces = Math.Max(threads, (long)(_lastRate[(loop.Method, threads)] * seconds / Piece));
+        return _lastRate[(loop.Method, threads)] = Run(loop, threads, pieces);
     }
 
     // Work is handed out in pieces of about a millisecond, as the simulator hands out games: a
     // thread the machine holds back does less, instead of the others waiting for its share.
     private const int Piece = 100_000;
 
-    private static double Rate(Func<int, long> loop, int threads, int work)
+    private static double Run(Func<int, long> loop, int threads, long pieces)
     {
         long sink = 0;
         long next = -1;
-        long pieces = (long)threads * Math.Max(1, work / Piece);
         // Started as the simulator starts its threads: all wait for the last one before any works.
         using var go = new ManualResetEventSlim(false);
         var workers = new Thread[threads];

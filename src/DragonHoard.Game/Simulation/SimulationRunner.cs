@@ -30,9 +30,11 @@ public static class SimulationRunner
         var threads = new Thread[tallies.Length];
         for (int t = 0; t < threads.Length; t++)
         {
-            var tally = tallies[t] = new SimulationTally();
+            int slot = t;
             threads[t] = new Thread(() =>
             {
+                // Made by its own thread, so no two threads' tallies share a cache line.
+                var tally = tallies[slot] = new SimulationTally();
                 try
                 {
                     go.Wait();
