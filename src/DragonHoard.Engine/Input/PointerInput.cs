@@ -53,6 +53,7 @@ public sealed class PointerInput
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
         passedDown = Math.Max(passedDown, node.PassedDownPointerVersion);
+        if (!node.Scene.KeepsChangeStamps) return Search(node, point, clip, passedDown);
         ref var memo = ref node.LastRaycast;
         if (memo.Known && memo.Tree == node.TreePointerVersion && memo.PassedDown == passedDown && memo.Point == point && memo.Clip == clip)
             return memo.Hit;

@@ -129,6 +129,7 @@ public sealed class Node
     {
         int pointerVersion = pointer ? Scene.PointerChanged() : 0;
         int version = Scene.VisualChanged();
+        if (!Scene.KeepsChangeStamps) return;
         OwnVisualVersion = version;
         MarkTree(version, pointerVersion);
     }
@@ -141,6 +142,7 @@ public sealed class Node
     {
         int pointerVersion = pointer ? Scene.PointerChanged() : 0;
         int version = Scene.VisualChanged();
+        if (!Scene.KeepsChangeStamps) return;
         PassedDownVisualVersion = version;
         if (pointer) PassedDownPointerVersion = pointerVersion;
         MarkTree(version, pointerVersion);
@@ -150,7 +152,8 @@ public sealed class Node
     private void MarkChildren()
     {
         int pointerVersion = Scene.PointerChanged();
-        MarkTree(Scene.VisualChanged(), pointerVersion);
+        int version = Scene.VisualChanged();
+        if (Scene.KeepsChangeStamps) MarkTree(version, pointerVersion);
     }
 
     /// <param name="pointerVersion">The pointer stamp to set as well; 0 for a change only drawn.</param>

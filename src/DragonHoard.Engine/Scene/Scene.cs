@@ -265,6 +265,19 @@ public sealed class Scene : IDisposable
     /// <summary>Moves the visual version on and returns it, as the stamp of the change.</summary>
     internal int VisualChanged() => ++_visualVersion;
 
+    /// <summary>
+    /// Whether nodes stamp their changes (<see cref="Node.TreeVisualVersion"/> and the others), which a
+    /// renderer and the pointer's search read; true until <see cref="StopChangeStamps"/>.
+    /// </summary>
+    public bool KeepsChangeStamps { get; private set; } = true;
+
+    /// <summary>
+    /// For a scene that nothing draws or points into (the simulator's): changes stop walking up the
+    /// tree to stamp it, and the pointer searches afresh every time. Stamps stay off for good, since
+    /// the ones kept so far no longer tell what changed.
+    /// </summary>
+    public void StopChangeStamps() => KeepsChangeStamps = false;
+
     internal void Register(Component c)
     {
         _components.Add(c);

@@ -66,6 +66,7 @@ public sealed class GameContext
 
     // The rows of the item table, by id, by type and by quality.
     internal Dictionary<int, Table_items> ItemsById { get; } = new();
+    internal ById<Table_items> ItemRows { get; } = new();
     internal Dictionary<int, List<Table_items>> ItemsByType { get; } = new();
     internal Dictionary<int, List<Table_items>> ItemsByQuality { get; } = new();
 

@@ -15,7 +15,7 @@ public sealed class AttackerManager
 
     // Off the board during the current attack; free for placements, by kind.
     private readonly List<Attacker> _retired = new();
-    private readonly Dictionary<int, Stack<Attacker>> _free = new();
+    private readonly ById<Stack<Attacker>> _free = new();
 
     internal AttackerManager(GameContext context) => _context = context;
 
@@ -51,7 +51,7 @@ public sealed class AttackerManager
         foreach (var atk in _retired)
         {
             atk.Forget();
-            if (!_free.TryGetValue(atk.itemID, out var free)) _free[atk.itemID] = free = new Stack<Attacker>();
+            if (!_free.TryGetValue(atk.itemID, out var free)) _free.Set(atk.itemID, free = new Stack<Attacker>());
             free.Push(atk);
         }
         _retired.Clear();

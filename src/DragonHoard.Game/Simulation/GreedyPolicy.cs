@@ -39,7 +39,7 @@ public sealed class GreedyPolicy : IRewardPolicy
 
     public static int ItemScore(int id)
     {
-        var rows = Table_items.getMap();
+        var rows = GameContext.Current.ItemRows;
         if (!rows.TryGetValue(id, out var row)) return int.MinValue;
         var owned = PlayerManager.instance.items;
         int score = row.Quality * 10 + row.CE;
@@ -66,7 +66,7 @@ public sealed class GreedyPolicy : IRewardPolicy
 
     public static int RewardScore(BattleReward.RewardType type)
     {
-        var rows = Table_items.getMap();
+        var rows = GameContext.Current.ItemRows;
         var owned = PlayerManager.instance.items;
         return type switch
         {
@@ -80,9 +80,9 @@ public sealed class GreedyPolicy : IRewardPolicy
         };
     }
 
-    private static bool IsCharacter(Dictionary<int, Table_items> rows, int id) => rows.TryGetValue(id, out var row) && row.Type == 1;
+    private static bool IsCharacter(ById<Table_items> rows, int id) => rows.TryGetValue(id, out var row) && row.Type == 1;
 
-    private static int Characters(Dictionary<int, Table_items> rows, List<Item> owned)
+    private static int Characters(ById<Table_items> rows, List<Item> owned)
     {
         int n = 0;
         foreach (var i in owned)
@@ -90,7 +90,7 @@ public sealed class GreedyPolicy : IRewardPolicy
         return n;
     }
 
-    private static int OfQuality(Dictionary<int, Table_items> rows, List<Item> owned, int quality)
+    private static int OfQuality(ById<Table_items> rows, List<Item> owned, int quality)
     {
         int n = 0;
         foreach (var i in owned)
@@ -101,7 +101,7 @@ public sealed class GreedyPolicy : IRewardPolicy
     private static bool Standalone(int id) => id is 131 or 139 or 140;
 
     /// <summary>Whether item <paramref name="item"/> reacts when character <paramref name="character"/> stands next to it.</summary>
-    private static bool Links(Dictionary<int, Table_items> rows, int item, int character)
+    private static bool Links(ById<Table_items> rows, int item, int character)
     {
         if (!IsCharacter(rows, character)) return false;
         return item switch

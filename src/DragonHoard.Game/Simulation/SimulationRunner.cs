@@ -84,8 +84,13 @@ public static class SimulationRunner
         return result;
     }
 
-    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord) =>
-        new(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord);
+    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord)
+    {
+        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord);
+        // Nothing draws these games or points into them.
+        game.Scene.StopChangeStamps();
+        return game;
+    }
 
     /// <summary>
     /// Plays the game <paramref name="game"/> is set to, to its end, and leaves it there (for

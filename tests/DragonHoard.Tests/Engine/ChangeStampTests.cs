@@ -16,12 +16,14 @@ public class ChangeStampTests
 
     public sealed record Tree(Node Panel, Node Leaf, Node Other, Node Beside, Image Image, Label Label, ControlGroup Group, RectMask Mask, Button Button);
 
-    private Tree Build()
+    private Tree Build() => Build(_host);
+
+    private static Tree Build(HeadlessHost host)
     {
-        var panel = _host.Scene.Root.AddChild("Panel");
+        var panel = host.Scene.Root.AddChild("Panel");
         var leaf = panel.AddChild("Leaf");
         var other = panel.AddChild("Other");
-        var beside = _host.Scene.Root.AddChild("Beside");
+        var beside = host.Scene.Root.AddChild("Beside");
         beside.AddComponent<Image>();
         var image = leaf.AddComponent<Image>();
         var label = leaf.AddComponent<Label>();
@@ -97,6 +99,51 @@ public class ChangeStampTests
         Assert.True(t.Leaf.PassedDownVisualVersion > before[t.Leaf].PassedDown);
         Assert.True(t.Panel.TreeVisualVersion > before[t.Panel].Tree);
         Assert.Equal(before[t.Other], (t.Other.OwnVisualVersion, t.Other.PassedDownVisualVersion, t.Other.TreeVisualVersion));
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_scene_that_stopped_stamping_moves_only_its_visual_version_and_the_pointer_finds_what_a_stamping_scene_finds(
+        string what, Func<Tree, Node> at, Stamp stamp, Action<Tree> change)
+    {
+        _ = (at, stamp);
+        var stamping = new HeadlessHost();
+        var trees = new[] { Laid(Build(_host)), Laid(Build(stamping)) };
+        // Outside the leaf until the panel moves; the search keeps its last answer for one point.
+        var point = new Vector2(104, 104);
+        foreach (var host in new[] { _host, stamping })
+        {
+            host.Step(2);
+            _ = host.Scene.Input.Raycast(point);
+        }
+        _host.Scene.StopChangeStamps();
+        var before = Stamps(trees[0].Panel, trees[0].Leaf, trees[0].Other, trees[0].Beside, _host.Scene.Root);
+        int version = _host.Scene.VisualVersion;
+
+        foreach (var t in trees)
+        {
+            change(t);
+            t.Panel.AnchoredPosition += new Vector2(5, 5);
+        }
+
+        Assert.False(_host.Scene.KeepsChangeStamps);
+        Assert.True(_host.Scene.VisualVersion > version, what);
+        Assert.Equal(before, Stamps(trees[0].Panel, trees[0].Leaf, trees[0].Other, trees[0].Beside, _host.Scene.Root));
+        // An answer kept from before the change would still be the old one.
+        Assert.Equal(stamping.Scene.Input.Raycast(point)?.Name, _host.Scene.Input.Raycast(point)?.Name);
+    }
+
+    /// <summary>The panel's two children side by side, each 100 units square, the other one drawn too.</summary>
+    private static Tree Laid(Tree t)
+    {
+        foreach (var n in new[] { t.Panel, t.Leaf, t.Other })
+        {
+            n.AnchorMin = n.AnchorMax = n.Pivot = Vector2.Zero;
+            n.SizeDelta = new Vector2(100, 100);
+        }
+        t.Other.AnchoredPosition = new Vector2(100, 0);
+        t.Other.AddComponent<Image>();
+        return t;
     }
 
     private static Dictionary<Node, (int Own, int PassedDown, int Tree)> Stamps(params Node[] nodes) =>

@@ -46,6 +46,7 @@ public sealed class Table_items : ITable
             if (!game.ItemsByQuality.TryGetValue(Quality, out var byQuality)) game.ItemsByQuality[Quality] = byQuality = new List<Table_items>();
             byQuality.Add(this);
             game.ItemsById.Add(ID, this);
+            game.ItemRows.Set(ID, this);
             OnLoaded();
         }
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
@@ -58,8 +59,7 @@ public sealed class Table_items : ITable
     private static int ParseInt(string cell) =>
         int.Parse(cell.Trim(' ', '\t', '\r', '\n'), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
-    // Straight on the dictionary: the read-only interface's lookup costs a dispatch on every one of many calls.
-    public static Table_items? getByID(int id) => ms_IDMap.TryGetValue(id, out var row) ? row : null;
+    public static Table_items? getByID(int id) => GameContext.Current.ItemRows.TryGetValue(id, out var row) ? row : null;
 
     public static List<Table_items>? getListByType(int type) => ms_TypeMap.GetValueOrDefault(type);
 
