@@ -36,25 +36,41 @@ public class SuperListCell : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool GetSelected() => selected;
 
+    // Only a held cell times its press: a long list's other cells skip the frame.
+    protected override void Awake()
+    {
+        if (!isDown) PauseUpdates();
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
         pointerEvent = e;
         isDown = true;
         timer = 0;
+        ResumeUpdates();
         // Marked as a secondary press, so touching a cell does not stop the list's running scroll.
         e.Button = PointerButton.Right;
     }
 
-    public void OnPointerUp(PointerEventData e) => isDown = false;
+    public void OnPointerUp(PointerEventData e)
+    {
+        isDown = false;
+        PauseUpdates();
+    }
 
     public void OnPointerClick(PointerEventData e) => OnCellClick(e);
 
     protected override void Update()
     {
-        if (!isDown) return;
+        if (!isDown)
+        {
+            PauseUpdates();
+            return;
+        }
         timer += Scene.Time.DeltaTime;
         if (timer < LongPressSeconds - TimerSlack) return;
         isDown = false;
+        PauseUpdates();
         OnCellClick(pointerEvent);
     }
 
