@@ -105,7 +105,7 @@ public sealed class PointerInput
     {
         for (var n = start; n != null; n = n.Parent)
         {
-            var components = n.Components;
+            var components = n.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is T && components[i].Enabled) return n;
         }
@@ -117,7 +117,7 @@ public sealed class PointerInput
     private static void Send<T>(Node? node, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         if (node == null || node.IsDestroyed) return;
-        var components = node.Components;
+        var components = node.ComponentList;
         int count = components.Count;
         var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         try
@@ -276,7 +276,7 @@ public sealed class PointerInput
     private static void CollectShortcuts(Node node, Key key, List<KeyShortcut> into)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var components = node.Components;
+        var components = node.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is KeyShortcut { Enabled: true } s && s.Takes(key)) into.Add(s);
         var children = node.Children;
@@ -328,7 +328,7 @@ public sealed class PointerInput
 
     private static bool HasHoverHandler(Node n)
     {
-        var components = n.Components;
+        var components = n.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is IPointerEnterHandler or IPointerExitHandler && components[i].Enabled) return true;
         return false;

@@ -44,7 +44,7 @@ public sealed class ControlGroup : Component
         float a = 1;
         for (var n = node; n != null; n = n.Parent)
         {
-            var components = n.Components;
+            var components = n.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is ControlGroup g) a *= g.Alpha;
         }
@@ -57,7 +57,7 @@ public sealed class ControlGroup : Component
         bool interactableMatters = true;
         for (var n = node; n != null; n = n.Parent)
         {
-            var components = n.Components;
+            var components = n.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not ControlGroup g) continue;
