@@ -55,6 +55,7 @@ public sealed class RoutineRunner
 
     internal void ResumeEndOfFrame()
     {
+        if (_running.Count == 0) return;
         _snapshot.Clear();
         _snapshot.AddRange(_running);
         foreach (var co in _snapshot)

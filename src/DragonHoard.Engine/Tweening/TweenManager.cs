@@ -56,6 +56,8 @@ public sealed class TweenManager
 
     internal void Advance(float deltaTime)
     {
+        // Most frames of a resting game have nothing to advance.
+        if (_active.Count == 0) return;
         float dt = deltaTime * TimeScale;
         bool instant = float.IsPositiveInfinity(dt) || float.IsPositiveInfinity(TimeScale);
         if (instant) dt = float.PositiveInfinity;
