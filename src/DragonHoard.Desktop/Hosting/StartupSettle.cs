@@ -11,10 +11,11 @@ namespace DragonHoard.Desktop.Hosting;
 public sealed class StartupSettle
 {
     /// <summary>
-    /// Not before this frame (two seconds at 60 frames a second): by then the title is on screen and
-    /// the compile profile has been replayed; well before a player's first attack.
+    /// Not before this frame (a second at 60 frames a second): the title has been on screen for a while
+    /// and the game's own screens are built; mostly before a player's first click on Start, so the garbage of
+    /// start-up seldom adds to that of the first battle's build.
     /// </summary>
-    public const long EarliestFrame = 120;
+    public const long EarliestFrame = 60;
 
     private readonly Func<bool> _startupRunning;
 

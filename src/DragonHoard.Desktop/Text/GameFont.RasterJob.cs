@@ -11,7 +11,7 @@ public sealed partial class GameFont
     /// size ahead allocates nothing on the window's thread, and the atlas's description is made on
     /// the pool thread with the raster, so the frame that takes it over only uploads it.
     /// </summary>
-    private sealed class RasterJob(byte[] bytes, string extension, int[] codepoints) : IThreadPoolWorkItem
+    private sealed class RasterJob(byte[] bytes, string extension, int[] codepoints, object oneAtATime) : IThreadPoolWorkItem
     {
         private readonly ManualResetEventSlim _done = new(initialState: true);
         private GlyphRaster? _raster;
@@ -34,7 +34,10 @@ public sealed partial class GameFont
         {
             try
             {
-                _raster = GlyphRaster.Make(bytes, codepoints, Size);
+                // A raster holds every glyph's image until it is packed: made side by side, a new
+                // screen's sizes held all of theirs at once, each in its own thread's C heap.
+                lock (oneAtATime)
+                    _raster = GlyphRaster.Make(bytes, codepoints, Size);
                 _atlas = new Atlas(new FontSource(bytes, extension, Size, TextureFilter.Bilinear, codepoints));
             }
             catch (Exception e)

@@ -64,7 +64,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     private bool _madeThisFrame;
     private readonly RasterJob[] _ahead;
 
-    /// <summary>Sizes rasterised ahead at once at most (a new screen asks for a few).</summary>
+    /// <summary>Sizes waiting for or being rasterised ahead at most (a new screen asks for a few); one is rasterised at a time.</summary>
     private const int MaxAhead = 4;
 
     private readonly int _measureSize;
@@ -81,7 +81,8 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         _fallbackAdvance = advance.TryGetValue('?', out var q) ? q : measureSize / 2f;
         _builtIn = owned ? default : Raylib.GetFontDefault();
         _ahead = new RasterJob[owned ? MaxAhead : 0];
-        for (int i = 0; i < _ahead.Length; i++) _ahead[i] = new RasterJob(bytes, extension, codepoints);
+        var oneAtATime = new object();
+        for (int i = 0; i < _ahead.Length; i++) _ahead[i] = new RasterJob(bytes, extension, codepoints, oneAtATime);
     }
 
     /// <summary>The file the font came from, or "built-in" for the fallback.</summary>
