@@ -9,6 +9,8 @@ namespace DragonHoard.Tests.Desktop;
 internal static class GameScript
 {
     public const string AcceptConsent = "499,440";
+    /// <summary>The consent notice's link to the rules (《隐私条约》).</summary>
+    public const string RulesLink = "360,751";
     public const string StartGame = "360,510";
     public const string TitleRecords = "489,155";
     public const string SecondRecord = "352,952";
