@@ -3,14 +3,18 @@ namespace DragonHoard.Desktop.Hosting;
 /// <summary>
 /// Keeps the window's young generation small. A frame allocates a few hundred bytes, so the runtime's
 /// own budget (sized for the simulator's all-core games in the same program) would let garbage pile up
-/// for many minutes, the resident memory climbing all the while; collecting it once a few megabytes
-/// have been allocated costs well under a millisecond, with almost nothing alive to copy. The C heap's
-/// free pages are handed back at the same moments.
+/// for many minutes, the resident memory climbing all the while; collecting it once a megabyte has been
+/// allocated costs well under a millisecond, with almost nothing alive to copy. The C heap's free pages
+/// are handed back at the same moments.
 /// </summary>
 public sealed class YoungGeneration
 {
-    /// <summary>Bytes allocated since the last collection after which the window collects the young generation.</summary>
-    public const long Budget = 4 << 20;
+    /// <summary>
+    /// Bytes allocated since the last collection after which the window collects the young generation:
+    /// the young generation's pages stay resident up to this much, so a bigger budget is that much more
+    /// memory for the whole session.
+    /// </summary>
+    public const long Budget = 1 << 20;
 
     /// <summary>Frames between two looks: at a few hundred bytes a frame the budget lasts thousands of them.</summary>
     public const int FramesPerLook = 16;
