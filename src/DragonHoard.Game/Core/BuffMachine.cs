@@ -44,6 +44,18 @@ public sealed class BuffMachine<TP>
         return null;
     }
 
+    /// <summary>
+    /// The earliest buff of type <typeparamref name="T"/>; when there is none, a spare one or one from
+    /// <paramref name="make"/> is added (its Enter runs) and returned.
+    /// </summary>
+    public T FirstOrAdd<T>(Func<BuffMachine<TP>, T> make) where T : Buff<TP>
+    {
+        if (FirstBuff<T>() is { } held) return held;
+        var buff = TakeSpare<T>(0) ?? make(this);
+        AddBuff(buff);
+        return buff;
+    }
+
     public void AddBuff(Buff<TP> buff)
     {
         buffs.Add(buff);

@@ -6,7 +6,6 @@ public sealed class Atk_118Merchant : Attacker
     public override void Enter()
     {
         base.Enter();
-        var machine = parent.item!.buffMachine;
-        if (!machine.ContainBuff<Buff_MerchantUp>()) machine.AddBuff(machine.TakeSpare<Buff_MerchantUp>(0) ?? new Buff_MerchantUp(machine, 0));
+        parent.item!.buffMachine.FirstOrAdd(static m => new Buff_MerchantUp(m, 0));
     }
 }

@@ -20,9 +20,7 @@ public sealed class Atk_127InitialEvilSword : Attacker_EvilSword
     public override void TrigNormal()
     {
         base.TrigNormal();
-        var machine = parent.item!.buffMachine;
-        if (!machine.ContainBuff<Buff_InitialEvilSword>()) machine.AddBuff(machine.TakeSpare<Buff_InitialEvilSword>(0) ?? new Buff_InitialEvilSword(machine));
-        if (machine.FirstBuff<Buff_InitialEvilSword>()!.count != 2) return;
+        if (parent.item!.buffMachine.FirstOrAdd(static m => new Buff_InitialEvilSword(m)).count != 2) return;
         BattleManager.instance.RandomAdd(ls[parent.Scene.Random.Range(0, ls.Length)]);
         DestroySelfDelay();
     }

@@ -20,12 +20,8 @@ public abstract class Attacker_EvilSword : Attacker
     protected void EE(SingleSite site) => parent.AddBase(3);
 
     /// <summary>The sword's turn counter on its item, added the first time it enters a site.</summary>
-    protected Buff_IntervalCEUpper TurnCounter()
-    {
-        var machine = parent.item!.buffMachine;
-        if (!machine.ContainBuff<Buff_IntervalCEUpper>()) machine.AddBuff(machine.TakeSpare<Buff_IntervalCEUpper>(0) ?? new Buff_IntervalCEUpper(machine, 0));
-        return machine.FirstBuff<Buff_IntervalCEUpper>()!;
-    }
+    protected Buff_IntervalCEUpper TurnCounter() =>
+        parent.item!.buffMachine.FirstOrAdd(static m => new Buff_IntervalCEUpper(m, 0));
 
     /// <summary>+0.2 multiplier on the sword's item, for good.</summary>
     protected void GrowMultiplier()
