@@ -1,6 +1,4 @@
 using System.Runtime.ExceptionServices;
-using DragonHoard.Desktop.Rendering;
-using Raylib_cs;
 
 namespace DragonHoard.Desktop.Text;
 
@@ -38,7 +36,7 @@ public sealed partial class GameFont
                 // screen's sizes held all of theirs at once, each in its own thread's C heap.
                 lock (oneAtATime)
                     _raster = GlyphRaster.Make(bytes, codepoints, Size);
-                _atlas = new Atlas(new FontSource(bytes, extension, Size, TextureFilter.Bilinear, codepoints));
+                _atlas = Atlas.Of(bytes, extension, Size, codepoints);
             }
             catch (Exception e)
             {

@@ -44,6 +44,10 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 
     private sealed class Atlas(FontSource source)
     {
+        /// <summary>An atlas of the font's own glyphs at <paramref name="size"/>, before its texture is uploaded.</summary>
+        public static Atlas Of(byte[] bytes, string extension, int size, int[] codepoints) =>
+            new(new FontSource(bytes, extension, size, TextureFilter.Bilinear, codepoints));
+
         public Font Font { get; set; }
         public FontSource Source { get; } = source;
         public long LastUsed { get; set; }
@@ -211,7 +215,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
         RasteriseMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         AtlasesMade++;
-        atlas ??= new Atlas(new FontSource(_bytes, _extension, size, TextureFilter.Bilinear, _codepoints));
+        atlas ??= Atlas.Of(_bytes, _extension, size, _codepoints);
         atlas.Font = made;
         atlas.LastUsed = _frame;
         _atlases.Add(atlas);
