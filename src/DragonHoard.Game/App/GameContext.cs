@@ -79,6 +79,7 @@ public sealed class GameContext
     // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.
     internal HashSet<int> MissingRowPictures { get; } = new();
     internal HashSet<string> MissingSitePictures { get; } = new();
+    internal ItemPictures SitePictures { get; } = new();
 
     internal string? StartupFault { get; set; }
     internal Treat? Treat { get; set; }

@@ -71,10 +71,10 @@ public sealed class SingleSite : Component
 
     private Sprite? Picture(int id)
     {
-        string name = id.ToString(CultureInfo.InvariantCulture);
-        var sprite = GameManager.ItemPicture(name);
-        if (sprite == null && GameContext.Of(Scene).MissingSitePictures.Add(name))
-            Scene.Log.Error($"item picture {name} is missing from the item atlas");
+        var context = GameContext.Of(Scene);
+        var sprite = context.Game?.itemAtlas is { } atlas ? context.SitePictures.Find(atlas, id) : null;
+        if (sprite == null && context.MissingSitePictures.Add(id.ToString(CultureInfo.InvariantCulture)))
+            Scene.Log.Error($"item picture {id} is missing from the item atlas");
         return sprite;
     }
 }

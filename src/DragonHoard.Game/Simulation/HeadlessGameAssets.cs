@@ -5,21 +5,20 @@ namespace DragonHoard.Game.Simulation;
 /// <summary>
 /// What every headless game reads the same: the item table's cells, the battle layout, the stand-in
 /// screens and the item pictures. Read on the first game that asks and kept for the games after it.
-/// The simulator gives each of its threads its own (<see cref="ForAnotherThread"/>): the table and
-/// the pictures, which nothing changes once read, are read once for all of them; no two threads
-/// share a template, whose values are read lazily.
+/// The simulator hands the same to each of its threads (<see cref="ForAnotherThread"/>): nothing
+/// changes any of them once read, and a template settles its values at load, so copies made on
+/// several threads at once only read it. One copy of each stays in the caches for all threads, and
+/// a thread starts its games without parsing layouts of its own.
 /// </summary>
 public sealed class HeadlessGameAssets
 {
     private readonly ReadOnlyAssets _readOnly;
-    private LayoutTemplate? _stage;
-    private Dictionary<string, LayoutTemplate>? _panels;
 
     public HeadlessGameAssets() : this(new ReadOnlyAssets()) { }
 
     private HeadlessGameAssets(ReadOnlyAssets readOnly) => _readOnly = readOnly;
 
-    /// <summary>Assets for games on another thread: the same table and pictures, templates of its own.</summary>
+    /// <summary>Assets for games on another thread: the same table, pictures and templates.</summary>
     public HeadlessGameAssets ForAnotherThread() => new(_readOnly);
 
     // Read by the first game of any thread that shares them, under the lock; kept unchanged after.
@@ -28,6 +27,8 @@ public sealed class HeadlessGameAssets
         public string[][]? TableRows;
         public SpriteAtlas? Atlas;
         public bool AtlasTried;
+        public LayoutTemplate? Stage;
+        public Dictionary<string, LayoutTemplate>? Panels;
     }
 
     /// <summary>The item table's lines split at TAB, as <see cref="TableManager.Parse{T}"/> splits them.</summary>
@@ -41,7 +42,10 @@ public sealed class HeadlessGameAssets
         }
     }
 
-    public LayoutTemplate Stage() => _stage ??= BattleStageLayout.Parse();
+    public LayoutTemplate Stage()
+    {
+        lock (_readOnly) return _readOnly.Stage ??= BattleStageLayout.Parse();
+    }
 
     /// <summary>The item pictures, or null after one log line (in the scene that tried) when the atlas cannot be read.</summary>
     public SpriteAtlas? Atlas(Scene scene)
@@ -65,11 +69,15 @@ public sealed class HeadlessGameAssets
     /// <summary>The reward and settlement screens a headless game pushes, by panel name.</summary>
     public IReadOnlyDictionary<string, LayoutTemplate> Panels()
     {
-        if (_panels != null) return _panels;
+        lock (_readOnly) return _readOnly.Panels ??= ParsePanels();
+    }
+
+    private static Dictionary<string, LayoutTemplate> ParsePanels()
+    {
         ComponentTypes.RegisterAssembly(typeof(BattleManager).Assembly);
         static LayoutTemplate Panel(string name, string component) => TemplateParser.Parse(name,
             $$"""{"name":"{{name}}","stretch":[0,0,0,0],"components":[{"type":"ControlGroup"},{{component}}]}""");
-        return _panels = new()
+        return new()
         {
             ["RewardPanel"] = Panel("RewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}"}"""),
             ["MonsterRewardPanel"] = Panel("MonsterRewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}","bonus":true}"""),

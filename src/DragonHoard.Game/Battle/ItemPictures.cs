@@ -1,0 +1,27 @@
+using DragonHoard.Engine;
+
+namespace DragonHoard.Game;
+
+/// <summary>
+/// The board's item pictures by item id, each found by name once in the atlas it came from: an item
+/// entering a site would otherwise format its id and hash the name every time. Another atlas starts afresh.
+/// </summary>
+internal sealed class ItemPictures
+{
+    private ById<Sprite> _byId = new();
+    private SpriteAtlas? _atlas;
+
+    /// <summary>The picture of kind <paramref name="id"/> in <paramref name="atlas"/>, or null when the atlas has none.</summary>
+    public Sprite? Find(SpriteAtlas atlas, int id)
+    {
+        if (atlas != _atlas)
+        {
+            _byId = new();
+            _atlas = atlas;
+        }
+        if (_byId.TryGetValue(id, out var sprite)) return sprite;
+        sprite = atlas.GetSprite(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (sprite != null) _byId.Set(id, sprite);
+        return sprite;
+    }
+}
