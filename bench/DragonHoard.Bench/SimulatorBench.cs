@@ -10,7 +10,9 @@ namespace DragonHoard.Bench;
 /// attack, and the machine's own ceilings for the speed-up: a loop that only computes and a loop
 /// that allocates, timed on one thread and on every thread in the same rounds. Each ceiling run
 /// follows the games on as many threads and lasts as long, so a busy machine weighs on both
-/// halves of a ratio alike; each round prints its ratio, the table min / median / max.
+/// halves of a ratio alike; each round prints its ratio, the table min / median / max. The CPU the
+/// process spends per attack, on one core and on every core, tells cores that slow each other
+/// (more CPU per attack) from a machine that runs other work too (the same CPU, less of it per second).
 /// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
@@ -46,6 +48,9 @@ public sealed class SimulatorBench : IBenchmark
         var paused = new List<double>();
         var pausedAll = new List<double>();
         var collectionsAll = new List<double>();
+        var cpuOne = new List<double>();
+        var cpuAll = new List<double>();
+        var cpuGrowth = new List<double>();
         var trivial = new List<double>();
         var allocating = new List<double>();
         string? figures = null;
@@ -67,13 +72,16 @@ public sealed class SimulatorBench : IBenchmark
             paused.Add(single.PausedShare * 100);
             pausedAll.Add(every.PausedShare * 100);
             collectionsAll.Add(every.Collections);
+            cpuOne.Add(single.CpuPerAttack * 1e6);
+            cpuAll.Add(every.CpuPerAttack * 1e6);
+            cpuGrowth.Add(every.CpuPerAttack / single.CpuPerAttack);
             attacks = single.Attacks;
             figures ??= single.Figures;
             same &= single.Figures == figures && every.Figures == figures;
             trivial.Add(computeAll / computeOne);
             allocating.Add(allocateAll / allocateOne);
             Console.WriteLine(FormattableString.Invariant(
-                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2} ({single.Seconds:F2} s and {every.Seconds:F2} s)"));
+                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
         }
         var speedUp = all.Zip(one, (a, o) => a / o).ToList();
         var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
@@ -86,6 +94,9 @@ public sealed class SimulatorBench : IBenchmark
         Row("GC paused, one core (%)", paused, "F1");
         Row($"GC paused, {cores} cores (%)", pausedAll, "F1");
         Row($"collections, {cores} cores", collectionsAll, "F0");
+        Row("CPU/attack, one core (us)", cpuOne, "F2");
+        Row($"CPU/attack, {cores} cores (us)", cpuAll, "F2");
+        Row($"CPU/attack, {cores} cores / one", cpuGrowth, "F2");
         Row("speed-up", speedUp, "F2");
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
@@ -101,20 +112,28 @@ public sealed class SimulatorBench : IBenchmark
         Console.WriteLine($"{name,-28}{Cell(sorted[0])} {Cell(sorted[sorted.Count / 2])} {Cell(sorted[^1])}");
     }
 
-    private static (double Rate, double Seconds, double BytesPerAttack, double PausedShare, int Collections, long Attacks, string Figures) Simulate(int games, ulong seed, string policy, int threads)
+    private readonly record struct SimulatorRun(double Rate, double Seconds, double BytesPerAttack, double PausedShare, int Collections,
+        double CpuPerAttack, long Attacks, string Figures);
+
+    private static SimulatorRun Simulate(int games, ulong seed, string policy, int threads)
     {
+        using var process = Process.GetCurrentProcess();
         var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var pausedBefore = GC.GetTotalPauseDuration();
         int collectionsBefore = GC.CollectionCount(0);
+        var cpuBefore = process.TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         var tally = SimulationRunner.Run(options);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds / seconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
-        return (tally.Attacks / seconds, seconds, allocated / (double)Math.Max(1, tally.Attacks), paused, collections, tally.Attacks, figures);
+        long attacks = Math.Max(1, tally.Attacks);
+        return new(tally.Attacks / seconds, seconds, allocated / (double)attacks, paused, collections, cpu / attacks, tally.Attacks, figures);
     }
 
     internal static Func<double> StartClock()
