@@ -257,7 +257,7 @@ internal sealed class FaultLog
 
     public void Guard(string stage, Action action) => Guard(stage, action, static a => a());
 
-    /// <summary>The same with the work's inputs passed in, so a static lambda needs no closure each frame.</summary>
+    /// <summary>The same with the work's inputs passed in, so a static lambda needs no closure.</summary>
     public void Guard<T>(string stage, T state, Action<T> action)
     {
         try
@@ -266,8 +266,14 @@ internal sealed class FaultLog
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var line = $"{stage} failed: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
-            if (_seen.Add(line)) _log.Error(line);
+            Report(stage, e);
         }
+    }
+
+    /// <summary>Logs a fault caught in <paramref name="stage"/>, once for each distinct one.</summary>
+    public void Report(string stage, Exception e)
+    {
+        var line = $"{stage} failed: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
+        if (_seen.Add(line)) _log.Error(line);
     }
 }

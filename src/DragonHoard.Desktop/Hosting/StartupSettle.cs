@@ -30,15 +30,20 @@ public sealed class StartupSettle
     /// <summary>Milliseconds the collection took, once settled.</summary>
     public double Ms { get; private set; }
 
-    /// <summary>Called once a frame; settles at the first frame from <see cref="EarliestFrame"/> on with start-up done.</summary>
-    public void Check(long frame)
+    /// <summary>
+    /// Called once a frame until it returns true; settles at the first frame from <see cref="EarliestFrame"/>
+    /// on with start-up done. Returns whether it has settled, so the window stops asking.
+    /// </summary>
+    public bool Check(long frame)
     {
-        if (Settled || frame < EarliestFrame || _startupRunning()) return;
+        if (Settled) return true;
+        if (frame < EarliestFrame || _startupRunning()) return false;
         Frame = frame;
         long started = Stopwatch.GetTimestamp();
         // Aggressive: compacts every generation and the large objects, and decommits the space freed.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         Ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        return true;
     }
 }

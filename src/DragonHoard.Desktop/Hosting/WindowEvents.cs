@@ -58,8 +58,16 @@ public static unsafe class WindowEvents
     /// <summary>Moves the events received since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<WindowEvent> into)
     {
+        // Most frames bring no event.
+        if (s_pending.Count == 0) return;
         into.AddRange(s_pending);
         s_pending.Clear();
+    }
+
+    /// <summary>Drops the events received since the last call.</summary>
+    public static void Discard()
+    {
+        if (s_pending.Count != 0) s_pending.Clear();
     }
 
     /// <summary>Queues an event as a callback would; tests and benchmarks feed the queue through it.</summary>

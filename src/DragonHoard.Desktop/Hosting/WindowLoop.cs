@@ -9,8 +9,8 @@ namespace DragonHoard.Desktop.Hosting;
 /// <summary>
 /// One window frame after another: maps input, steps the game, draws the canvas letterboxed into
 /// the window. A frame is a method of its own, so the runtime optimises it like any hot method
-/// (a long-running loop inside one method stays unoptimised), and its guarded stages get their
-/// inputs through fields instead of a closure made every frame.
+/// (a long-running loop inside one method stays unoptimised). Each stage is guarded by its own
+/// try block: no delegate or closure per stage, and little for a frame to touch besides the game.
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -36,8 +36,9 @@ internal sealed class WindowLoop
     private readonly bool _f1Scripted;
     private string _shownScreen = "";
     private int _targetFps = -1;
+    private bool _settled;
 
-    // The frame being run, for the guarded stages.
+    // The frame being run, for the input stage.
     private long _frame;
     private CanvasViewport _viewport;
     private RawPointerState _pointer;
@@ -76,7 +77,7 @@ internal sealed class WindowLoop
         var timings = _timings;
         timings?.BeginFrame();
         _youngGeneration.Check();
-        _settle.Check(frame);
+        if (!_settled) _settled = _settle.Check(frame);
         _recorder?.BeginFrame(frame);
         _frame = frame;
         int wantFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
@@ -84,23 +85,54 @@ internal sealed class WindowLoop
 
         _viewport = CanvasViewport.Fit(_scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _pointer = _scripted ? _script.StateAt(frame, _viewport) : ReadMouse();
-        _events.Clear();
-        WindowEvents.Drain(_events);
         // A scripted run sees only its script: what the real mouse and keys do would make it unrepeatable.
-        if (_scripted) _events.Clear();
-        _faults.Guard("input", this, static l => l.ApplyInput());
+        if (_scripted) WindowEvents.Discard();
+        else
+        {
+            _events.Clear();
+            WindowEvents.Drain(_events);
+        }
+        try
+        {
+            ApplyInput();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("input", e);
+        }
 
         float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
         Clock += dt;
-        _faults.Guard("frame", (_scene, dt), static s => s._scene.Step(s.dt));
+        try
+        {
+            _scene.Step(dt);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("frame", e);
+        }
         _window.Update(_scene);
-        _faults.Guard("audio", _audio, static a => a.Update());
+        try
+        {
+            _audio.Update();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("audio", e);
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _recorder?.Clear(Raylib_cs.Color.Black);
         timings?.BeginDrawing();
-        _faults.Guard("drawing", this, static l => l._renderer.Draw(l._scene, l._viewport, l._frame));
+        try
+        {
+            _renderer.Draw(_scene, _viewport, frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("drawing", e);
+        }
         timings?.EndDrawing();
         bool last = closing || (_options.Frames is { } n && frame >= n);
         if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);

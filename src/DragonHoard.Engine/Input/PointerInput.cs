@@ -330,7 +330,7 @@ public sealed class PointerInput
     {
         var components = n.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is IPointerEnterHandler or IPointerExitHandler && components[i].Enabled) return true;
+            if (components[i] is { HearsHover: true, Enabled: true }) return true;
         return false;
     }
 

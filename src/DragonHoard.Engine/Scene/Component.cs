@@ -20,6 +20,11 @@ public abstract class Component
 
     private bool _enabled = true;
 
+    /// <summary>Hears the pointer entering or leaving: the hover check asks this of every component under the pointer.</summary>
+    internal bool HearsHover { get; }
+
+    protected Component() => HearsHover = this is IPointerEnterHandler or IPointerExitHandler;
+
     /// <summary>For settings that change what the pointer reaches: the hover check runs again (and the frame is drawn anew).</summary>
     private protected void PointerTreeChanged()
     {

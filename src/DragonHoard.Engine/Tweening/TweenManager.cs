@@ -67,42 +67,50 @@ public sealed class TweenManager
         for (int round = 0; round < MaxChainRounds; round++)
         {
             if (_active.Count == 0) return;
-            _snapshot.Clear();
-            _snapshot.AddRange(_active);
-            foreach (var t in _snapshot)
+            // A frame with a single tween (the common case) needs no copy to walk.
+            if (_active.Count == 1) AdvanceOne(_active[0], round, instant, dt, playDt);
+            else
             {
-                if (!t.IsActive || t.Manager != this) continue;
-                // Past the first round only the chain of finished play animations runs on; the rest
-                // already had this frame.
-                if (round > 0 && !instant && !t.FollowsPlaySpeed) continue;
-                float rest;
-                try
-                {
-                    rest = t.Advance(t.FollowsPlaySpeed ? playDt : dt);
-                }
-                catch (Exception e) when (!_scene.PropagateExceptions)
-                {
-                    _scene.Log.Error($"tween failed: {e.GetType().Name}: {e.Message}");
-                    t.Kill();
-                    continue;
-                }
-                // A tween killed by its own update callback is stopped, not completed.
-                if (rest < 0 || !t.IsActive) continue;
-                _active.Remove(t);
-                t.Manager = null;
-                try
-                {
-                    t.Finish();
-                }
-                catch (Exception e) when (!_scene.PropagateExceptions)
-                {
-                    _scene.Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-                }
+                _snapshot.Clear();
+                _snapshot.AddRange(_active);
+                foreach (var t in _snapshot) AdvanceOne(t, round, instant, dt, playDt);
             }
             // At normal speed new tweens wait for the next frame; at infinite speed the chain runs on.
             if (!instant && !(instantPlay && AnyFollowsPlaySpeed())) return;
         }
         _scene.Log.Error("tween chain did not settle");
+    }
+
+    /// <summary>One tween's turn in a round of the frame: advanced, and finished once it is done.</summary>
+    private void AdvanceOne(TweenBase t, int round, bool instant, float dt, float playDt)
+    {
+        if (!t.IsActive || t.Manager != this) return;
+        // Past the first round only the chain of finished play animations runs on; the rest
+        // already had this frame.
+        if (round > 0 && !instant && !t.FollowsPlaySpeed) return;
+        float rest;
+        try
+        {
+            rest = t.Advance(t.FollowsPlaySpeed ? playDt : dt);
+        }
+        catch (Exception e) when (!_scene.PropagateExceptions)
+        {
+            _scene.Log.Error($"tween failed: {e.GetType().Name}: {e.Message}");
+            t.Kill();
+            return;
+        }
+        // A tween killed by its own update callback is stopped, not completed.
+        if (rest < 0 || !t.IsActive) return;
+        _active.Remove(t);
+        t.Manager = null;
+        try
+        {
+            t.Finish();
+        }
+        catch (Exception e) when (!_scene.PropagateExceptions)
+        {
+            _scene.Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
     }
 
     private bool AnyFollowsPlaySpeed()

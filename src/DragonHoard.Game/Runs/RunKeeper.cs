@@ -24,6 +24,8 @@ public sealed class RunKeeper : Component
     public const int MaxFramesToRest = 20_000;
 
     private RunRecorder? _watched;
+    // The scene's game, kept from Awake: the keeper looks at it every frame.
+    private GameContext _context = null!;
     private RestPoint? _lastRest;
     private RestWatch _looked;
     private bool _saveTipShown;
@@ -56,7 +58,11 @@ public sealed class RunKeeper : Component
     /// <summary>What the last restore refused, for the log and the tests; null after a restore that worked.</summary>
     public string? LastRefusal { get; private set; }
 
-    protected override void Awake() => GameContext.Of(Scene).Keeper = this;
+    protected override void Awake()
+    {
+        _context = GameContext.Of(Scene);
+        _context.Keeper = this;
+    }
 
     protected override void OnDestroy()
     {
@@ -230,16 +236,15 @@ public sealed class RunKeeper : Component
 
     private void Keep()
     {
-        var context = GameContext.Of(Scene);
+        var context = _context;
         var recorder = context.Recorder;
         if (recorder != _watched)
         {
             _watched = recorder;
             _lastRest = null;
         }
-        if (recorder == null || !UIManager.HasInstance) return;
-        var ui = UIManager.instance;
-        var now = new RestWatch(recorder, recorder.Decisions.Count, Scene.HierarchyVersion, ui.StackVersion);
+        if (recorder == null || context.UI is not { } ui) return;
+        var now = new RestWatch(recorder, recorder.DecisionCount, context.Scene.HierarchyVersion, ui.StackVersion);
         if (now == _looked && !LooksEveryFrame) return;
         _looked = now;
         if (!GameRest.IsAtRest(ui)) return;

@@ -21,6 +21,9 @@ public sealed class RunRecorder
     public ulong Seed { get; }
     public DateTimeOffset StartedAt { get; private set; }
     public IReadOnlyList<Decision> Decisions => _decisions;
+
+    /// <summary>Decisions noted so far; asked every frame, so without the interface.</summary>
+    public int DecisionCount => _decisions.Count;
     public IReadOnlyList<AttackRecord> AttackLog => _attacks;
 
     /// <summary>A continued game began when its save says, not when the replay started it again.</summary>

@@ -4,7 +4,7 @@ namespace DragonHoard.Tests.Desktop;
 
 /// <summary>
 /// The one collection after start-up: never while start-up work still runs beside the window, never
-/// before the title has had its frames, exactly once, and at the first frame both allow.
+/// before the title has had its frames, exactly once, and at the first frame both allow; it says when it has.
 /// </summary>
 public sealed class StartupSettleTests
 {
@@ -20,7 +20,9 @@ public sealed class StartupSettleTests
         for (frame = 1; frame <= StartupSettle.EarliestFrame * 3; frame++)
         {
             bool before = settle.Settled;
-            settle.Check(frame);
+            // The window stops asking once told it has settled: the answer must never come early.
+            bool said = settle.Check(frame);
+            Assert.Equal(settle.Settled, said);
             if (settle.Settled && !before) settledAt.Add(frame);
         }
         Assert.Equal(settlesAt == 0 ? [] : [settlesAt], settledAt);
