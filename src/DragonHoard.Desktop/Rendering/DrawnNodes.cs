@@ -20,6 +20,7 @@ internal sealed class DrawnNodes
         public int ParentDrawing;
         public int TreeVersion;
         public int PassedDownVersion;
+        public int OwnVersion;
         public float Alpha;
         public int ScissorDepth;
         public RectF Scissor;
@@ -27,6 +28,11 @@ internal sealed class DrawnNodes
         public int Count;
         public int TextStart;
         public int TextLength;
+        /// <summary>The node's own calls and text (images, bars, labels; not its clip, children or hover frame), from its slice's start.</summary>
+        public int OwnAt;
+        public int OwnCount;
+        public int OwnTextAt;
+        public int OwnTextLength;
     }
 
     // Every this many new places the places of nodes gone from the tree are freed, so they are not kept alive long.

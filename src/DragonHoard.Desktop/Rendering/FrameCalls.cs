@@ -8,11 +8,13 @@ using Raylib_cs;
 namespace DragonHoard.Desktop.Rendering;
 
 /// <summary>
-/// Issues the renderer's draw calls and keeps those of the last frame, so the next one can issue
-/// stretches of them again instead of walking the nodes they came from: the whole frame when the
-/// scene did not change (same visual version, same window, same glyph atlases), or the slice of
-/// each subtree that did not. Text is kept as NUL-terminated UTF-8 in one buffer per frame; once
-/// the buffers have grown to a frame's size nothing is allocated.
+/// Collects the renderer's draw calls for a frame and issues them in one go at its end, and keeps
+/// those of the last frame, so the next one can take stretches of them again instead of walking the
+/// nodes they came from: the whole frame when the scene did not change (same visual version, same
+/// window, same glyph atlases), or the slice of each subtree that did not. Issued together, the
+/// calls do not push the walk's nodes out of the caches call by call. Text is kept as
+/// NUL-terminated UTF-8 in one buffer per frame; once the buffers have grown to a frame's size
+/// nothing is allocated.
 /// </summary>
 internal sealed unsafe class FrameCalls
 {
@@ -137,23 +139,25 @@ internal sealed unsafe class FrameCalls
         CopiedCalls = 0;
     }
 
-    /// <summary>The frame's calls are complete: the next frame may issue them again.</summary>
-    public void End() => _kept = true;
+    /// <summary>The frame's calls are complete: issues them, and the next frame may take them again.</summary>
+    public void End()
+    {
+        IssueAll();
+        _kept = true;
+    }
 
     /// <summary>Issues the kept calls again, as this frame's.</summary>
     public void Repeat()
     {
         DrawCalls = 0;
-        CopiedCalls = 0;
         _walk++;
-        fixed (byte* text = _text)
-            for (int i = 0; i < _count; i++) Issue(ref _calls[i], i, text);
+        IssueAll();
         CopiedCalls = DrawCalls;
     }
 
     /// <summary>
-    /// Copies a slice of the last frame's calls (and its text) to the end of this frame's and issues
-    /// them; false, copying nothing, when the slice is not within what the last frame kept.
+    /// Copies a slice of the last frame's calls (and its text) to the end of this frame's; false,
+    /// copying nothing, when the slice is not within what the last frame kept.
     /// </summary>
     public bool Copy(int start, int count, int textStart, int textLength)
     {
@@ -173,53 +177,70 @@ internal sealed unsafe class FrameCalls
         int from = _count;
         _count += count;
         _textLength += textLength;
-        int issued = DrawCalls;
-        fixed (byte* text = _text)
+        int copied = 0;
+        for (int i = from; i < _count; i++)
         {
-            for (int i = from; i < _count; i++)
-            {
-                ref var c = ref _calls[i];
-                if (c.Kind == Kind.Text) c.TextAt += shift;
-                Issue(ref c, i, text);
-            }
+            ref var c = ref _calls[i];
+            if (c.Kind == Kind.Text) c.TextAt += shift;
+            if (c.Kind <= Kind.Text) copied++;
         }
-        CopiedCalls += DrawCalls - issued;
+        CopiedCalls += copied;
         return true;
     }
 
-    private void Issue(ref Call c, int i, byte* text)
+    /// <summary>Issues this frame's calls in order, in one tight loop as a plain replay would.</summary>
+    private void IssueAll()
     {
+        var calls = new ReadOnlySpan<Call>(_calls, 0, _count);
+        var textures = CollectionsMarshal.AsSpan(_textures);
+        var atlases = CollectionsMarshal.AsSpan(_atlases);
+        var recorder = Recorder;
+        long walk = _walk;
+        int drawn = 0;
+        fixed (byte* text = _text)
+        {
+            for (int i = 0; i < calls.Length; i++)
+            {
+                ref readonly var c = ref calls[i];
+                switch (c.Kind)
+                {
+                    case Kind.Quad:
+                        Raylib.DrawTexturePro(textures[c.Resource], c.Source, c.Dest, default, 0, c.Color);
+                        drawn++;
+                        break;
+                    case Kind.Rect:
+                        Raylib.DrawRectangleRec(c.Dest, c.Color);
+                        drawn++;
+                        break;
+                    case Kind.Text:
+                        ref var size = ref atlases[c.Resource];
+                        size.UsedIn = walk;
+                        Raylib.DrawTextEx(size.Atlas.Font, (sbyte*)(text + c.TextAt), new Vector2(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
+                        drawn++;
+                        break;
+                    case Kind.Scissor:
+                        Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
+                        break;
+                    case Kind.EndScissor:
+                        Raylib.EndScissorMode();
+                        break;
+                }
+                if (recorder != null) Record(recorder, in c, i);
+            }
+        }
+        DrawCalls += drawn;
+    }
+
+    private void Record(DrawRecorder recorder, in Call c, int i)
+    {
+        var kept = _recorded[i];
         switch (c.Kind)
         {
-            case Kind.Quad:
-                var texture = _textures[c.Resource];
-                Raylib.DrawTexturePro(texture, c.Source, c.Dest, Vector2.Zero, 0, c.Color);
-                Recorder?.Quad(texture, _recorded[i].Atlas!, c.Source, c.Dest, c.Color);
-                DrawCalls++;
-                break;
-            case Kind.Rect:
-                Raylib.DrawRectangleRec(c.Dest, c.Color);
-                Recorder?.Rect(c.Dest, c.Color);
-                DrawCalls++;
-                break;
-            case Kind.Text:
-                var at = new Vector2(c.Dest.X, c.Dest.Y);
-                ref var size = ref CollectionsMarshal.AsSpan(_atlases)[c.Resource];
-                size.UsedIn = _walk;
-                var font = size.Atlas.Font;
-                Raylib.DrawTextEx(font, (sbyte*)(text + c.TextAt), at, c.Size, 0, c.Color);
-                Recorder?.Text(font, _recorded[i].FontSource!, _recorded[i].Text!, at, c.Size, c.Color);
-                DrawCalls++;
-                break;
-            case Kind.Scissor:
-                var (x, y, w, h) = ((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
-                Raylib.BeginScissorMode(x, y, w, h);
-                Recorder?.Scissor(x, y, w, h);
-                break;
-            case Kind.EndScissor:
-                Raylib.EndScissorMode();
-                Recorder?.EndScissor();
-                break;
+            case Kind.Quad: recorder.Quad(_textures[c.Resource], kept.Atlas!, c.Source, c.Dest, c.Color); break;
+            case Kind.Rect: recorder.Rect(c.Dest, c.Color); break;
+            case Kind.Text: recorder.Text(_atlases[c.Resource].Atlas.Font, kept.FontSource!, kept.Text!, new Vector2(c.Dest.X, c.Dest.Y), c.Size, c.Color); break;
+            case Kind.Scissor: recorder.Scissor((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
+            case Kind.EndScissor: recorder.EndScissor(); break;
         }
     }
 
@@ -245,9 +266,6 @@ internal sealed unsafe class FrameCalls
 
     public void Quad(Texture2D texture, SpriteAtlas atlas, Rectangle source, Rectangle dest, Raylib_cs.Color tint)
     {
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
-        Recorder?.Quad(texture, atlas, source, dest, tint);
-        DrawCalls++;
         ref var c = ref Next(Kind.Quad, new Recorded(atlas, null, null));
         c.Resource = Slot(_textures, texture);
         c.Source = source;
@@ -257,9 +275,6 @@ internal sealed unsafe class FrameCalls
 
     public void Rect(Rectangle rect, Raylib_cs.Color color)
     {
-        Raylib.DrawRectangleRec(rect, color);
-        Recorder?.Rect(rect, color);
-        DrawCalls++;
         ref var c = ref Next(Kind.Rect, default);
         c.Dest = rect;
         c.Color = color;
@@ -280,15 +295,9 @@ internal sealed unsafe class FrameCalls
     /// <summary>The encoded run at <paramref name="textAt"/> in one call with the atlas in slot <paramref name="atlas"/>; <paramref name="text"/> is what was encoded, for the recording.</summary>
     public void Text(int atlas, int textAt, ReadOnlyMemory<char> text, Vector2 at, float size, Raylib_cs.Color color)
     {
-        ref var slot = ref CollectionsMarshal.AsSpan(_atlases)[atlas];
-        slot.UsedIn = _walk;
-        var font = slot.Atlas.Font;
-        fixed (byte* p = &_text[textAt]) Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0, color);
         // A string only for the recording: drawing reads the encoded bytes.
         string? recorded = Recorder != null ? text.ToString() : null;
-        if (recorded != null) Recorder!.Text(font, slot.Atlas.Source, recorded, at, size, color);
-        DrawCalls++;
-        ref var c = ref Next(Kind.Text, new Recorded(null, slot.Atlas.Source, recorded));
+        ref var c = ref Next(Kind.Text, recorded != null ? new Recorded(null, _atlases[atlas].Atlas.Source, recorded) : default);
         c.Resource = (short)atlas;
         c.TextAt = textAt;
         c.Dest = new Rectangle(at.X, at.Y, 0, 0);
@@ -298,18 +307,11 @@ internal sealed unsafe class FrameCalls
 
     public void Scissor(int x, int y, int w, int h)
     {
-        Raylib.BeginScissorMode(x, y, w, h);
-        Recorder?.Scissor(x, y, w, h);
         ref var c = ref Next(Kind.Scissor, default);
         c.Dest = new Rectangle(x, y, w, h);
     }
 
-    public void EndScissor()
-    {
-        Raylib.EndScissorMode();
-        Recorder?.EndScissor();
-        Next(Kind.EndScissor, default);
-    }
+    public void EndScissor() => Next(Kind.EndScissor, default);
 
     private ref Call Next(Kind kind, Recorded recorded)
     {

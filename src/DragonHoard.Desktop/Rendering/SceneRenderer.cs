@@ -38,6 +38,12 @@ public sealed unsafe class SceneRenderer
     // Where a node's parent lies in the last frame's calls (and which drawing of it that was) and in this frame's.
     private readonly record struct Place(int OldDrawing, int OldStart, int OldText, int NewDrawing, int NewStart, int NewText);
 
+    // A node's own calls in the last frame, to copy when nothing it draws itself changed; a count of -1 when they are to be drawn.
+    private readonly record struct OwnCalls(int Start, int Count, int TextStart, int TextLength)
+    {
+        public static readonly OwnCalls None = new(0, -1, 0, 0);
+    }
+
     // The root's parent: the frame itself, the same drawing for as long as slices may be copied.
     private int _frameDrawing;
 
@@ -124,14 +130,18 @@ public sealed unsafe class SceneRenderer
         }
         WalkedNodes++;
         bool passDown = forced || !placed || node.PassedDownVisualVersion != drawn.PassedDownVersion;
+        // Something below changed but not what the node draws itself: its own calls are copied too.
+        bool ownKept = !passDown && node.OwnVisualVersion == drawn.OwnVersion && alpha == drawn.Alpha && _scissor.Is(drawn.ScissorDepth, drawn.Scissor);
+        var own = ownKept ? new OwnCalls(oldStart + drawn.OwnAt, drawn.OwnCount, oldText + drawn.OwnTextAt, drawn.OwnTextLength) : OwnCalls.None;
         var here = new Place(placed ? drawn.Drawing : 0, oldStart, oldText, _drawn.NextDrawing(), start, text);
         drawn.Drawing = here.NewDrawing;
         drawn.ParentDrawing = parent.NewDrawing;
         drawn.TreeVersion = node.TreeVisualVersion;
         drawn.PassedDownVersion = node.PassedDownVisualVersion;
+        drawn.OwnVersion = node.OwnVisualVersion;
         drawn.Alpha = alpha;
         (drawn.ScissorDepth, drawn.Scissor) = _scissor.Top;
-        DrawContent(node, alpha, passDown, here);
+        DrawContent(node, alpha, passDown, here, own);
         // The children may have grown the entries: the ref taken above can be stale.
         ref var done = ref _drawn.At(slot);
         done.Start = start - parent.NewStart;
@@ -140,7 +150,7 @@ public sealed unsafe class SceneRenderer
         done.TextLength = _calls.TextLength - text;
     }
 
-    private void DrawContent(Node node, float alpha, bool forced, in Place here)
+    private void DrawContent(Node node, float alpha, bool forced, in Place here, in OwnCalls own)
     {
         bool masked = false;
         Engine.Button? button = null;
@@ -159,27 +169,43 @@ public sealed unsafe class SceneRenderer
             else if (c is Engine.Button b) button ??= b;
             else if (c is HoverHighlight h) highlight ??= h;
         }
+        int ownStart = _calls.Count, ownText = _calls.TextLength;
         if (alpha > 0.001f && !_scissor.IsEmpty)
         {
-            float brightness = button is { IsHeld: true, Interactable: true } ? 0.8f : 1f;
-            for (int i = 0; i < count; i++)
+            if (own.Count < 0 || !_calls.Copy(own.Start, own.Count, own.TextStart, own.TextLength))
             {
-                var c = node.GetComponentAt(i);
-                if (!c.Enabled) continue;
-                switch (c)
+                float brightness = button is { IsHeld: true, Interactable: true } ? 0.8f : 1f;
+                for (int i = 0; i < count; i++)
                 {
-                    case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
-                    case Bar bar: DrawBar(node, bar, alpha); break;
-                    case Label label: DrawLabel(node, label, alpha); break;
+                    var c = node.GetComponentAt(i);
+                    if (!c.Enabled) continue;
+                    switch (c)
+                    {
+                        case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
+                        case Bar bar: DrawBar(node, bar, alpha); break;
+                        case Label label: DrawLabel(node, label, alpha); break;
+                    }
                 }
             }
+            NoteOwn(node, here, ownStart, ownText);
             int children = node.ChildCount;
             for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha, forced, here);
             // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
             if (button is { IsHovered: true, Interactable: true, IsHeld: false } || highlight is { IsHovered: true })
                 DrawHoverFrame(node.WorldRect, alpha);
         }
+        else NoteOwn(node, here, ownStart, ownText);
         if (masked) _scissor.Pop();
+    }
+
+    /// <summary>Where the node's own calls (after its clip, before its children) lie in its slice.</summary>
+    private void NoteOwn(Node node, in Place here, int ownStart, int ownText)
+    {
+        ref var d = ref _drawn.At(node.HostSlot);
+        d.OwnAt = ownStart - here.NewStart;
+        d.OwnCount = _calls.Count - ownStart;
+        d.OwnTextAt = ownText - here.NewText;
+        d.OwnTextLength = _calls.TextLength - ownText;
     }
 
     private static RectF ClipOf(Node node, RectMask mask)

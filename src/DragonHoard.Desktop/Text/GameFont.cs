@@ -59,14 +59,24 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     private readonly byte[] _bytes;
     private readonly string _extension;
     private readonly int[] _codepoints;
-    private readonly Atlas?[] _bySize = new Atlas?[MaxPixelSize + 1];
-    private readonly long[] _askedAt = new long[MaxPixelSize + 1];
-    private readonly int[] _askedRun = new int[MaxPixelSize + 1];
+    // Per pixel size: its atlas and when text last asked for it, side by side, as every frame reads them together.
+    private struct PixelSize
+    {
+        public Atlas? Atlas;
+        public long AskedAt;
+        public int AskedRun;
+    }
+
+    private readonly PixelSize[] _sizes = new PixelSize[MaxPixelSize + 1];
     private readonly List<Atlas> _atlases = new(MaxAtlases + 1);
     private readonly Font _builtIn;
     private long _frame;
     private bool _madeThisFrame;
     private readonly RasterJob[] _ahead;
+    // Jobs holding a size: none most frames, when the per-frame look at them is skipped.
+    private int _aheadBusy;
+    // No atlas can go stale before this frame: last-used frames only grow, so the oldest one bounds them all.
+    private long _evictionDue;
 
     /// <summary>Sizes waiting for or being rasterised ahead at most (a new screen asks for a few); one is rasterised at a time.</summary>
     private const int MaxAhead = 4;
@@ -154,11 +164,17 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     /// <summary>Called before a frame is drawn: atlases unused for long are unloaded here, never mid-frame.</summary>
     public void BeginFrame(long frame)
     {
+        // Counted afresh (a new window's frames), the bound no longer holds.
+        if (frame < _frame) _evictionDue = 0;
         _frame = frame;
         _madeThisFrame = false;
-        DropStaleAhead();
+        if (_aheadBusy > 0) DropStaleAhead();
+        if (frame <= _evictionDue) return;
         for (int i = _atlases.Count - 1; i >= 0; i--)
             if (_atlases.Count > 1 && frame - _atlases[i].LastUsed > EvictAfterFrames) Unload(_atlases[i]);
+        long oldest = frame;
+        foreach (var a in _atlases) oldest = Math.Min(oldest, a.LastUsed);
+        _evictionDue = oldest + EvictAfterFrames;
     }
 
     /// <summary>
@@ -169,15 +185,15 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize);
         if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", size, TextureFilter.Point, []), Exact: false);
-        _askedRun[size] = _askedAt[size] == _frame - 1 ? _askedRun[size] + 1 : _askedAt[size] == _frame ? _askedRun[size] : 1;
-        _askedAt[size] = _frame;
-        var atlas = _bySize[size];
+        ref var asked = ref _sizes[size];
+        asked.AskedRun = asked.AskedAt == _frame - 1 ? asked.AskedRun + 1 : asked.AskedAt == _frame ? asked.AskedRun : 1;
+        asked.AskedAt = _frame;
+        var atlas = asked.Atlas;
         if (atlas == null && !scaled) RasteriseAhead(size);
-        if (atlas == null && _askedRun[size] >= (scaled ? ScaledRestFrames : RestFrames) && !_madeThisFrame)
+        if (atlas == null && asked.AskedRun >= (scaled ? ScaledRestFrames : RestFrames) && !_madeThisFrame && RoomForOneMore())
         {
             // One rasterisation a frame at most, so a screen full of new sizes does not stall.
             _madeThisFrame = true;
-            if (_atlases.Count >= MaxAtlases) Unload(_atlases.MinBy(a => a.LastUsed)!);
             atlas = Make(size);
         }
         if (atlas != null)
@@ -188,6 +204,19 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         var near = Nearest(size);
         near.LastUsed = _frame;
         return new GlyphAtlas(near.Font, near.Source, Exact: false);
+    }
+
+    /// <summary>
+    /// Unloads the least recently used atlas when all slots are taken; false, unloading nothing, when
+    /// every atlas has been drawn with this frame, since the frame's calls are issued at its end.
+    /// </summary>
+    private bool RoomForOneMore()
+    {
+        if (_atlases.Count < MaxAtlases) return true;
+        var oldest = _atlases.MinBy(a => a.LastUsed)!;
+        if (oldest.LastUsed == _frame) return false;
+        Unload(oldest);
+        return true;
     }
 
     /// <summary>The smallest atlas at least as big (scaled down stays crisper), else the biggest.</summary>
@@ -208,6 +237,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         var started = Stopwatch.GetTimestamp();
         // Rasterised ahead on another core when the size was first asked for; else here and now.
         var job = Ahead(size);
+        if (job != null) _aheadBusy--;
         var (raster, atlas) = job != null ? job.Take() : (GlyphRaster.Make(_bytes, _codepoints, size), null);
         var font = raster?.Upload();
         if (font is not { } made) return null;
@@ -219,7 +249,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         atlas.Font = made;
         atlas.LastUsed = _frame;
         _atlases.Add(atlas);
-        _bySize[size] = atlas;
+        _sizes[size].Atlas = atlas;
         return atlas;
     }
 
@@ -235,6 +265,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         {
             if (job.Size != 0) continue;
             job.Start(size);
+            _aheadBusy++;
             return;
         }
     }
@@ -242,6 +273,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     /// <summary>The job rasterising <paramref name="size"/> ahead, or null.</summary>
     private RasterJob? Ahead(int size)
     {
+        if (_aheadBusy == 0) return null;
         foreach (var job in _ahead)
             if (job.Size == size) return job;
         return null;
@@ -251,7 +283,11 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     private void DropStaleAhead()
     {
         foreach (var job in _ahead)
-            if (job.Size != 0 && _frame - _askedAt[job.Size] > RestFrames && job.IsCompleted) job.Drop();
+        {
+            if (job.Size == 0 || _frame - _sizes[job.Size].AskedAt <= RestFrames || !job.IsCompleted) continue;
+            job.Drop();
+            _aheadBusy--;
+        }
     }
 
     /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
@@ -260,7 +296,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     private void Unload(Atlas atlas)
     {
         _atlases.Remove(atlas);
-        _bySize[atlas.Source.PixelSize] = null;
+        _sizes[atlas.Source.PixelSize].Atlas = null;
         Raylib.UnloadFont(atlas.Font);
     }
 
@@ -275,6 +311,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     {
         foreach (var job in _ahead)
             if (job.Size != 0) job.Drop();
+        _aheadBusy = 0;
         foreach (var a in _atlases.ToArray()) Unload(a);
     }
 }
