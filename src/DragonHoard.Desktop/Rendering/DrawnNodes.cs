@@ -11,6 +11,9 @@ namespace DragonHoard.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawnNodes
 {
+    /// <summary>What a node's components made of its drawing when it was last walked.</summary>
+    internal readonly record struct Look(float Alpha, bool Masked, RectF Mask, bool Pressed, bool HoverFrame);
+
     internal struct Drawn
     {
         public Node? Node;
@@ -33,6 +36,7 @@ internal sealed class DrawnNodes
         public int OwnCount;
         public int OwnTextAt;
         public int OwnTextLength;
+        public Look Look;
     }
 
     // Every this many new places the places of nodes gone from the tree are freed, so they are not kept alive long.

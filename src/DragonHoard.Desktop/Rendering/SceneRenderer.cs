@@ -152,7 +152,32 @@ public sealed unsafe class SceneRenderer
 
     private void DrawContent(Node node, float alpha, bool forced, in Place here, in OwnCalls own)
     {
+        // A node whose own calls are copied has the same components as when they were made, so what they said then holds.
+        ref var entry = ref _drawn.At(node.HostSlot);
+        var look = own.Count >= 0 ? entry.Look : LookAt(node, alpha);
+        entry.Look = look;
+        if (look.Masked) _scissor.Push(look.Mask);
+        alpha = look.Alpha;
+        int ownStart = _calls.Count, ownText = _calls.TextLength;
+        if (alpha > 0.001f && !_scissor.IsEmpty)
+        {
+            if (own.Count < 0 || !_calls.Copy(own.Start, own.Count, own.TextStart, own.TextLength))
+                DrawOwn(node, alpha, look.Pressed ? 0.8f : 1f);
+            NoteOwn(node, here, ownStart, ownText);
+            int children = node.ChildCount;
+            for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha, forced, here);
+            // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
+            if (look.HoverFrame) DrawHoverFrame(node.WorldRect, alpha);
+        }
+        else NoteOwn(node, here, ownStart, ownText);
+        if (look.Masked) _scissor.Pop();
+    }
+
+    /// <summary>What the node's components make of its drawing: the opacity passed on, its clip, a pressed look, a hover frame.</summary>
+    private DrawnNodes.Look LookAt(Node node, float alpha)
+    {
         bool masked = false;
+        RectF mask = default;
         Engine.Button? button = null;
         HoverHighlight? highlight = null;
         int count = node.ComponentCount;
@@ -163,39 +188,31 @@ public sealed unsafe class SceneRenderer
             else if (c is RectMask { Enabled: true } m && !masked)
             {
                 var (x, y, w, h) = _viewport.ToScreenRect(ClipOf(node, m));
-                _scissor.Push(new RectF(x, y, w, h));
+                mask = new RectF(x, y, w, h);
                 masked = true;
             }
             else if (c is Engine.Button b) button ??= b;
             else if (c is HoverHighlight h) highlight ??= h;
         }
-        int ownStart = _calls.Count, ownText = _calls.TextLength;
-        if (alpha > 0.001f && !_scissor.IsEmpty)
+        return new DrawnNodes.Look(alpha, masked, mask,
+            Pressed: button is { IsHeld: true, Interactable: true },
+            HoverFrame: button is { IsHovered: true, Interactable: true, IsHeld: false } || highlight is { IsHovered: true });
+    }
+
+    private void DrawOwn(Node node, float alpha, float brightness)
+    {
+        int count = node.ComponentCount;
+        for (int i = 0; i < count; i++)
         {
-            if (own.Count < 0 || !_calls.Copy(own.Start, own.Count, own.TextStart, own.TextLength))
+            var c = node.GetComponentAt(i);
+            if (!c.Enabled) continue;
+            switch (c)
             {
-                float brightness = button is { IsHeld: true, Interactable: true } ? 0.8f : 1f;
-                for (int i = 0; i < count; i++)
-                {
-                    var c = node.GetComponentAt(i);
-                    if (!c.Enabled) continue;
-                    switch (c)
-                    {
-                        case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
-                        case Bar bar: DrawBar(node, bar, alpha); break;
-                        case Label label: DrawLabel(node, label, alpha); break;
-                    }
-                }
+                case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
+                case Bar bar: DrawBar(node, bar, alpha); break;
+                case Label label: DrawLabel(node, label, alpha); break;
             }
-            NoteOwn(node, here, ownStart, ownText);
-            int children = node.ChildCount;
-            for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha, forced, here);
-            // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
-            if (button is { IsHovered: true, Interactable: true, IsHeld: false } || highlight is { IsHovered: true })
-                DrawHoverFrame(node.WorldRect, alpha);
         }
-        else NoteOwn(node, here, ownStart, ownText);
-        if (masked) _scissor.Pop();
     }
 
     /// <summary>Where the node's own calls (after its clip, before its children) lie in its slice.</summary>
