@@ -61,6 +61,7 @@ internal sealed unsafe class FrameCalls
     // Room for every atlas at both scalings, and for ones replaced mid-frame until the next full walk.
     private readonly List<SizeAtlas> _atlases = new(4 * GameFont.MaxAtlases);
     private long _walk;
+    private int _atlasesVersion;
     private bool _kept;
     private Scene? _scene;
     private int _version;
@@ -82,19 +83,25 @@ internal sealed unsafe class FrameCalls
     public int TextLength => _textLength;
 
     /// <summary>
-    /// True when every glyph atlas the last frame drew with is still the one its size gets (asking
-    /// for them is what keeps those atlases alive and lets sharper ones be made). Asked once a frame.
+    /// True when every glyph atlas the last frame drew with is still the one its size gets: no atlas
+    /// was made or unloaded since the last frame began (asking for the sizes drawn is what keeps
+    /// those atlases alive and lets sharper ones be made). Asked once a frame.
     /// </summary>
     public bool AtlasesUnchanged(GameFont font)
     {
-        if (!_kept) return false;
-        for (int i = 0; i < _atlases.Count; i++)
+        int version = font.AtlasesVersion;
+        // The built-in font hands out a new description each time: its frames are walked whole, as before.
+        bool same = _kept && !font.IsFallback && version == _atlasesVersion;
+        for (int i = 0; same && i < _atlases.Count; i++)
         {
-            var kept = _atlases[i];
+            ref var kept = ref CollectionsMarshal.AsSpan(_atlases)[i];
             if (kept.UsedIn != _walk) continue;
-            if (!Same(font.AtlasFor(kept.Size, kept.Scaled), kept.Atlas)) return false;
+            font.Ask(kept.Size, kept.Scaled);
+            // A sharper atlas made on asking: the walk asks for the rest.
+            same = font.AtlasesVersion == version;
         }
-        return true;
+        _atlasesVersion = font.AtlasesVersion;
+        return same;
     }
 
     // By texture and source: the atlas's font is a native struct, which the record's own equality would box.

@@ -183,8 +183,26 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     /// </summary>
     public GlyphAtlas AtlasFor(float pixelSize, bool scaled = false)
     {
+        if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize), TextureFilter.Point, []), Exact: false);
+        var atlas = Pick(pixelSize, scaled, out bool exact);
+        return new GlyphAtlas(atlas.Font, atlas.Source, exact);
+    }
+
+    /// <summary>
+    /// Asks for a size as <see cref="AtlasFor"/> does (keeping its atlas in use, counting towards one
+    /// of its own) without handing the atlas out: for text drawn again from the last frame's calls.
+    /// </summary>
+    public void Ask(float pixelSize, bool scaled)
+    {
+        if (_owned) Pick(pixelSize, scaled, out _);
+    }
+
+    /// <summary>Changes each time an atlas is made or unloaded: while it holds, every size gets the atlas it got before.</summary>
+    public int AtlasesVersion { get; private set; }
+
+    private Atlas Pick(float pixelSize, bool scaled, out bool exact)
+    {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize);
-        if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", size, TextureFilter.Point, []), Exact: false);
         ref var asked = ref _sizes[size];
         asked.AskedRun = asked.AskedAt == _frame - 1 ? asked.AskedRun + 1 : asked.AskedAt == _frame ? asked.AskedRun : 1;
         asked.AskedAt = _frame;
@@ -196,14 +214,10 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
             _madeThisFrame = true;
             atlas = Make(size);
         }
-        if (atlas != null)
-        {
-            atlas.LastUsed = _frame;
-            return new GlyphAtlas(atlas.Font, atlas.Source, Exact: true);
-        }
-        var near = Nearest(size);
-        near.LastUsed = _frame;
-        return new GlyphAtlas(near.Font, near.Source, Exact: false);
+        exact = atlas != null;
+        atlas ??= Nearest(size);
+        atlas.LastUsed = _frame;
+        return atlas;
     }
 
     /// <summary>
@@ -249,6 +263,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         atlas.Font = made;
         atlas.LastUsed = _frame;
         _atlases.Add(atlas);
+        AtlasesVersion++;
         _sizes[size].Atlas = atlas;
         return atlas;
     }
@@ -295,6 +310,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 
     private void Unload(Atlas atlas)
     {
+        AtlasesVersion++;
         _atlases.Remove(atlas);
         _sizes[atlas.Source.PixelSize].Atlas = null;
         Raylib.UnloadFont(atlas.Font);
