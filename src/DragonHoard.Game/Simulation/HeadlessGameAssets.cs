@@ -5,71 +5,60 @@ namespace DragonHoard.Game.Simulation;
 /// <summary>
 /// What every headless game reads the same: the item table's cells, the battle layout, the stand-in
 /// screens and the item pictures. Read on the first game that asks and kept for the games after it.
-/// The simulator hands the same to each of its threads (<see cref="ForAnotherThread"/>): nothing
-/// changes any of them once read, and a template settles its values at load, so copies made on
-/// several threads at once only read it. One copy of each stays in the caches for all threads, and
-/// a thread starts its games without parsing layouts of its own.
+/// The simulator hands the same to all of its threads: nothing changes any of them once read, and a
+/// template settles its values at load, so copies made on several threads at once only read it. One
+/// copy of each stays in the caches for all threads, and a thread starts its games without parsing
+/// layouts of its own.
 /// </summary>
 public sealed class HeadlessGameAssets
 {
-    private readonly ReadOnlyAssets _readOnly;
-
-    public HeadlessGameAssets() : this(new ReadOnlyAssets()) { }
-
-    private HeadlessGameAssets(ReadOnlyAssets readOnly) => _readOnly = readOnly;
-
-    /// <summary>Assets for games on another thread: the same table, pictures and templates.</summary>
-    public HeadlessGameAssets ForAnotherThread() => new(_readOnly);
-
-    // Read by the first game of any thread that shares them, under the lock; kept unchanged after.
-    private sealed class ReadOnlyAssets
-    {
-        public string[][]? TableRows;
-        public SpriteAtlas? Atlas;
-        public bool AtlasTried;
-        public LayoutTemplate? Stage;
-        public Dictionary<string, LayoutTemplate>? Panels;
-    }
+    // Read by the first game of any thread that asks, under the gate; kept unchanged after.
+    private readonly Lock _gate = new();
+    private string[][]? _tableRows;
+    private SpriteAtlas? _atlas;
+    private bool _atlasTried;
+    private LayoutTemplate? _stage;
+    private Dictionary<string, LayoutTemplate>? _panels;
 
     /// <summary>The item table's lines split at TAB, as <see cref="TableManager.Parse{T}"/> splits them.</summary>
     public string[][] TableRows(Scene scene)
     {
-        lock (_readOnly)
+        lock (_gate)
         {
-            if (_readOnly.TableRows != null) return _readOnly.TableRows;
+            if (_tableRows != null) return _tableRows;
             string text = scene.Assets.Load<string>("Tables/items");
-            return _readOnly.TableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
+            return _tableRows = string.IsNullOrEmpty(text) ? [] : Array.ConvertAll(text.Split('\n'), line => line.Split('\t'));
         }
     }
 
     public LayoutTemplate Stage()
     {
-        lock (_readOnly) return _readOnly.Stage ??= BattleStageLayout.Parse();
+        lock (_gate) return _stage ??= BattleStageLayout.Parse();
     }
 
     /// <summary>The item pictures, or null after one log line (in the scene that tried) when the atlas cannot be read.</summary>
     public SpriteAtlas? Atlas(Scene scene)
     {
-        lock (_readOnly)
+        lock (_gate)
         {
-            if (_readOnly.AtlasTried) return _readOnly.Atlas;
-            _readOnly.AtlasTried = true;
+            if (_atlasTried) return _atlas;
+            _atlasTried = true;
             try
             {
-                _readOnly.Atlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
+                _atlas = scene.Assets.Load<SpriteAtlas>("Atlas/ItemAtlas");
             }
             catch (AssetException e)
             {
                 scene.Log.Error(e.Message);
             }
-            return _readOnly.Atlas;
+            return _atlas;
         }
     }
 
     /// <summary>The reward and settlement screens a headless game pushes, by panel name.</summary>
     public IReadOnlyDictionary<string, LayoutTemplate> Panels()
     {
-        lock (_readOnly) return _readOnly.Panels ??= ParsePanels();
+        lock (_gate) return _panels ??= ParsePanels();
     }
 
     private static Dictionary<string, LayoutTemplate> ParsePanels()

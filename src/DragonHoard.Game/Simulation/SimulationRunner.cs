@@ -26,6 +26,7 @@ public static class SimulationRunner
         // Started threads wait here until all are: one that already plays would take the core the
         // next start needs, and on a busy machine the starts would trail by a scheduler slice each.
         using var go = new ManualResetEventSlim(false);
+        // Every thread's games read the same table, pictures and layouts, read once for all of them.
         var shared = new HeadlessGameAssets();
         var threads = new Thread[tallies.Length];
         for (int t = 0; t < threads.Length; t++)
@@ -39,8 +40,6 @@ public static class SimulationRunner
                 {
                     go.Wait();
                     var policy = RewardPolicies.Create(options.Policy)!;
-                    // Each thread reads the layouts once, for all its games; the table and pictures are read once for all threads.
-                    var assets = shared.ForAnotherThread();
                     var runs = options.WriteRuns is { } folder ? new RunHistory(folder, new Log { Record = true }) : null;
                     // One scene plays all the thread's games, each started afresh on it.
                     HeadlessGame? game = null;
@@ -49,7 +48,7 @@ public static class SimulationRunner
                          i = Interlocked.Increment(ref next))
                     {
                         ulong seed = GameSeed(options.Seed, (int)i);
-                        if (game == null) game = NewGame(seed, policy, assets, keepRecord: runs != null);
+                        if (game == null) game = NewGame(seed, policy, shared, keepRecord: runs != null);
                         else game.Reuse(seed);
                         tally.Add(Play(game, options.MaxAttacks, runs, options.RunTime));
                         Interlocked.Increment(ref done);

@@ -11,7 +11,7 @@ public class SharedAssetsTests
     {
         const int threads = 4;
         var shared = new HeadlessGameAssets();
-        var assets = Enumerable.Range(0, threads).Select(_ => shared.ForAnotherThread()).ToArray();
+        var assets = Enumerable.Repeat(shared, threads).ToArray();
         var seen = new (string[][] Rows, object? Atlas, object Stage, object Reward, GameResult Result)[threads];
         using var go = new ManualResetEventSlim(false);
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
