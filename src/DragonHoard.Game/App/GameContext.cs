@@ -78,8 +78,11 @@ public sealed class GameContext
 
     // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.
     internal HashSet<int> MissingRowPictures { get; } = new();
-    internal HashSet<string> MissingSitePictures { get; } = new();
-    internal ItemPictures SitePictures { get; } = new();
+    internal HashSet<int> MissingSitePictures { get; } = new();
+    private readonly ItemPictures _itemPictures = new();
+
+    /// <summary>The picture of item kind <paramref name="id"/>, or null while the pictures are not loaded or lack it.</summary>
+    internal Sprite? ItemPicture(int id) => Game?.itemAtlas is { } atlas ? _itemPictures.Find(atlas, id) : null;
 
     internal string? StartupFault { get; set; }
     internal Treat? Treat { get; set; }

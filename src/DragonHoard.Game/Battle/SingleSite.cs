@@ -72,8 +72,8 @@ public sealed class SingleSite : Component
     private Sprite? Picture(int id)
     {
         var context = GameContext.Of(Scene);
-        var sprite = context.Game?.itemAtlas is { } atlas ? context.SitePictures.Find(atlas, id) : null;
-        if (sprite == null && context.MissingSitePictures.Add(id.ToString(CultureInfo.InvariantCulture)))
+        var sprite = context.ItemPicture(id);
+        if (sprite == null && context.MissingSitePictures.Add(id))
             Scene.Log.Error($"item picture {id} is missing from the item atlas");
         return sprite;
     }

@@ -52,12 +52,11 @@ public sealed class SingleItem : SuperListCell
     /// <summary>A picture the atlas lacks leaves the image empty and is reported once.</summary>
     private void ShowPicture(int id)
     {
-        var name = id.ToString(CultureInfo.InvariantCulture);
-        var sprite = GameManager.ItemPicture(name);
+        var sprite = GameManager.ItemPicture(id);
         img.Sprite = sprite;
         img.Color = sprite != null ? Color.White : Color.Clear;
         if (sprite != null) return;
-        if (GameContext.Of(Scene).MissingRowPictures.Add(id)) Scene.Log.Error($"item picture {name} is missing from the item atlas");
+        if (GameContext.Of(Scene).MissingRowPictures.Add(id)) Scene.Log.Error($"item picture {id} is missing from the item atlas");
     }
 
     public void Select() => group.Alpha = 1;

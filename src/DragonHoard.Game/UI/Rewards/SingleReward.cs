@@ -27,11 +27,10 @@ public sealed class SingleReward : OfferCard
     public void SetImage(int id)
     {
         this.id = id;
-        var name = id.ToString(CultureInfo.InvariantCulture);
-        var sprite = GameManager.ItemPicture(name);
+        var sprite = GameManager.ItemPicture(id);
         // Without its picture the card shows none, not the previous offer's.
         img.Sprite = sprite;
-        if (sprite == null) img.SpriteName = name;
+        if (sprite == null) img.SpriteName = id.ToString(CultureInfo.InvariantCulture);
         var row = Table_items.getByID(id);
         Tmp_Name.Text = row?.Name ?? "";
         if (frame != null && row != null) frame.Sprite = GameManager.ItemPicture(QualityFrame(row.Quality)) ?? frame.Sprite;

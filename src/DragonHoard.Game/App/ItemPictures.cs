@@ -3,8 +3,9 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>
-/// The board's item pictures by item id, each found by name once in the atlas it came from: an item
-/// entering a site would otherwise format its id and hash the name every time. Another atlas starts afresh.
+/// Item pictures by item id, each found by name once in the atlas it came from: a site, a card or a
+/// backpack row showing an item would otherwise format its id and hash the name every time. Another
+/// atlas starts afresh.
 /// </summary>
 internal sealed class ItemPictures
 {
