@@ -92,9 +92,10 @@ internal sealed unsafe class FrameCalls
         int version = font.AtlasesVersion;
         // The built-in font hands out a new description each time: its frames are walked whole, as before.
         bool same = _kept && !font.IsFallback && version == _atlasesVersion;
-        for (int i = 0; same && i < _atlases.Count; i++)
+        var atlases = CollectionsMarshal.AsSpan(_atlases);
+        for (int i = 0; same && i < atlases.Length; i++)
         {
-            ref var kept = ref CollectionsMarshal.AsSpan(_atlases)[i];
+            ref var kept = ref atlases[i];
             if (kept.UsedIn != _walk) continue;
             font.Ask(kept.Size, kept.Scaled);
             // A sharper atlas made on asking: the walk asks for the rest.

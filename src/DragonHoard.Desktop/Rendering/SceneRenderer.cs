@@ -120,8 +120,10 @@ public sealed unsafe class SceneRenderer
         bool placed = parent.OldDrawing != 0 && drawn.Drawing != 0 && drawn.ParentDrawing == parent.OldDrawing;
         int oldStart = parent.OldStart + drawn.Start, oldText = parent.OldText + drawn.TextStart;
         int start = _calls.Count, text = _calls.TextLength;
-        if (placed && !forced && node.TreeVisualVersion == drawn.TreeVersion && alpha == drawn.Alpha
-            && _scissor.Is(drawn.ScissorDepth, drawn.Scissor) && _calls.Copy(oldStart, drawn.Count, oldText, drawn.TextLength))
+        // Drawn with the opacity and clip of last time: what it drew then can stand for it now.
+        bool sameContext = alpha == drawn.Alpha && _scissor.Is(drawn.ScissorDepth, drawn.Scissor);
+        if (placed && !forced && sameContext && node.TreeVisualVersion == drawn.TreeVersion
+            && _calls.Copy(oldStart, drawn.Count, oldText, drawn.TextLength))
         {
             drawn.ParentDrawing = parent.NewDrawing;
             drawn.Start = start - parent.NewStart;
@@ -131,7 +133,7 @@ public sealed unsafe class SceneRenderer
         WalkedNodes++;
         bool passDown = forced || !placed || node.PassedDownVisualVersion != drawn.PassedDownVersion;
         // Something below changed but not what the node draws itself: its own calls are copied too.
-        bool ownKept = !passDown && node.OwnVisualVersion == drawn.OwnVersion && alpha == drawn.Alpha && _scissor.Is(drawn.ScissorDepth, drawn.Scissor);
+        bool ownKept = !passDown && sameContext && node.OwnVisualVersion == drawn.OwnVersion;
         var own = ownKept ? new OwnCalls(oldStart + drawn.OwnAt, drawn.OwnCount, oldText + drawn.OwnTextAt, drawn.OwnTextLength) : OwnCalls.None;
         var here = new Place(placed ? drawn.Drawing : 0, oldStart, oldText, _drawn.NextDrawing(), start, text);
         drawn.Drawing = here.NewDrawing;
