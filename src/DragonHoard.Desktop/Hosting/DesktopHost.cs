@@ -255,14 +255,12 @@ internal sealed class FaultLog
 
     public FaultLog(Log log) => _log = log;
 
-    public void Guard(string stage, Action action) => Guard(stage, action, static a => a());
-
-    /// <summary>The same with the work's inputs passed in, so a static lambda needs no closure.</summary>
-    public void Guard<T>(string stage, T state, Action<T> action)
+    /// <summary>Runs work outside the frame (the frame's stages catch their own faults and report them here).</summary>
+    public void Guard(string stage, Action action)
     {
         try
         {
-            action(state);
+            action();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
