@@ -7,8 +7,10 @@ namespace DragonHoard.Bench;
 
 /// <summary>
 /// The simulator's attacks per second on one core and on every core, the bytes it allocates per
-/// attack, and the machine's own ceilings for the speed-up: a loop that only computes and a loop
-/// that allocates, timed on one thread and on every thread in the same rounds. Each ceiling run
+/// attack, and the machine's own ceilings for the speed-up: a loop that only computes, one that
+/// reads a table of its own as it computes, and a loop that allocates, timed on one thread and on
+/// every thread in the same rounds. The busy loop's ceiling shows what cores that share caches or
+/// execution units leave to code that reads memory, as game code does; the computing loop's does not. Each ceiling run
 /// follows the games on as many threads and lasts as long, so a busy machine weighs on both
 /// halves of a ratio alike; each round prints its ratio, the table min / median / max. The CPU the
 /// process spends per attack, on one core and on every core, tells cores that slow each other
@@ -53,6 +55,7 @@ public sealed class SimulatorBench : IBenchmark
         var cpuGrowth = new List<double>();
         var trivial = new List<double>();
         var allocating = new List<double>();
+        var busy = new List<double>();
         string? figures = null;
         bool same = true;
         long attacks = 0;
@@ -63,9 +66,11 @@ public sealed class SimulatorBench : IBenchmark
             var single = Simulate(games, seed, policy, 1);
             double computeOne = ceiling.Rate(CeilingLoops.Compute, 1, single.Seconds);
             double allocateOne = ceiling.Rate(CeilingLoops.Allocate, 1, single.Seconds);
+            double busyOne = ceiling.Rate(CeilingLoops.ComputeBusy, 1, single.Seconds);
             var every = Simulate(games, seed, policy, cores);
             double computeAll = ceiling.Rate(CeilingLoops.Compute, cores, every.Seconds);
             double allocateAll = ceiling.Rate(CeilingLoops.Allocate, cores, every.Seconds);
+            double busyAll = ceiling.Rate(CeilingLoops.ComputeBusy, cores, every.Seconds);
             one.Add(single.Rate);
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
@@ -80,11 +85,13 @@ public sealed class SimulatorBench : IBenchmark
             same &= single.Figures == figures && every.Figures == figures;
             trivial.Add(computeAll / computeOne);
             allocating.Add(allocateAll / allocateOne);
+            busy.Add(busyAll / busyOne);
             Console.WriteLine(FormattableString.Invariant(
-                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
+                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, busy ceiling {busyAll / busyOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
         }
         var speedUp = all.Zip(one, (a, o) => a / o).ToList();
         var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
+        var ofBusy = speedUp.Zip(busy, (s, c) => s / c).ToList();
 
         Console.WriteLine($"games {games}, policy {policy}, seed {seed}, {attacks} attacks per run, {rounds} rounds, {cores} cores");
         Console.WriteLine("                               min       median          max");
@@ -100,7 +107,9 @@ public sealed class SimulatorBench : IBenchmark
         Row("speed-up", speedUp, "F2");
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
+        Row("ceiling: busy computing loop", busy, "F2");
         Row("speed-up / computing ceiling", ofCeiling, "F2");
+        Row("speed-up / busy ceiling", ofBusy, "F2");
         Console.WriteLine($"same figures on every run: {same}");
         return 0;
     }
@@ -162,7 +171,7 @@ internal sealed class CeilingLoops
     /// <summary>Runs each loop once on one thread and on <paramref name="threads"/>, so later runs can be sized.</summary>
     public CeilingLoops(int threads)
     {
-        foreach (var loop in new Func<int, long>[] { Compute, Allocate })
+        foreach (var loop in new Func<int, long>[] { Compute, Allocate, ComputeBusy })
             foreach (int t in new[] { 1, threads })
                 _lastRate[(loop.Method, t)] = Run(loop, t, t * 10L);
     }
@@ -215,6 +224,36 @@ internal sealed class CeilingLoops
             x ^= x << 17;
         }
         return (long)x;
+    }
+
+    // Each thread's own table: bigger than a core's first-level cache, within its second, as a game's heap is.
+    private const int BusyEntries = 1 << 15;
+    [ThreadStatic] private static ulong[]? _busyTable;
+
+    private static ulong[] BusyTable()
+    {
+        if (_busyTable != null) return _busyTable;
+        var table = new ulong[BusyEntries];
+        ulong x = 0x9E3779B97F4A7C15UL;
+        for (int i = 0; i < table.Length; i++) table[i] = x = x * 6364136223846793005UL + 1442695040888963407UL;
+        return _busyTable = table;
+    }
+
+    /// <summary>
+    /// Two independent chains that each read a table entry chosen by the last one and mix it in
+    /// with a multiply: the reads and the arithmetic of code that walks its objects, which cores
+    /// sharing caches or execution units slow down where <see cref="Compute"/>'s registers are not.
+    /// </summary>
+    public static long ComputeBusy(int work)
+    {
+        var table = BusyTable();
+        ulong a = 1, b = 2;
+        for (int i = 0; i < work; i++)
+        {
+            a = a * 0x5851F42D4C957F2DUL + table[(int)(a >> 49)];
+            b = (b ^ table[(int)(b >> 49)]) * 0x14057B7EF767814FUL;
+        }
+        return (long)(a ^ b);
     }
 
     public static long Allocate(int work)
