@@ -14,7 +14,8 @@ namespace DragonHoard.Bench;
 /// follows the games on as many threads and lasts as long, so a busy machine weighs on both
 /// halves of a ratio alike; each round prints its ratio, the table min / median / max. The CPU the
 /// process spends per attack, on one core and on every core, tells cores that slow each other
-/// (more CPU per attack) from a machine that runs other work too (the same CPU, less of it per second).
+/// (more CPU per attack) from a machine that runs other work too (the same CPU, less of it per second);
+/// the games the fastest thread played over the slowest's tell cores of unequal speed.
 /// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
@@ -56,6 +57,7 @@ public sealed class SimulatorBench : IBenchmark
         var trivial = new List<double>();
         var allocating = new List<double>();
         var busy = new List<double>();
+        var threadSpread = new List<double>();
         string? figures = null;
         bool same = true;
         long attacks = 0;
@@ -86,6 +88,7 @@ public sealed class SimulatorBench : IBenchmark
             trivial.Add(computeAll / computeOne);
             allocating.Add(allocateAll / allocateOne);
             busy.Add(busyAll / busyOne);
+            threadSpread.Add(every.ThreadSpread);
             Console.WriteLine(FormattableString.Invariant(
                 $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, busy ceiling {busyAll / busyOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
         }
@@ -110,6 +113,7 @@ public sealed class SimulatorBench : IBenchmark
         Row("ceiling: busy computing loop", busy, "F2");
         Row("speed-up / computing ceiling", ofCeiling, "F2");
         Row("speed-up / busy ceiling", ofBusy, "F2");
+        Row($"games, fastest / slowest of {cores}", threadSpread, "F2");
         Console.WriteLine($"same figures on every run: {same}");
         return 0;
     }
@@ -122,7 +126,7 @@ public sealed class SimulatorBench : IBenchmark
     }
 
     private readonly record struct SimulatorRun(double Rate, double Seconds, double BytesPerAttack, double PausedShare, int Collections,
-        double CpuPerAttack, long Attacks, string Figures);
+        double CpuPerAttack, long Attacks, string Figures, double ThreadSpread);
 
     private static SimulatorRun Simulate(int games, ulong seed, string policy, int threads)
     {
@@ -133,7 +137,8 @@ public sealed class SimulatorBench : IBenchmark
         int collectionsBefore = GC.CollectionCount(0);
         var cpuBefore = process.TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
-        var tally = SimulationRunner.Run(options);
+        var perThread = new List<int>();
+        var tally = SimulationRunner.Run(options, gamesPerThread: perThread);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
@@ -142,7 +147,9 @@ public sealed class SimulatorBench : IBenchmark
         int collections = GC.CollectionCount(0) - collectionsBefore;
         string figures = FormattableString.Invariant($"{tally.Games} {tally.Attacks} {tally.DragonsKilled} {tally.Damage} {tally.MaxDamage} {tally.CappedGames}");
         long attacks = Math.Max(1, tally.Attacks);
-        return new(tally.Attacks / seconds, seconds, allocated / (double)attacks, paused, collections, cpu / attacks, tally.Attacks, figures);
+        // Each thread takes the next game when done with one: threads on slower cores play fewer.
+        double spread = perThread.Max() / (double)Math.Max(1, perThread.Min());
+        return new(tally.Attacks / seconds, seconds, allocated / (double)attacks, paused, collections, cpu / attacks, tally.Attacks, figures, spread);
     }
 
     internal static Func<double> StartClock()

@@ -14,9 +14,11 @@ public static class SimulationRunner
     /// <summary>
     /// Plays every game, or until <paramref name="stop"/> is cancelled (the tally then holds the
     /// games finished); <paramref name="progress"/> is called now and then with the games finished so far.
+    /// <paramref name="gamesPerThread"/>, when given, gets how many games each thread played: games are
+    /// handed out one at a time, so on cores of unequal speed the faster threads play more.
     /// </summary>
     public static SimulationTally Run(SimulatorOptions options, Action<int>? progress = null, int progressMillis = 250,
-        CancellationToken stop = default)
+        CancellationToken stop = default, List<int>? gamesPerThread = null)
     {
         var tallies = new SimulationTally[Math.Max(1, Math.Min(options.Threads, options.Games))];
         // Wide enough that every thread may step past the last game once without wrapping.
@@ -70,6 +72,7 @@ public static class SimulationRunner
         if (failure != null) throw new InvalidOperationException($"a simulated game failed: {failure.GetType().Name}: {failure.Message}", failure);
         var total = new SimulationTally();
         foreach (var tally in tallies) total.Merge(tally);
+        gamesPerThread?.AddRange(tallies.Select(t => t.Games));
         return total;
     }
 

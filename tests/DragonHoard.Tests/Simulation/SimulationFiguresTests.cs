@@ -65,7 +65,11 @@ public class SimulationFiguresTests
     public void Capped_games_and_an_odd_count_give_the_recorded_figures()
     {
         var options = Options(201, 3, maxAttacks: 25);
-        var json = new SimulationSummary(options, SimulationRunner.Run(options), seconds: 1).ToJson();
+        var perThread = new List<int>();
+        var json = new SimulationSummary(options, SimulationRunner.Run(options, gamesPerThread: perThread), seconds: 1).ToJson();
+        // Every game is played by exactly one of the four threads.
+        Assert.Equal(4, perThread.Count);
+        Assert.Equal(201, perThread.Sum());
         Assert.StartsWith(
             """{"games":201,"policy":"greedy","seed":3,"threads":4,"attacks":4167,"attacksPerGameMean":20.731,"dragonsKilledMean":5.199,"dragonsKilledMedian":6,"dragonsKilledMin":0,"dragonsKilledMax":9,"damageMean":5147.741,"maxDamage":1674,"cappedGames":131,"killHistogram":{"0":10,"1":11,"2":16,"3":23,"4":9,"5":1,"6":49,"7":59,"8":22,"9":1},""",
             json);
