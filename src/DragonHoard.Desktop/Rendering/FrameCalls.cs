@@ -18,6 +18,7 @@ namespace DragonHoard.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FrameCalls
 {
+    // The kinds that draw come first: a kind up to Text counts as a draw call.
     private enum Kind : byte { Quad, Rect, Text, Scissor, EndScissor }
 
     // Small, so a frame's calls stay a few kilobytes: textures and glyph atlases are slots in the lists below.

@@ -161,17 +161,17 @@ public sealed unsafe class SceneRenderer
         if (look.Masked) _scissor.Push(look.Mask);
         alpha = look.Alpha;
         int ownStart = _calls.Count, ownText = _calls.TextLength;
-        if (alpha > 0.001f && !_scissor.IsEmpty)
+        bool visible = alpha > 0.001f && !_scissor.IsEmpty;
+        if (visible && (own.Count < 0 || !_calls.Copy(own.Start, own.Count, own.TextStart, own.TextLength)))
+            DrawOwn(node, alpha, look.Pressed ? 0.8f : 1f);
+        NoteOwn(node, here, ownStart, ownText);
+        if (visible)
         {
-            if (own.Count < 0 || !_calls.Copy(own.Start, own.Count, own.TextStart, own.TextLength))
-                DrawOwn(node, alpha, look.Pressed ? 0.8f : 1f);
-            NoteOwn(node, here, ownStart, ownText);
             int children = node.ChildCount;
             for (int i = 0; i < children; i++) DrawNode(node.GetChild(i), alpha, forced, here);
             // A tint cannot lighten a white-tinted sprite, so the pointer shows as a frame instead.
             if (look.HoverFrame) DrawHoverFrame(node.WorldRect, alpha);
         }
-        else NoteOwn(node, here, ownStart, ownText);
         if (look.Masked) _scissor.Pop();
     }
 

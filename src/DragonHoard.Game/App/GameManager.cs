@@ -41,6 +41,7 @@ public sealed class GameManager : Component
     public static Sprite? ItemPicture(int id) => GameContext.Find()?.ItemPicture(id);
 
     /// <summary>Another picture of the item atlas by name (quality frames), or null while it is not loaded or lacks it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite? ItemPicture(string name) => GameContext.Find()?.Game?.itemAtlas?.GetSprite(name);
 
     /// <summary>Sets the item pictures; layouts that name a sprite resolve against them too.</summary>
