@@ -9,13 +9,14 @@ namespace DragonHoard.Bench;
 /// The simulator's attacks per second on one core and on every core, the bytes it allocates per
 /// attack, and the machine's own ceilings for the speed-up: a loop that only computes, one that
 /// reads a table of its own as it computes, and a loop that allocates, timed on one thread and on
-/// every thread in the same rounds. The busy loop's ceiling shows what cores that share caches or
-/// execution units leave to code that reads memory, as game code does; the computing loop's does not. Each ceiling run
-/// follows the games on as many threads and lasts as long, so a busy machine weighs on both
-/// halves of a ratio alike; each round prints its ratio, the table min / median / max. The CPU the
-/// process spends per attack, on one core and on every core, tells cores that slow each other
-/// (more CPU per attack) from a machine that runs other work too (the same CPU, less of it per second);
-/// the games the fastest thread played over the slowest's tell cores of unequal speed.
+/// every thread in the same rounds. The table-reading loop's ceiling shows what cores that share
+/// caches or execution units leave to code that reads memory, as game code does; the computing
+/// loop's does not. Each ceiling run follows the games on as many threads and lasts as long, so a
+/// busy machine weighs on both halves of a ratio alike; each round prints its ratio, the table
+/// min / median / max. The CPU the process spends per attack, on one core and on every core, tells
+/// cores that slow each other (more CPU per attack) from a machine that runs other work too (the
+/// same CPU, less of it per second); the games the fastest thread played over the slowest's tell
+/// cores of unequal speed.
 /// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
@@ -56,7 +57,7 @@ public sealed class SimulatorBench : IBenchmark
         var cpuGrowth = new List<double>();
         var trivial = new List<double>();
         var allocating = new List<double>();
-        var busy = new List<double>();
+        var tableReading = new List<double>();
         var threadSpread = new List<double>();
         string? figures = null;
         bool same = true;
@@ -68,11 +69,11 @@ public sealed class SimulatorBench : IBenchmark
             var single = Simulate(games, seed, policy, 1);
             double computeOne = ceiling.Rate(CeilingLoops.Compute, 1, single.Seconds);
             double allocateOne = ceiling.Rate(CeilingLoops.Allocate, 1, single.Seconds);
-            double busyOne = ceiling.Rate(CeilingLoops.ComputeBusy, 1, single.Seconds);
+            double tableOne = ceiling.Rate(CeilingLoops.ReadTable, 1, single.Seconds);
             var every = Simulate(games, seed, policy, cores);
             double computeAll = ceiling.Rate(CeilingLoops.Compute, cores, every.Seconds);
             double allocateAll = ceiling.Rate(CeilingLoops.Allocate, cores, every.Seconds);
-            double busyAll = ceiling.Rate(CeilingLoops.ComputeBusy, cores, every.Seconds);
+            double tableAll = ceiling.Rate(CeilingLoops.ReadTable, cores, every.Seconds);
             one.Add(single.Rate);
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
@@ -87,14 +88,14 @@ public sealed class SimulatorBench : IBenchmark
             same &= single.Figures == figures && every.Figures == figures;
             trivial.Add(computeAll / computeOne);
             allocating.Add(allocateAll / allocateOne);
-            busy.Add(busyAll / busyOne);
+            tableReading.Add(tableAll / tableOne);
             threadSpread.Add(every.ThreadSpread);
             Console.WriteLine(FormattableString.Invariant(
-                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, busy ceiling {busyAll / busyOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
+                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, table-reading ceiling {tableAll / tableOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
         }
         var speedUp = all.Zip(one, (a, o) => a / o).ToList();
         var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
-        var ofBusy = speedUp.Zip(busy, (s, c) => s / c).ToList();
+        var ofTableReading = speedUp.Zip(tableReading, (s, c) => s / c).ToList();
 
         Console.WriteLine($"games {games}, policy {policy}, seed {seed}, {attacks} attacks per run, {rounds} rounds, {cores} cores");
         Console.WriteLine("                               min       median          max");
@@ -110,9 +111,9 @@ public sealed class SimulatorBench : IBenchmark
         Row("speed-up", speedUp, "F2");
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
-        Row("ceiling: busy computing loop", busy, "F2");
+        Row("ceiling: table-reading loop", tableReading, "F2");
         Row("speed-up / computing ceiling", ofCeiling, "F2");
-        Row("speed-up / busy ceiling", ofBusy, "F2");
+        Row("speed-up / table ceiling", ofTableReading, "F2");
         Row($"games, fastest / slowest of {cores}", threadSpread, "F2");
         Console.WriteLine($"same figures on every run: {same}");
         return 0;
@@ -178,7 +179,7 @@ internal sealed class CeilingLoops
     /// <summary>Runs each loop once on one thread and on <paramref name="threads"/>, so later runs can be sized.</summary>
     public CeilingLoops(int threads)
     {
-        foreach (var loop in new Func<int, long>[] { Compute, Allocate, ComputeBusy })
+        foreach (var loop in new Func<int, long>[] { Compute, Allocate, ReadTable })
             foreach (int t in new[] { 1, threads })
                 _lastRate[(loop.Method, t)] = Run(loop, t, t * 10L);
     }
@@ -234,16 +235,16 @@ internal sealed class CeilingLoops
     }
 
     // Each thread's own table: bigger than a core's first-level cache, within its second, as a game's heap is.
-    private const int BusyEntries = 1 << 15;
-    [ThreadStatic] private static ulong[]? _busyTable;
+    private const int TableEntries = 1 << 15;
+    [ThreadStatic] private static ulong[]? _table;
 
-    private static ulong[] BusyTable()
+    private static ulong[] OwnTable()
     {
-        if (_busyTable != null) return _busyTable;
-        var table = new ulong[BusyEntries];
+        if (_table != null) return _table;
+        var table = new ulong[TableEntries];
         ulong x = 0x9E3779B97F4A7C15UL;
         for (int i = 0; i < table.Length; i++) table[i] = x = x * 6364136223846793005UL + 1442695040888963407UL;
-        return _busyTable = table;
+        return _table = table;
     }
 
     /// <summary>
@@ -251,9 +252,9 @@ internal sealed class CeilingLoops
     /// with a multiply: the reads and the arithmetic of code that walks its objects, which cores
     /// sharing caches or execution units slow down where <see cref="Compute"/>'s registers are not.
     /// </summary>
-    public static long ComputeBusy(int work)
+    public static long ReadTable(int work)
     {
-        var table = BusyTable();
+        var table = OwnTable();
         ulong a = 1, b = 2;
         for (int i = 0; i < work; i++)
         {
