@@ -84,6 +84,14 @@ public sealed class GameContext
     /// <summary>The picture of item kind <paramref name="id"/>, or null while the pictures are not loaded or lack it.</summary>
     internal Sprite? ItemPicture(int id) => Game?.itemAtlas is { } atlas ? _itemPictures.Find(atlas, id) : null;
 
+    /// <summary>The same; a picture it lacks is logged the first time <paramref name="reported"/> (one of the sets above) meets it.</summary>
+    internal Sprite? ItemPicture(int id, HashSet<int> reported, Log log)
+    {
+        var sprite = ItemPicture(id);
+        if (sprite == null && reported.Add(id)) log.Error($"item picture {id} is missing from the item atlas");
+        return sprite;
+    }
+
     internal string? StartupFault { get; set; }
     internal Treat? Treat { get; set; }
     internal ItemTooltip? Tooltip { get; set; }

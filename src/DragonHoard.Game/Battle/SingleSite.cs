@@ -72,9 +72,6 @@ public sealed class SingleSite : Component
     private Sprite? Picture(int id)
     {
         var context = GameContext.Of(Scene);
-        var sprite = context.ItemPicture(id);
-        if (sprite == null && context.MissingSitePictures.Add(id))
-            Scene.Log.Error($"item picture {id} is missing from the item atlas");
-        return sprite;
+        return context.ItemPicture(id, context.MissingSitePictures, Scene.Log);
     }
 }

@@ -52,11 +52,10 @@ public sealed class SingleItem : SuperListCell
     /// <summary>A picture the atlas lacks leaves the image empty and is reported once.</summary>
     private void ShowPicture(int id)
     {
-        var sprite = GameManager.ItemPicture(id);
+        var context = GameContext.Of(Scene);
+        var sprite = context.ItemPicture(id, context.MissingRowPictures, Scene.Log);
         img.Sprite = sprite;
         img.Color = sprite != null ? Color.White : Color.Clear;
-        if (sprite != null) return;
-        if (GameContext.Of(Scene).MissingRowPictures.Add(id)) Scene.Log.Error($"item picture {id} is missing from the item atlas");
     }
 
     public void Select() => group.Alpha = 1;
