@@ -65,23 +65,36 @@ public sealed partial class FrameVsBareBench : IBenchmark
         Console.WriteLine("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:");
         Print("game", game.Select(f => f.DrawMedian));
         Print("bare replay", replay.Select(f => f.DrawMedian));
+        Console.WriteLine("  of which handing the calls to raylib (the same calls on both sides), per run median:");
+        Print("game", game.Select(f => f.IssueMedian));
+        Print("bare replay", replay.Select(f => f.IssueMedian));
+        Console.WriteLine("  and the rest of drawing (the game's walk of its nodes; the replay's timer calls), per run median:");
+        Print("game", game.Select(f => f.OwnMedian));
+        Print("bare replay", replay.Select(f => f.OwnMedian));
         Console.WriteLine("outside drawing (input, game step, host loop; the replay's loop), per run median:");
         Print("game", game.Select(f => f.OutsideMedian));
         Print("bare replay", replay.Select(f => f.OutsideMedian));
         PrintRatio("ratio game / bare, whole span (per pair, of the medians)", game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList());
         PrintRatio("ratio game / bare, drawing only", game.Zip(replay, (g, b) => g.DrawMedian / b.DrawMedian).ToList());
+        PrintRatio("ratio game / bare, handing the calls to raylib", game.Zip(replay, (g, b) => g.IssueMedian / b.IssueMedian).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"managed bytes allocated by the game's drawing: {Median(game.Select(f => f.DrawBytes).ToList()):0.0} per frame (median of the runs' means); frames without any: {game[0].FramesWithout} (first run)"));
         return 0;
     }
 
-    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double OutsideMedian, double DrawBytes, string FramesWithout);
+    private readonly record struct Figures(double CpuMedian, double CpuMean, double DrawMedian, double IssueMedian, double OwnMedian, double OutsideMedian, double DrawBytes, string FramesWithout);
 
     [GeneratedRegex(@"main-thread CPU per frame up to EndDrawing: mean ([\d.]+) ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex CpuLine();
 
     [GeneratedRegex(@"of which the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex DrawLine();
+
+    [GeneratedRegex(@"of which handing the calls to raylib: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
+    private static partial Regex IssueLine();
+
+    [GeneratedRegex(@"and the rest, the renderer's own work: mean [-\d.]+ ms, min [-\d.]+ ms, median ([-\d.]+) ms")]
+    private static partial Regex OwnLine();
 
     [GeneratedRegex(@"outside the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex OutsideLine();
@@ -113,7 +126,10 @@ public sealed partial class FrameVsBareBench : IBenchmark
         var bytes = BytesLine().Match(r.Stdout);
         var draw = DrawLine().Match(r.Stdout);
         var outside = OutsideLine().Match(r.Stdout);
+        var issue = IssueLine().Match(r.Stdout);
+        var own = OwnLine().Match(r.Stdout);
         return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), draw.Success ? D(draw.Groups[1].Value) : double.NaN,
+            issue.Success ? D(issue.Groups[1].Value) : double.NaN, own.Success ? D(own.Groups[1].Value) : double.NaN,
             outside.Success ? D(outside.Groups[1].Value) : double.NaN,
             bytes.Success ? D(bytes.Groups[1].Value) : double.NaN, bytes.Success ? $"{bytes.Groups[3].Value} of {bytes.Groups[4].Value}" : "n/a");
     }

@@ -54,10 +54,18 @@ public sealed class BareReplay : IBenchmark
             {
                 ref readonly var c = ref frame[i];
                 // The game's renderer is timed from after its clear; so is the rest of this frame.
-                if (i == 1) timings.BeginDrawing();
+                if (i == 1)
+                {
+                    timings.BeginDrawing();
+                    timings.BeginIssuing();
+                }
                 bare.Issue(in c);
             }
-            if (frame.Length > 1) timings.EndDrawing();
+            if (frame.Length > 1)
+            {
+                timings.EndIssuing();
+                timings.EndDrawing();
+            }
             if (fi == frames.Length - 1 && shot != null) Screenshot.Save(shot);
             timings.EndGameWork();
             Raylib.EndDrawing();

@@ -188,6 +188,7 @@ public sealed class DesktopHost
             ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
             : null;
         renderer.Recorder = recorder;
+        renderer.Timings = _timings;
         var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log, settle);
         long frame = 1;
         using (TerminationSignals.QuitLoop(platform, _log))

@@ -25,8 +25,11 @@ public sealed class FrameTimings
     private readonly double[] _whole = new double[Capacity];
     private readonly long[] _drawBytes = new long[Capacity];
     private readonly double[] _drawCpu = new double[Capacity];
+    private readonly double[] _issueCpu = new double[Capacity];
     private double _drawCpuStart;
     private double _frameDrawCpu;
+    private double _issueCpuStart;
+    private double _frameIssueCpu;
     private readonly List<(string Stage, double Ms)> _stages = new();
     private long _measured;
     private long _frameStart;
@@ -66,6 +69,7 @@ public sealed class FrameTimings
         _cpuStart = ThreadCpuClock.NowMs();
         _frameDrawBytes = 0;
         _frameDrawCpu = 0;
+        _frameIssueCpu = 0;
     }
 
     public void BeginDrawing()
@@ -80,6 +84,14 @@ public sealed class FrameTimings
         _frameDrawBytes += GC.GetAllocatedBytesForCurrentThread() - _drawBytesStart;
     }
 
+    /// <summary>
+    /// Brackets handing the frame's calls to raylib, within the drawing: what is left of the drawing
+    /// is the renderer's own work, which a bare replay does not have.
+    /// </summary>
+    public void BeginIssuing() => _issueCpuStart = ThreadCpuClock.NowMs();
+
+    public void EndIssuing() => _frameIssueCpu += ThreadCpuClock.NowMs() - _issueCpuStart;
+
     /// <summary>Everything up to handing the frame to the GPU driver: input, game step, draw submission.</summary>
     public void EndGameWork()
     {
@@ -89,6 +101,7 @@ public sealed class FrameTimings
         _work[at] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         _drawBytes[at] = _frameDrawBytes;
         _drawCpu[at] = _frameDrawCpu;
+        _issueCpu[at] = _frameIssueCpu;
     }
 
     public void EndFrame()
@@ -175,6 +188,10 @@ public sealed class FrameTimings
         {
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread CPU per frame up to EndDrawing: {Spread(_cpu.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"  of which the scene renderer: {Spread(_drawCpu.AsSpan(0, n))}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"    of which handing the calls to raylib: {Spread(_issueCpu.AsSpan(0, n))}");
+            var own = new double[n];
+            for (int i = 0; i < n; i++) own[i] = _drawCpu[i] - _issueCpu[i];
+            sb.AppendLine(CultureInfo.InvariantCulture, $"    and the rest, the renderer's own work: {Spread(own)}");
             var outside = new double[n];
             for (int i = 0; i < n; i++) outside[i] = _cpu[i] - _drawCpu[i];
             sb.AppendLine(CultureInfo.InvariantCulture, $"  outside the scene renderer: {Spread(outside)}");

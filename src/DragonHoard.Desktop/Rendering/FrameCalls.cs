@@ -71,6 +71,9 @@ internal sealed unsafe class FrameCalls
 
     public DrawRecorder? Recorder { get; set; }
 
+    /// <summary>Told when the calls are handed to raylib, for the benchmark report; null when no report is asked for.</summary>
+    public FrameTimings? Timings { get; set; }
+
     /// <summary>Quads, rectangles and text runs issued since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -206,6 +209,7 @@ internal sealed unsafe class FrameCalls
         var recorder = Recorder;
         long walk = _walk;
         int drawn = 0;
+        Timings?.BeginIssuing();
         fixed (byte* text = _text)
         {
             for (int i = 0; i < calls.Length; i++)
@@ -237,6 +241,7 @@ internal sealed unsafe class FrameCalls
                 if (recorder != null) Record(recorder, in c, i);
             }
         }
+        Timings?.EndIssuing();
         DrawCalls += drawn;
     }
 

@@ -57,6 +57,13 @@ public sealed unsafe class SceneRenderer
     /// <summary>Quads, rectangles and text runs issued in the last frame (for the benchmark report).</summary>
     public int DrawCalls => _calls.DrawCalls;
 
+    /// <summary>Told when the frame's calls are handed to raylib; null when no benchmark report is asked for.</summary>
+    public FrameTimings? Timings
+    {
+        get => _calls.Timings;
+        set => _calls.Timings = value;
+    }
+
     /// <summary>When set, every draw call is also written to it.</summary>
     public DrawRecorder? Recorder
     {
