@@ -56,24 +56,12 @@ public sealed partial class FrameVsBareBench : IBenchmark
             game.Add(g.Value);
             replay.Add(b.Value);
         }
-        Console.WriteLine("main-thread CPU per frame up to EndDrawing, per run median (min / median / max over the runs):");
-        Print("game", game.Select(f => f.CpuMedian));
-        Print("bare replay", replay.Select(f => f.CpuMedian));
-        Console.WriteLine("per run mean:");
-        Print("game", game.Select(f => f.CpuMean));
-        Print("bare replay", replay.Select(f => f.CpuMean));
-        Console.WriteLine("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:");
-        Print("game", game.Select(f => f.DrawMedian));
-        Print("bare replay", replay.Select(f => f.DrawMedian));
-        Console.WriteLine("  of which handing the calls to raylib (the same calls on both sides), per run median:");
-        Print("game", game.Select(f => f.IssueMedian));
-        Print("bare replay", replay.Select(f => f.IssueMedian));
-        Console.WriteLine("  and the rest of drawing (the game's walk of its nodes; the replay's timer calls), per run median:");
-        Print("game", game.Select(f => f.OwnMedian));
-        Print("bare replay", replay.Select(f => f.OwnMedian));
-        Console.WriteLine("outside drawing (input, game step, host loop; the replay's loop), per run median:");
-        Print("game", game.Select(f => f.OutsideMedian));
-        Print("bare replay", replay.Select(f => f.OutsideMedian));
+        PrintBoth("main-thread CPU per frame up to EndDrawing, per run median (min / median / max over the runs):", game, replay, f => f.CpuMedian);
+        PrintBoth("per run mean:", game, replay, f => f.CpuMean);
+        PrintBoth("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:", game, replay, f => f.DrawMedian);
+        PrintBoth("  of which handing the calls to raylib (the same calls on both sides), per run median:", game, replay, f => f.IssueMedian);
+        PrintBoth("  and the rest of drawing (the game's walk of its nodes; the replay's timer calls), per run median:", game, replay, f => f.OwnMedian);
+        PrintBoth("outside drawing (input, game step, host loop; the replay's loop), per run median:", game, replay, f => f.OutsideMedian);
         PrintRatio("ratio game / bare, whole span (per pair, of the medians)", game.Zip(replay, (g, b) => g.CpuMedian / b.CpuMedian).ToList());
         PrintRatio("ratio game / bare, drawing only", game.Zip(replay, (g, b) => g.DrawMedian / b.DrawMedian).ToList());
         PrintRatio("ratio game / bare, handing the calls to raylib", game.Zip(replay, (g, b) => g.IssueMedian / b.IssueMedian).ToList());
@@ -93,7 +81,7 @@ public sealed partial class FrameVsBareBench : IBenchmark
     [GeneratedRegex(@"of which handing the calls to raylib: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex IssueLine();
 
-    [GeneratedRegex(@"and the rest, the renderer's own work: mean [-\d.]+ ms, min [-\d.]+ ms, median ([-\d.]+) ms")]
+    [GeneratedRegex(@"and the rest, the renderer's own work: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
     private static partial Regex OwnLine();
 
     [GeneratedRegex(@"outside the scene renderer: mean [\d.]+ ms, min [\d.]+ ms, median ([\d.]+) ms")]
@@ -124,13 +112,8 @@ public sealed partial class FrameVsBareBench : IBenchmark
             return null;
         }
         var bytes = BytesLine().Match(r.Stdout);
-        var draw = DrawLine().Match(r.Stdout);
-        var outside = OutsideLine().Match(r.Stdout);
-        var issue = IssueLine().Match(r.Stdout);
-        var own = OwnLine().Match(r.Stdout);
-        return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), draw.Success ? D(draw.Groups[1].Value) : double.NaN,
-            issue.Success ? D(issue.Groups[1].Value) : double.NaN, own.Success ? D(own.Groups[1].Value) : double.NaN,
-            outside.Success ? D(outside.Groups[1].Value) : double.NaN,
+        double MedianIn(Regex line) => line.Match(r.Stdout) is { Success: true } m ? D(m.Groups[1].Value) : double.NaN;
+        return new Figures(D(cpu.Groups[2].Value), D(cpu.Groups[1].Value), MedianIn(DrawLine()), MedianIn(IssueLine()), MedianIn(OwnLine()), MedianIn(OutsideLine()),
             bytes.Success ? D(bytes.Groups[1].Value) : double.NaN, bytes.Success ? $"{bytes.Groups[3].Value} of {bytes.Groups[4].Value}" : "n/a");
     }
 
@@ -170,6 +153,14 @@ public sealed partial class FrameVsBareBench : IBenchmark
 
     private static void PrintRatio(string what, List<double> ratios) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {Median(ratios):0.00}x ({ratios.Min():0.00}-{ratios.Max():0.00})"));
+
+    /// <summary>A heading, then the game's row and the replay's of one figure.</summary>
+    private static void PrintBoth(string heading, List<Figures> game, List<Figures> replay, Func<Figures, double> figure)
+    {
+        Console.WriteLine(heading);
+        Print("game", game.Select(figure));
+        Print("bare replay", replay.Select(figure));
+    }
 
     private static void Print(string who, IEnumerable<double> values)
     {

@@ -148,6 +148,14 @@ public sealed class FrameTimings
 
     private static string Ms(double? v) => v is { } x && !double.IsNaN(x) ? x.ToString("0.000", CultureInfo.InvariantCulture) : "n/a";
 
+    /// <summary>Frame by frame, a span's time less the part of it measured within.</summary>
+    private static double[] Differences(double[] whole, double[] part, int n)
+    {
+        var rest = new double[n];
+        for (int i = 0; i < n; i++) rest[i] = whole[i] - part[i];
+        return rest;
+    }
+
     /// <summary>mean, min, median, p95 and max of a series, one line.</summary>
     private static string Spread(ReadOnlySpan<double> values)
     {
@@ -189,12 +197,8 @@ public sealed class FrameTimings
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread CPU per frame up to EndDrawing: {Spread(_cpu.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"  of which the scene renderer: {Spread(_drawCpu.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"    of which handing the calls to raylib: {Spread(_issueCpu.AsSpan(0, n))}");
-            var own = new double[n];
-            for (int i = 0; i < n; i++) own[i] = _drawCpu[i] - _issueCpu[i];
-            sb.AppendLine(CultureInfo.InvariantCulture, $"    and the rest, the renderer's own work: {Spread(own)}");
-            var outside = new double[n];
-            for (int i = 0; i < n; i++) outside[i] = _cpu[i] - _drawCpu[i];
-            sb.AppendLine(CultureInfo.InvariantCulture, $"  outside the scene renderer: {Spread(outside)}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"    and the rest, the renderer's own work: {Spread(Differences(_drawCpu, _issueCpu, n))}");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  outside the scene renderer: {Spread(Differences(_cpu, _drawCpu, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"main-thread wall time per frame up to EndDrawing: {Spread(_work.AsSpan(0, n))}");
             sb.AppendLine(CultureInfo.InvariantCulture, $"whole frame incl. rasterising and swap: {Spread(_whole.AsSpan(0, n))}");
             long bytes = 0, most = 0;
