@@ -9,7 +9,9 @@ namespace DragonHoard.Desktop.Rendering;
 /// <summary>
 /// Writes every raylib draw call of the frames it is given to a text file, so that a bare raylib
 /// program can issue the same calls (see <see cref="DrawRecording"/> for the format) and be
-/// compared with the game frame for frame.
+/// compared with the game frame for frame. A text run is written with the atlas it is drawn from:
+/// the glyph table of its own characters that the game hands raylib with it is a way of drawing
+/// it faster, not part of what is drawn.
 /// </summary>
 public sealed class DrawRecorder : IDisposable
 {

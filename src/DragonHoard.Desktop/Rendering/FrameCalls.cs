@@ -13,8 +13,8 @@ namespace DragonHoard.Desktop.Rendering;
 /// nodes they came from: the whole frame when the scene did not change (same visual version, same
 /// window, same glyph atlases), or the slice of each subtree that did not. Issued together, the
 /// calls do not push the walk's nodes out of the caches call by call. Text is kept as
-/// NUL-terminated UTF-8 in one buffer per frame; once the buffers have grown to a frame's size
-/// nothing is allocated.
+/// NUL-terminated UTF-8 in one buffer per frame, each run followed by its own glyph table
+/// (<see cref="GlyphTables"/>); once the buffers have grown to a frame's size nothing is allocated.
 /// </summary>
 internal sealed unsafe class FrameCalls
 {
@@ -31,7 +31,16 @@ internal sealed unsafe class FrameCalls
         public Rectangle Dest;
         public float Size;
         public int TextAt;
+        // The run's glyph table in the text buffer, and its entries (0: the whole atlas).
+        public int GlyphsAt;
+        public int GlyphCount;
     }
+
+    /// <summary>Where an encoded run lies in the frame's text buffer: its UTF-8, and its glyph table if its atlas cuts one.</summary>
+    public readonly record struct EncodedRun(int TextAt, int GlyphsAt, int GlyphCount);
+
+    // Every run starts and ends on this many bytes: slices copied elsewhere in the buffer keep their glyph tables aligned.
+    private const int RunAlignment = 8;
 
     // What the draw recording also needs, kept only while recording.
     private readonly record struct Recorded(SpriteAtlas? Atlas, FontSource? FontSource, string? Text);
@@ -51,8 +60,11 @@ internal sealed unsafe class FrameCalls
     private Call[] _last = new Call[512];
     private Recorded[] _recorded = [];
     private Recorded[] _lastRecorded = [];
-    private byte[] _text = new byte[4096];
-    private byte[] _lastText = new byte[4096];
+    // Room for the text and glyph tables of the wordiest screen (the rules take over 32 KB) with
+    // some to spare, so no screen's first frames grow them.
+    private const int TextRoom = 128 * 1024;
+    private byte[] _text = new byte[TextRoom];
+    private byte[] _lastText = new byte[TextRoom];
     private int _count;
     private int _textLength;
     private int _lastCount;
@@ -193,7 +205,11 @@ internal sealed unsafe class FrameCalls
         for (int i = from; i < _count; i++)
         {
             ref var c = ref _calls[i];
-            if (c.Kind == Kind.Text) c.TextAt += shift;
+            if (c.Kind == Kind.Text)
+            {
+                c.TextAt += shift;
+                c.GlyphsAt += shift;
+            }
             if (c.Kind <= Kind.Text) copied++;
         }
         CopiedCalls += copied;
@@ -228,7 +244,8 @@ internal sealed unsafe class FrameCalls
                     case Kind.Text:
                         ref var size = ref atlases[c.Resource];
                         size.UsedIn = walk;
-                        Raylib.DrawTextEx(size.Atlas.Font, (sbyte*)(text + c.TextAt), new Vector2(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
+                        var font = c.GlyphCount > 0 ? GlyphTables.Over(size.Atlas.Font, text + c.GlyphsAt, c.GlyphCount) : size.Atlas.Font;
+                        Raylib.DrawTextEx(font, (sbyte*)(text + c.TextAt), new Vector2(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
                         drawn++;
                         break;
                     case Kind.Scissor:
@@ -294,26 +311,36 @@ internal sealed unsafe class FrameCalls
         c.Color = color;
     }
 
-    /// <summary>Puts a run's text into the buffer as NUL-terminated UTF-8, once for all its copies; returns where.</summary>
-    public int Encode(ReadOnlySpan<char> text)
+    /// <summary>
+    /// Puts a run's text into the buffer as NUL-terminated UTF-8, once for all its copies, followed by
+    /// the glyph table <paramref name="tables"/> cuts for it; returns where they lie.
+    /// </summary>
+    public EncodedRun Encode(ReadOnlySpan<char> text, GlyphTables? tables)
     {
-        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1 + RunAlignment
+            + (tables != null ? text.Length * GlyphTables.BytesPerGlyph + RunAlignment : 0);
         if (_textLength + max > _text.Length) Array.Resize(ref _text, Math.Max(_textLength + max, _text.Length * 2));
         int at = _textLength;
         int n = System.Text.Encoding.UTF8.GetBytes(text, _text.AsSpan(at));
         _text[at + n] = 0;
-        _textLength = at + n + 1;
-        return at;
+        int glyphsAt = Aligned(at + n + 1);
+        int count = tables?.Write(text, _text.AsSpan(glyphsAt)) ?? 0;
+        _textLength = Aligned(glyphsAt + count * GlyphTables.BytesPerGlyph);
+        return new EncodedRun(at, glyphsAt, count);
     }
 
-    /// <summary>The encoded run at <paramref name="textAt"/> in one call with the atlas in slot <paramref name="atlas"/>; <paramref name="text"/> is what was encoded, for the recording.</summary>
-    public void Text(int atlas, int textAt, ReadOnlyMemory<char> text, Vector2 at, float size, Raylib_cs.Color color)
+    private static int Aligned(int at) => (at + RunAlignment - 1) & ~(RunAlignment - 1);
+
+    /// <summary>The encoded run in one call with the atlas in slot <paramref name="atlas"/>; <paramref name="text"/> is what was encoded, for the recording.</summary>
+    public void Text(int atlas, in EncodedRun run, ReadOnlyMemory<char> text, Vector2 at, float size, Raylib_cs.Color color)
     {
         // A string only for the recording: drawing reads the encoded bytes.
         string? recorded = Recorder != null ? text.ToString() : null;
         ref var c = ref Next(Kind.Text, recorded != null ? new Recorded(null, _atlases[atlas].Atlas.Source, recorded) : default);
         c.Resource = (short)atlas;
-        c.TextAt = textAt;
+        c.TextAt = run.TextAt;
+        c.GlyphsAt = run.GlyphsAt;
+        c.GlyphCount = run.GlyphCount;
         c.Dest = new Rectangle(at.X, at.Y, 0, 0);
         c.Size = size;
         c.Color = color;

@@ -381,7 +381,7 @@ public sealed unsafe class SceneRenderer
             // The glyphs sit in the middle of the line box.
             var glyphs = at + new Vector2(0, (lineHeight - size) / 2);
             if (atlas.Exact) glyphs = new Vector2(MathF.Round(glyphs.X), MathF.Round(glyphs.Y));
-            int text = _calls.Encode(run.Chars.Span);
+            var text = _calls.Encode(run.Chars.Span, atlas.Tables);
             if (label.Outline)
             {
                 var oc = ColorConvert.ToRaylib(OutlineColor, alpha * label.Color.A);

@@ -37,6 +37,7 @@ public sealed partial class GameFont
                 lock (oneAtATime)
                     _raster = GlyphRaster.Make(bytes, codepoints, Size);
                 _atlas = Atlas.Of(bytes, extension, Size, codepoints);
+                _atlas.Tables = _raster?.MakeTables();
             }
             catch (Exception e)
             {

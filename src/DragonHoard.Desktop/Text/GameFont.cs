@@ -39,8 +39,11 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 
     private const int MaxPixelSize = 255;
 
-    /// <summary>The atlas to draw a run with; <see cref="Exact"/> when it was rasterised at the asked size.</summary>
-    public readonly record struct GlyphAtlas(Font Font, FontSource Source, bool Exact);
+    /// <summary>
+    /// The atlas to draw a run with; <see cref="Exact"/> when it was rasterised at the asked size.
+    /// <see cref="Tables"/> cuts a run's own glyph table from it (none for the built-in font, whose list is short).
+    /// </summary>
+    public readonly record struct GlyphAtlas(Font Font, FontSource Source, bool Exact, GlyphTables? Tables = null);
 
     private sealed class Atlas(FontSource source)
     {
@@ -49,6 +52,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
             new(new FontSource(bytes, extension, size, TextureFilter.Bilinear, codepoints));
 
         public Font Font { get; set; }
+        public GlyphTables? Tables { get; set; }
         public FontSource Source { get; } = source;
         public long LastUsed { get; set; }
     }
@@ -185,7 +189,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     {
         if (!_owned) return new GlyphAtlas(_builtIn, new FontSource([], "", Math.Clamp((int)MathF.Round(pixelSize), 1, MaxPixelSize), TextureFilter.Point, []), Exact: false);
         var atlas = Pick(pixelSize, scaled, out bool exact);
-        return new GlyphAtlas(atlas.Font, atlas.Source, exact);
+        return new GlyphAtlas(atlas.Font, atlas.Source, exact, atlas.Tables);
     }
 
     /// <summary>
@@ -253,6 +257,8 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         var job = Ahead(size);
         if (job != null) _aheadBusy--;
         var (raster, atlas) = job != null ? job.Take() : (GlyphRaster.Make(_bytes, _codepoints, size), null);
+        // Made with the raster's glyphs, which become the atlas's own on the upload.
+        var tables = atlas?.Tables ?? raster?.MakeTables();
         var font = raster?.Upload();
         if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
@@ -261,6 +267,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         AtlasesMade++;
         atlas ??= Atlas.Of(_bytes, _extension, size, _codepoints);
         atlas.Font = made;
+        atlas.Tables = tables;
         atlas.LastUsed = _frame;
         _atlases.Add(atlas);
         AtlasesVersion++;
@@ -313,6 +320,7 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         AtlasesVersion++;
         _atlases.Remove(atlas);
         _sizes[atlas.Source.PixelSize].Atlas = null;
+        atlas.Tables = null;
         Raylib.UnloadFont(atlas.Font);
     }
 

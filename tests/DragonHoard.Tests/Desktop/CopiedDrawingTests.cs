@@ -8,7 +8,8 @@ namespace DragonHoard.Tests.Desktop;
 /// The window draws only the paths to what changed and copies the rest of the frame before. Played
 /// through screens where leaves change, parents move, groups fade, masks clip, nodes come and go
 /// and panels are moved about, its draw calls must be those of walking the whole tree every frame,
-/// call for call, while most nodes are not walked at all.
+/// call for call, while most nodes are not walked at all; and the last frame, drawn with text whose
+/// glyph tables were copied with its calls, must look the same pixel for pixel.
 /// </summary>
 public sealed partial class CopiedDrawingTests
 {
@@ -33,9 +34,14 @@ public sealed partial class CopiedDrawingTests
         for (int i = 0; i < frames; i++) Assert.True(walking.Calls[i] == copying.Calls[i], $"{play}: frame {i + 1} differs");
         Assert.True(walking.Walked > 0 && copying.Walked * 2 < walking.Walked, $"{play}: {copying.Walked} nodes walked against {walking.Walked}");
         Assert.True(copying.Copied > 0 && walking.Copied == 0, $"{play}: {copying.Copied} calls copied");
+        Assert.Equal(walking.LastFrame.Length, copying.LastFrame.Length);
+        int differ = 0;
+        for (int i = 0; i < walking.LastFrame.Length; i += 4)
+            if (!walking.LastFrame.AsSpan(i, 4).SequenceEqual(copying.LastFrame.AsSpan(i, 4))) differ++;
+        Assert.True(differ == 0, $"{play}: {differ} pixels of the last frame differ");
     }
 
-    private sealed record Run(List<string> Calls, long Walked, long Copied);
+    private sealed record Run(List<string> Calls, long Walked, long Copied, byte[] LastFrame);
 
     [GeneratedRegex(@"nodes walked: (\d+); calls copied from the frame before: (\d+)")]
     private static partial Regex Counts();
@@ -50,10 +56,11 @@ public sealed partial class CopiedDrawingTests
             Directory.CreateDirectory(data);
             if (sampleGames) SampleGames.StoreThree(data);
             var path = Path.Combine(dir, "draws.txt");
+            var shot = Path.Combine(dir, "last.png");
             var args = new List<string>
             {
                 "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--seed", "1", "--window", "450x800",
-                "--config-dir", Path.Combine(dir, "config"), "--data-dir", data, "--bench-report", "--record-draws", path,
+                "--config-dir", Path.Combine(dir, "config"), "--data-dir", data, "--bench-report", "--record-draws", path, "--screenshot", shot,
             };
             if (walkEveryFrame) args.Add("--walk-every-frame");
             args.AddRange(script);
@@ -75,7 +82,8 @@ public sealed partial class CopiedDrawingTests
                 frame?.AppendLine(resource ? line[..line.LastIndexOf(' ')] : line);
             }
             if (frame != null) calls.Add(frame.ToString());
-            return new Run(calls, long.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), long.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture));
+            return new Run(calls, long.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture), long.Parse(counts.Groups[2].Value, CultureInfo.InvariantCulture),
+                TestSupport.PngImage.Load(shot).Rgba);
         }
         finally
         {
