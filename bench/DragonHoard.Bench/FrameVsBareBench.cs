@@ -59,7 +59,6 @@ public sealed partial class FrameVsBareBench : IBenchmark
         PrintBoth("main-thread CPU per frame up to EndDrawing, per run median (min / median / max over the runs):", game, replay, f => f.CpuMedian);
         PrintBoth("per run mean:", game, replay, f => f.CpuMean);
         PrintBoth("of which drawing after the clear (the game's scene renderer; the replay's calls), per run median:", game, replay, f => f.DrawMedian);
-        // The same calls, except that the game draws each text run with a glyph table of its own characters and the replay with the whole atlas.
         PrintBoth("  of which handing the calls to raylib (the same calls; the game's text through each run's own glyph table), per run median:", game, replay, f => f.IssueMedian);
         PrintBoth("  and the rest of drawing (the game's walk of its nodes; the replay's timer calls), per run median:", game, replay, f => f.OwnMedian);
         PrintBoth("outside drawing (input, game step, host loop; the replay's loop), per run median:", game, replay, f => f.OutsideMedian);

@@ -257,8 +257,6 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         var job = Ahead(size);
         if (job != null) _aheadBusy--;
         var (raster, atlas) = job != null ? job.Take() : (GlyphRaster.Make(_bytes, _codepoints, size), null);
-        // Made with the raster's glyphs, which become the atlas's own on the upload.
-        var tables = atlas?.Tables ?? raster?.MakeTables();
         var font = raster?.Upload();
         if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
@@ -267,7 +265,8 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         AtlasesMade++;
         atlas ??= Atlas.Of(_bytes, _extension, size, _codepoints);
         atlas.Font = made;
-        atlas.Tables = tables;
+        // A raster made ahead brings its tables; one made here gets them from the uploaded glyphs.
+        atlas.Tables ??= new GlyphTables(made.Glyphs, made.Recs, made.GlyphCount);
         atlas.LastUsed = _frame;
         _atlases.Add(atlas);
         AtlasesVersion++;
@@ -320,7 +319,6 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         AtlasesVersion++;
         _atlases.Remove(atlas);
         _sizes[atlas.Source.PixelSize].Atlas = null;
-        atlas.Tables = null;
         Raylib.UnloadFont(atlas.Font);
     }
 

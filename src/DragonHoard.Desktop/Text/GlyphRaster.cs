@@ -35,7 +35,7 @@ public sealed unsafe class GlyphRaster
     public int Height { get; }
 
     /// <summary>Tables of this raster's glyphs for runs of text, good for the atlas it becomes; made on any thread.</summary>
-    public GlyphTables MakeTables() => new(_glyphs, _recs, _glyphs == null ? 0 : Count);
+    public GlyphTables MakeTables() => new(_glyphs, _recs, Count);
 
     /// <summary>The packed picture, grey and alpha per pixel, row by row; empty once uploaded or freed.</summary>
     public ReadOnlySpan<ushort> Pixels => _pixels == null ? default : new(_pixels, Width * Height);
