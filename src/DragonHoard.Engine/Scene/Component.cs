@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace DragonHoard.Engine;
 
 /// <summary>
@@ -10,7 +13,11 @@ public abstract class Component
 {
     private Node? _node;
 
-    public Node Node => _node ?? throw new InvalidOperationException("Component is not attached.");
+    public Node Node => _node ?? NotAttached();
+
+    // Out of line, so the getter above stays small enough to inline.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static Node NotAttached() => throw new InvalidOperationException("Component is not attached.");
     public Scene Scene => Node.Scene;
     public bool Enabled
     {

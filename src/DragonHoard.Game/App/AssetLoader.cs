@@ -41,8 +41,8 @@ public sealed class AssetLoader : Component
 
     public static AssetLoader instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Loader ?? throw GameContext.NotCreated(nameof(AssetLoader));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Loader ?? GameContext.NotCreated<AssetLoader>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Loader != null;

@@ -15,8 +15,8 @@ public sealed class AudioManager : Component
 
     public static AudioManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Audio ?? throw GameContext.NotCreated(nameof(AudioManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Audio ?? GameContext.NotCreated<AudioManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Audio != null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 using DragonHoard.Game.Runs;
@@ -100,9 +101,9 @@ public sealed class GameContext
     internal HeadlessGame? Headless { get; set; }
 
     // Every static name of the game reads through these, many times an attack: the common case
-    // is one field and one type check, the rest is out of line. The static names themselves are
-    // compiled optimized from their first call, so code that is not optimized yet pays one call
-    // for a lookup, not one for every step of it.
+    // is one field and one type check, the rest (and every throw) is out of line. The static names
+    // themselves are compiled optimized from their first call, so code that is not optimized yet
+    // pays one call for a lookup, not one for every step of it; optimized code takes them inline.
 
     /// <summary>The context of the calling thread's current scene.</summary>
     public static GameContext Current
@@ -118,7 +119,8 @@ public sealed class GameContext
     public static GameContext Of(Scene scene) => scene.Context as GameContext ?? Make(scene);
 
     /// <summary>The fault for a manager the game asked for before it was made.</summary>
-    internal static InvalidOperationException NotCreated(string manager) => new($"{manager} is not created yet");
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    internal static T NotCreated<T>() => throw new InvalidOperationException($"{typeof(T).Name} is not created yet");
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static GameContext OfCurrentScene() =>

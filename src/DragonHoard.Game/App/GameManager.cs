@@ -15,8 +15,8 @@ public sealed class GameManager : Component
 
     public static GameManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Game ?? throw GameContext.NotCreated(nameof(GameManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Game ?? GameContext.NotCreated<GameManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Game != null;

@@ -14,8 +14,8 @@ public sealed class UIManager : Component
 
     public static UIManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.UI ?? throw GameContext.NotCreated(nameof(UIManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.UI ?? GameContext.NotCreated<UIManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.UI != null;

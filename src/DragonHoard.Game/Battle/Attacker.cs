@@ -12,7 +12,7 @@ public class Attacker
     /// <summary>Ids of all character kinds in table order; filled when the first game starts.</summary>
     public static List<int> characterId
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.CharacterIds;
     }
 

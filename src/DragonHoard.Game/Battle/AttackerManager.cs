@@ -21,7 +21,7 @@ public sealed class AttackerManager
 
     public static AttackerManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.Attackers;
     }
 

@@ -48,8 +48,8 @@ public sealed class BattleManager : Component
 
     public static BattleManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Battle ?? throw GameContext.NotCreated(nameof(BattleManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Battle ?? GameContext.NotCreated<BattleManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Battle != null;

@@ -47,7 +47,7 @@ public sealed class BattleReward
 
     public static BattleReward instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.Rewards;
     }
 

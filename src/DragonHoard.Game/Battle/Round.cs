@@ -6,7 +6,7 @@ public sealed class Round
 {
     public static Round instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.Round;
     }
 

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -67,7 +69,11 @@ public sealed class SingleSite : Component
     public void SetExtra(int ce) => Occupant.extraCE = ce;
     public int GetExtra() => Occupant.extraCE;
 
-    private Item Occupant => item ?? throw new InvalidOperationException($"site {pos} holds no item");
+    private Item Occupant => item ?? Unoccupied();
+
+    // Out of line, so the getter above stays small enough to inline.
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private Item Unoccupied() => throw new InvalidOperationException($"site {pos} holds no item");
 
     private Sprite? Picture(int id)
     {

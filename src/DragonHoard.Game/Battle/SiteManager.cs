@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -82,6 +83,7 @@ public sealed class SiteManager : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public SingleSite? GetSite(int x, int y) =>
         x < 0 || x >= Width || y < 0 || y >= Height ? null : field[y]?[x];
 

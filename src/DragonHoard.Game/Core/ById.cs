@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace DragonHoard.Game;
 
@@ -14,6 +15,7 @@ internal sealed class ById<T> where T : class
     private T?[] _small = [];
     private Dictionary<int, T>? _other;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(int id, [MaybeNullWhen(false)] out T value)
     {
         var small = _small;

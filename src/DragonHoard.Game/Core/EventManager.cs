@@ -9,7 +9,9 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class EventManager : Component
 {
-    private readonly Dictionary<Type, Handlers> events = new();
+    // By event kind (see EventKind): a dispatch finds its handlers with one array read, where a
+    // dictionary by type would hash the type object on every send.
+    private Handlers?[] _byKind = [];
 
     /// <summary>
     /// The handlers of one event type, newest first. A dispatch walks the array as it found it:
@@ -66,8 +68,8 @@ public sealed class EventManager : Component
 
     public static EventManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Events ?? throw GameContext.NotCreated(nameof(EventManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Events ?? GameContext.NotCreated<EventManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Events != null;
@@ -80,13 +82,13 @@ public sealed class EventManager : Component
         get
         {
             int count = 0;
-            foreach (var list in events.Values) count += list.Count;
+            foreach (var list in _byKind) count += list?.Count ?? 0;
             return count;
         }
     }
 
     /// <summary>Handlers subscribed now to <typeparamref name="T"/>.</summary>
-    public int HandlerCountOf<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) ? list.Count : 0;
+    public int HandlerCountOf<T>() where T : ModuleEvent => Find<T>()?.Count ?? 0;
 
     /// <summary>
     /// Whether a dispatch of <typeparamref name="T"/> would reach anyone now: a sender asks first
@@ -95,22 +97,20 @@ public sealed class EventManager : Component
     public bool Listens<T>() where T : ModuleEvent => HandlerCountOf<T>() > 0;
 
     /// <summary>Whether a dispatch of <typeparamref name="T"/> is running now (the caller is inside one of its handlers).</summary>
-    public bool IsDispatching<T>() where T : ModuleEvent => events.TryGetValue(typeof(T), out var list) && list.Dispatching > 0;
+    public bool IsDispatching<T>() where T : ModuleEvent => Find<T>() is { Dispatching: > 0 };
 
     public void RegisterHandler<T>(Action<T> handler) where T : ModuleEvent
     {
-        if (!events.TryGetValue(typeof(T), out var list))
-        {
-            list = new Handlers();
-            events[typeof(T)] = list;
-        }
+        int kind = EventKind<T>.Index;
+        if (kind >= _byKind.Length) Array.Resize(ref _byKind, Math.Max(kind + 1, _byKind.Length * 2));
+        var list = _byKind[kind] ??= new Handlers();
         // Newest first: the handler registered last runs first.
         list.Insert(0, handler);
     }
 
     public void RemoveHandler<T>(Action<T> handler) where T : ModuleEvent
     {
-        if (!events.TryGetValue(typeof(T), out var list))
+        if (Find<T>() is not { } list)
         {
             Scene.Log.Error($"EventErr: class {typeof(T).Name} has not been registered");
             return;
@@ -128,7 +128,7 @@ public sealed class EventManager : Component
 
     public void Dispatch<T>(T evt) where T : ModuleEvent
     {
-        if (!events.TryGetValue(typeof(T), out var list) || list.Count == 0) return;
+        if (Find<T>() is not { Count: > 0 } list) return;
         // Handlers may subscribe and unsubscribe while the dispatch runs: it calls the ones it found.
         var handlers = list.Items;
         int count = list.Count;
@@ -149,6 +149,27 @@ public sealed class EventManager : Component
     /// type shares one instance (on every thread: it has nothing to change) instead of making one.
     /// </summary>
     public void Dispatch<T>() where T : ModuleEvent, new() => Dispatch(Blank<T>.Instance);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Handlers? Find<T>() where T : ModuleEvent
+    {
+        int kind = EventKind<T>.Index;
+        var byKind = _byKind;
+        return (uint)kind < (uint)byKind.Length ? byKind[kind] : null;
+    }
+
+    // A small number for each event type, the same on every thread, given out as types are first used.
+    private static class EventKinds
+    {
+        private static int s_last = -1;
+
+        public static int Next() => Interlocked.Increment(ref s_last);
+    }
+
+    private static class EventKind<T> where T : ModuleEvent
+    {
+        public static readonly int Index = EventKinds.Next();
+    }
 
     private static class Blank<T> where T : ModuleEvent, new()
     {

@@ -15,8 +15,8 @@ public sealed class PlayerManager : Component
 
     public static PlayerManager instance
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        get => GameContext.Current.Player ?? throw GameContext.NotCreated(nameof(PlayerManager));
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+        get => GameContext.Current.Player ?? GameContext.NotCreated<PlayerManager>();
     }
 
     public static bool HasInstance => GameContext.Find()?.Player != null;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace DragonHoard.Game.Simulation;
 
 /// <summary>
@@ -80,6 +82,7 @@ public sealed class GreedyPolicy : IRewardPolicy
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsCharacter(ById<Table_items> rows, int id) => rows.TryGetValue(id, out var row) && row.Type == 1;
 
     private static int Characters(ById<Table_items> rows, List<Item> owned)

@@ -16,17 +16,17 @@ public sealed class Table_items : ITable
     // The lookups are the current game's: each scene loads its own table.
     public static Dictionary<int, Table_items> ms_IDMap
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.ItemsById;
     }
     public static Dictionary<int, List<Table_items>> ms_TypeMap
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.ItemsByType;
     }
     public static Dictionary<int, List<Table_items>> ms_QualityMap
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         get => GameContext.Current.ItemsByQuality;
     }
 
@@ -59,6 +59,7 @@ public sealed class Table_items : ITable
     private static int ParseInt(string cell) =>
         int.Parse(cell.Trim(' ', '\t', '\r', '\n'), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Table_items? getByID(int id) => GameContext.Current.ItemRows.TryGetValue(id, out var row) ? row : null;
 
     public static List<Table_items>? getListByType(int type) => ms_TypeMap.GetValueOrDefault(type);
