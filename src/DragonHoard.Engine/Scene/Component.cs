@@ -18,6 +18,7 @@ public abstract class Component
     // Out of line, so the getter above stays small enough to inline.
     [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
     private static Node NotAttached() => throw new InvalidOperationException("Component is not attached.");
+
     public Scene Scene => Node.Scene;
     public bool Enabled
     {

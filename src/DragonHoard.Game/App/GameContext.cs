@@ -118,7 +118,7 @@ public sealed class GameContext
     /// <summary>The context of <paramref name="scene"/>; the first ask makes it.</summary>
     public static GameContext Of(Scene scene) => scene.Context as GameContext ?? Make(scene);
 
-    /// <summary>The fault for a manager the game asked for before it was made.</summary>
+    /// <summary>Throws the fault for a manager the game asked for before it was made.</summary>
     [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
     internal static T NotCreated<T>() => throw new InvalidOperationException($"{typeof(T).Name} is not created yet");
 

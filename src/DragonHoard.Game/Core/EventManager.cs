@@ -159,16 +159,11 @@ public sealed class EventManager : Component
     }
 
     // A small number for each event type, the same on every thread, given out as types are first used.
-    private static class EventKinds
-    {
-        private static int s_last = -1;
-
-        public static int Next() => Interlocked.Increment(ref s_last);
-    }
+    private static int s_lastKind = -1;
 
     private static class EventKind<T> where T : ModuleEvent
     {
-        public static readonly int Index = EventKinds.Next();
+        public static readonly int Index = Interlocked.Increment(ref s_lastKind);
     }
 
     private static class Blank<T> where T : ModuleEvent, new()

@@ -69,7 +69,7 @@ public sealed unsafe class GlyphTablesTests
         using var atlas = new FakeAtlas(codepoints);
         var tables = new GlyphTables(atlas.Font.Glyphs, atlas.Font.Recs, atlas.Font.GlyphCount);
         // Repeats, a character the atlas lacks (字), one beyond the plane (🐉), a lone surrogate (drawn as
-        // U+FFFD), and a run longer than the tables' first scratch space.
+        // U+FFFD), and runs longer than any screen's.
         string[] runs = ["战力 1024", "攻击+35%\n生命 7", "字字🐉龙", "\uD800魔龙宝藏", string.Concat(Enumerable.Repeat("金币。", 40)) + "0123456789", string.Concat(Enumerable.Range(0x4E00, 1400).Select(c => (char)c))];
         var buffer = new long[16384];
         foreach (var run in runs)
