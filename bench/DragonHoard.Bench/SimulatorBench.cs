@@ -133,6 +133,7 @@ public sealed class SimulatorBench : IBenchmark
     {
         using var process = Process.GetCurrentProcess();
         var options = new SimulatorOptions(games, seed, policy, Json: false, threads, MaxAttacks: 2000);
+        CeilingLoops.CollectLeftovers();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var pausedBefore = GC.GetTotalPauseDuration();
         int collectionsBefore = GC.CollectionCount(0);
@@ -197,6 +198,7 @@ internal sealed class CeilingLoops
 
     private static double Run(Func<int, long> loop, int threads, long pieces)
     {
+        CollectLeftovers();
         long sink = 0;
         long next = -1;
         // Started as the simulator starts its threads: all wait for the last one before any works.
@@ -220,6 +222,18 @@ internal sealed class CeilingLoops
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         GC.KeepAlive(sink);
         return (double)pieces * Piece / seconds;
+    }
+
+    /// <summary>
+    /// Collects what the runs before left, before a timed span starts: the allocating loop leaves
+    /// its young heap nearly full, and the collection it would set off in the next span (with its
+    /// pause and the promotion of that span's games) belongs to the loop, not to what is timed.
+    /// </summary>
+    public static void CollectLeftovers()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     public static long Compute(int work)

@@ -3,16 +3,18 @@ namespace DragonHoard.Desktop.Cli;
 /// <summary>The program's whole command line: the window's options, the "simulate" command, --help and --version.</summary>
 public static class ProgramCommandLine
 {
-    /// <summary>Runs what the arguments ask for and returns the exit code; <paramref name="openWindow"/> runs the game.</summary>
+    /// <summary>
+    /// Runs what the arguments ask for and returns the exit code; <paramref name="openWindow"/> runs the
+    /// game, and <paramref name="simulateApart"/>, when given, a simulation on several cores (null from it: here after all).
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock,
-        Func<DesktopOptions, int> openWindow)
+        Func<DesktopOptions, int> openWindow, Func<int?>? simulateApart = null)
     {
         var desktop = new DesktopCommand();
         var simulate = new SimulateCommand();
         desktop.Command.Add(simulate.Command);
         return new CommandLineApp(desktop.Command, withVersion: true).Run(args, stdout, stderr, r =>
-            r.CommandResult.Command == simulate.Command
-                ? SimulatorCli.Start(simulate, r, stdout, stderr, clock)
-                : openWindow(desktop.Read(r)));
+            r.CommandResult.Command != simulate.Command ? openWindow(desktop.Read(r))
+            : (simulate.UsesCores(r) ? simulateApart?.Invoke() : null) ?? SimulatorCli.Start(simulate, r, stdout, stderr, clock));
     }
 }

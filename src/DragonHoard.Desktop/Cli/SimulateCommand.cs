@@ -44,6 +44,9 @@ internal sealed class SimulateCommand
 
     public Command Command { get; }
 
+    /// <summary>True for a run of new games on more than one thread.</summary>
+    public bool UsesCores(ParseResult r) => Replay(r) == null && (r.GetValue(_threads) ?? Environment.ProcessorCount) > 1;
+
     /// <summary>The file to replay, or null for a run of new games.</summary>
     public string? Replay(ParseResult r) => r.GetValue(_replay);
 

@@ -36,15 +36,17 @@ public sealed class BossHPBar : Component
     public void SetLevel()
     {
         int level = monster.level;
-        Tmp_Level.Text = (uint)level < (uint)LevelTexts.Length
-            ? LevelTexts[level] ??= LevelText(level)
+        var texts = t_levelTexts ??= new string?[256];
+        Tmp_Level.Text = (uint)level < (uint)texts.Length
+            ? texts[level] ??= LevelText(level)
             : LevelText(level);
     }
 
     private static string LevelText(int level) => "Lv." + level.ToString(CultureInfo.InvariantCulture);
 
-    // Every game climbs the same levels: each text is made once (a string is the same on any thread).
-    private static readonly string?[] LevelTexts = new string?[256];
+    // Every game climbs the same levels: each text is made once per thread, so no thread reads
+    // strings that lie among another thread's objects.
+    [ThreadStatic] private static string?[]? t_levelTexts;
 
     /// <summary>A full bar for a new dragon, with its figures: a full bar never reads an old dragon's health.</summary>
     public void RefreshProgress()

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop.Hosting;
+
+namespace DragonHoard.Tests.Desktop;
+
+/// <summary>A simulation on several cores runs in a second process of the program, and from outside it is the same command.</summary>
+public sealed partial class SimulatorProcessTests
+{
+    [Theory]
+    [InlineData("simulate|--games|2|--seed|1|--threads|2|--json", true)]
+    [InlineData("simulate|--games|2|--seed|1|--threads|3", true)]
+    [InlineData("simulate|--games|2|--seed|1|--threads|1", false)]
+    [InlineData("simulate|--replay|no-such-file.json", false)]
+    [InlineData("simulate|--help", false)]
+    [InlineData("simulate|--games|2", false)]
+    public void Only_runs_of_new_games_on_several_threads_go_apart(string line, bool apart)
+    {
+        string[] args = line.Split('|');
+        int asked = 0;
+        int code = ProgramCommandLine.Run(args, TextWriter.Null, TextWriter.Null, () => 0, _ => 0, () =>
+        {
+            asked++;
+            return 42;
+        });
+        Assert.Equal(apart ? 1 : 0, asked);
+        if (apart) Assert.Equal(42, code);
+    }
+
+    [Fact]
+    public void A_second_process_that_cannot_start_leaves_the_games_to_this_one()
+    {
+        var stdout = new StringWriter();
+        int code = ProgramCommandLine.Run(["simulate", "--games", "2", "--seed", "1", "--threads", "2", "--json"], stdout, TextWriter.Null,
+            () => 0, _ => 0, () => null);
+        Assert.Equal(0, code);
+        Assert.Contains("\"games\":2", stdout.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_program_prints_the_figures_of_this_process_and_passes_on_a_failure()
+    {
+        string[] run = ["simulate", "--games", "30", "--seed", "7", "--threads", "2", "--json"];
+        var apart = DesktopProgram.Run(run);
+        Assert.True(apart.ExitCode == 0, apart.Stderr);
+        var here = new StringWriter();
+        Assert.Equal(0, SimulatorCli.Run(run[1..], here, TextWriter.Null, () => 0));
+        Assert.Equal(WithoutTimes(here.ToString()), WithoutTimes(apart.Stdout));
+
+        string folder = Path.Combine(Path.GetTempPath(), "dragonhoard-sim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(folder, "a file where the folder should be");
+        try
+        {
+            var failed = DesktopProgram.Run(["simulate", "--games", "3", "--seed", "1", "--threads", "2", "--write-runs", folder]);
+            Assert.Equal(1, failed.ExitCode);
+            Assert.Contains("simulate: a simulated game failed", failed.Stderr, StringComparison.Ordinal);
+            Assert.Equal("", failed.Stdout);
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void A_signal_to_the_program_ends_the_simulation_it_started()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { DesktopProgram.DllPath, "simulate", "--games", "100000000", "--seed", "1" }) start.ArgumentList.Add(a);
+        using var program = Process.Start(start)!;
+        var stderr = program.StandardError.ReadToEndAsync();
+        try
+        {
+            int child = WaitForChild(program.Id, TimeSpan.FromSeconds(30));
+            Assert.Contains(SimulatorProcess.HeapSetting + "=0", File.ReadAllText($"/proc/{child}/environ").Split('\0'));
+
+            Assert.Equal(0, Kill(program.Id, 15));
+            Assert.True(program.WaitForExit(15_000), "the program did not end after SIGTERM");
+            Assert.Equal(128 + 15, program.ExitCode);
+            Assert.False(Directory.Exists($"/proc/{child}") && !IsZombie(child), "the simulation went on after the program ended");
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill(entireProcessTree: true);
+        }
+        GC.KeepAlive(stderr);
+    }
+
+    private static string WithoutTimes(string json) => TimeFields().Replace(json, "").Trim();
+
+    [GeneratedRegex(",\"(seconds|attacksPerSecond)\":[^,}]*")]
+    private static partial Regex TimeFields();
+
+    private static int WaitForChild(int parent, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+                if (ParentOf(pid) == parent) return pid;
+            }
+            Thread.Sleep(50);
+        }
+        throw new Xunit.Sdk.XunitException($"process {parent} started no simulation within {within}");
+    }
+
+    // /proc/PID/stat: "pid (name) state ppid ..."; the name may hold spaces, so read after its last ')'.
+    private static int? ParentOf(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsZombie(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[stat.LastIndexOf(')') + 2] == 'Z';
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}
