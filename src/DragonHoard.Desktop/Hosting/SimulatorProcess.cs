@@ -43,7 +43,8 @@ public static partial class SimulatorProcess
         string host = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
         // Started as "dotnet DragonHoard.Desktop.dll": the runtime needs the program's file again.
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(SimulatorProcess).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulatorProcess).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[HeapSetting] = "0";
         return start;
