@@ -32,7 +32,8 @@ public sealed class Label : Graphic
             if (_numbersPending)
             {
                 var (first, separator, second) = _numbers;
-                _text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{first}{separator}{second}");
+                var invariant = System.Globalization.CultureInfo.InvariantCulture;
+                _text = separator == NoSeparator ? first.ToString(invariant) : string.Create(invariant, $"{first}{separator}{second}");
                 _numbersPending = false;
             }
             return _text;
@@ -65,6 +66,16 @@ public sealed class Label : Graphic
         TextChanged();
     }
 
+    /// <summary>
+    /// Shows one whole number, made into text only when read or drawn like <see cref="ShowNumbers"/>:
+    /// a board's figures change on every attack, and a headless game then compares two numbers in
+    /// the label itself instead of reading strings.
+    /// </summary>
+    public void ShowNumber(long value) => ShowNumbers(value, NoSeparator, 0);
+
+    // The separator of a single number.
+    private const char NoSeparator = '\0';
+
     /// <summary>True when there is text to draw; reads no text (figures are not formatted for it).</summary>
     public bool HasText => _numbersPending || _text.Length > 0;
 
@@ -76,6 +87,7 @@ public sealed class Label : Graphic
         var figures = _figures!;
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         first.TryFormat(figures, out int a, default, invariant);
+        if (separator == NoSeparator) return figures.AsMemory(0, a);
         figures[a] = separator;
         second.TryFormat(figures.AsSpan(a + 1), out int b, default, invariant);
         return figures.AsMemory(0, a + 1 + b);

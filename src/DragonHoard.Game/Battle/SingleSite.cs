@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
@@ -47,18 +46,7 @@ public sealed class SingleSite : Component
         isNull = true;
     }
 
-    public void SetCE(int ce)
-    {
-        var figures = t_figures ??= new string?[4096];
-        Tmp_CE.Text = (uint)ce < (uint)figures.Length
-            ? figures[ce] ??= ce.ToString(CultureInfo.InvariantCulture)
-            : ce.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // The texts of the common figures, made once per thread: a string made on another thread lies
-    // among that thread's objects, and reading it on every board would pull away cache lines that
-    // thread keeps writing (the simulator's threads each play boards of their own).
-    [ThreadStatic] private static string?[]? t_figures;
+    public void SetCE(int ce) => Tmp_CE.ShowNumber(ce);
 
     public void AddBase(int ce) => Occupant.BaseCE += ce;
     public void ReduceBase(int ce) => Occupant.BaseCE -= ce;

@@ -15,7 +15,7 @@ public class LabelNumbersTests
         return n.AddComponent<Label>();
     }
 
-    // Each step is a text ("t:…") or figures ("n:first,second"); "?" reads the text, laid out, in between.
+    // Each step is a text ("t:…"), figures ("n:first,second") or one number ("1:value"); "?" reads the text, laid out, in between.
     public static TheoryData<string[], string> Steps => new()
     {
         { ["n:120,400"], "120/400" },
@@ -26,6 +26,13 @@ public class LabelNumbersTests
         { ["n:1,2", "t:"], "" },
         { ["n:1,2", "?", "t:x", "n:1,2"], "1/2" },
         { ["n:-3,9223372036854775807"], "-3/9223372036854775807" },
+        { ["1:42"], "42" },
+        { ["1:-9223372036854775808"], "-9223372036854775808" },
+        // One number and figures that begin with it are different things to show.
+        { ["n:7,0", "?", "1:7"], "7" },
+        { ["1:7", "?", "n:7,0"], "7/0" },
+        { ["1:7", "?", "t:", "1:7"], "7" },
+        { ["t:满", "1:0", "?", "t:满"], "满" },
     };
 
     [Theory]
@@ -37,6 +44,7 @@ public class LabelNumbersTests
         {
             if (step == "?") _ = Laid(label);
             else if (step.StartsWith("t:", StringComparison.Ordinal)) label.Text = step[2..];
+            else if (step.StartsWith("1:", StringComparison.Ordinal)) label.ShowNumber(long.Parse(step[2..], System.Globalization.CultureInfo.InvariantCulture));
             else
             {
                 var figures = step[2..].Split(',').Select(long.Parse).ToArray();
