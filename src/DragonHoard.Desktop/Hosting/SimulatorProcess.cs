@@ -7,12 +7,11 @@ namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
 /// Runs a simulation over several cores in a second process of this program, started with the
-/// runtime's fixed heap per core. The window wants the adaptive heap count that keeps it small; the
-/// simulator's threads, sharing that one small heap, collect every few megabytes and end up with
-/// their boards packed side by side in memory, where each thread's writes pull away the cache lines
-/// the next thread reads: the same games then take a tenth to a quarter longer. The second process
-/// prints straight to this one's output, its exit code is this one's, and a signal to this one is
-/// passed on to it, so from outside it is the same command.
+/// runtime's fixed heap per core. The window wants the adaptive heap count that keeps it small; with
+/// it the simulator, which allocates little, keeps one small heap for all its threads' boards and
+/// collects every few megabytes, and the same games take a tenth to a quarter longer than in a
+/// process with a heap per core. The second process prints straight to this one's output, its exit
+/// code is this one's, and a signal to this one is passed on to it, so from outside it is the same command.
 /// </summary>
 public static partial class SimulatorProcess
 {
@@ -38,7 +37,7 @@ public static partial class SimulatorProcess
             : () => Run(args, stderr);
 
     /// <summary>This program's command line for <paramref name="args"/>: the executable, or the runtime with this program's file.</summary>
-    public static ProcessStartInfo StartInfo(IReadOnlyList<string> args)
+    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args)
     {
         string host = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
