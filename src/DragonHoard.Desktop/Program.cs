@@ -11,7 +11,7 @@ public static class Program
         var sinceMain = Stopwatch.StartNew();
         StartupJitProfile.Start(args);
         return ProgramCommandLine.Run(args, Console.Out, Console.Error, WallClock.StartNew(), options => OpenWindow(options, sinceMain),
-            SimulatorProcess.Apart(args, Console.Error));
+            () => SimulatorProcess.RunApart(args, Console.Error));
     }
 
     private static int OpenWindow(DesktopOptions options, Stopwatch sinceMain)

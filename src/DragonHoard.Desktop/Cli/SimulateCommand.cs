@@ -45,7 +45,9 @@ internal sealed class SimulateCommand
     public Command Command { get; }
 
     /// <summary>True for a run of new games on more than one thread.</summary>
-    public bool UsesCores(ParseResult r) => Replay(r) == null && (r.GetValue(_threads) ?? Environment.ProcessorCount) > 1;
+    public bool UsesCores(ParseResult r) => Replay(r) == null && Threads(r) > 1;
+
+    private int Threads(ParseResult r) => r.GetValue(_threads) ?? Environment.ProcessorCount;
 
     /// <summary>The file to replay, or null for a run of new games.</summary>
     public string? Replay(ParseResult r) => r.GetValue(_replay);
@@ -55,7 +57,7 @@ internal sealed class SimulateCommand
         r.GetValue(_seed) ?? 0,
         r.GetValue(_policy) ?? DefaultPolicy,
         r.GetValue(_json),
-        r.GetValue(_threads) ?? Environment.ProcessorCount,
+        Threads(r),
         r.GetValue(_maxAttacks) ?? DefaultMaxAttacks,
         r.GetValue(_writeRuns),
         now);

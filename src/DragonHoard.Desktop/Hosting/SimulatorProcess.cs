@@ -28,13 +28,15 @@ public static partial class SimulatorProcess
     private static partial int Kill(int pid, int signal);
 
     /// <summary>
-    /// What runs a simulation apart, or null where it stays in this process: when the heap count is
-    /// already chosen (this is the second process, or the user chose it), without server collection, or on Windows.
+    /// Runs the simulation <paramref name="args"/> ask for in the second process and returns its exit
+    /// code; null where it stays in this process: when the heap count is already chosen (this is the
+    /// second process, or the user chose it), without server collection, on Windows, or when the
+    /// second process cannot start (after one line on <paramref name="stderr"/>).
     /// </summary>
-    public static Func<int?>? Apart(IReadOnlyList<string> args, TextWriter stderr) =>
+    public static int? RunApart(IReadOnlyList<string> args, TextWriter stderr) =>
         Environment.GetEnvironmentVariable(HeapSetting) != null || !GCSettings.IsServerGC || OperatingSystem.IsWindows()
             ? null
-            : () => Run(args, stderr);
+            : Run(args, stderr);
 
     /// <summary>This program's command line for <paramref name="args"/>: the executable, or the runtime with this program's file.</summary>
     private static ProcessStartInfo StartInfo(IReadOnlyList<string> args)
@@ -49,10 +51,7 @@ public static partial class SimulatorProcess
         return start;
     }
 
-    /// <summary>
-    /// Runs the second process to its end and returns its exit code; null, after one line on
-    /// <paramref name="stderr"/>, when it cannot start (the simulation then runs in this process).
-    /// </summary>
+    /// <summary>Runs the second process to its end and returns its exit code; null when it cannot start.</summary>
     private static int? Run(IReadOnlyList<string> args, TextWriter stderr)
     {
         Process? child = null;
