@@ -7,16 +7,18 @@ namespace DragonHoard.Bench;
 
 /// <summary>
 /// The simulator's attacks per second on one core and on every core, the bytes it allocates per
-/// attack, and the machine's own ceilings for the speed-up: a loop that only computes, one that
-/// reads a table of its own as it computes, and a loop that allocates, timed on one thread and on
-/// every thread in the same rounds. The table-reading loop's ceiling shows what cores that share
-/// caches or execution units leave to code that reads memory, as game code does; the computing
-/// loop's does not. Each ceiling run follows the games on as many threads and lasts as long, so a
+/// attack, and the machine's own ceilings for the speed-up: a loop that only computes, the same
+/// arithmetic on four chains at once, one that reads a table of its own as it computes, and a loop
+/// that allocates, timed on one thread and on every thread in the same rounds. The table-reading
+/// loop's ceiling shows what cores that share caches or execution units leave to code that reads
+/// memory, as game code does, and the four-chain loop's what cores that share execution units
+/// leave to code with much work in flight; the computing loop's shows neither. Each ceiling run follows the games on as many threads and lasts as long, so a
 /// busy machine weighs on both halves of a ratio alike; each round prints its ratio, the table
 /// min / median / max. The CPU the process spends per attack, on one core and on every core, tells
 /// cores that slow each other (more CPU per attack) from a machine that runs other work too (the
 /// same CPU, less of it per second); the games the fastest thread played over the slowest's tell
-/// cores of unequal speed.
+/// cores of unequal speed, and the four-chain loop's pieces per thread beside them whether the
+/// cores are unequal for any busy code or only for the games.
 /// Options: [--games N] [--seed S] [--policy P] [--rounds R] (defaults 2000, 1, greedy, 5).
 /// </summary>
 public sealed class SimulatorBench : IBenchmark
@@ -58,6 +60,8 @@ public sealed class SimulatorBench : IBenchmark
         var trivial = new List<double>();
         var allocating = new List<double>();
         var tableReading = new List<double>();
+        var wide = new List<double>();
+        var wideSpread = new List<double>();
         var threadSpread = new List<double>();
         string? figures = null;
         bool same = true;
@@ -70,10 +74,12 @@ public sealed class SimulatorBench : IBenchmark
             double computeOne = ceiling.Rate(CeilingLoops.Compute, 1, single.Seconds);
             double allocateOne = ceiling.Rate(CeilingLoops.Allocate, 1, single.Seconds);
             double tableOne = ceiling.Rate(CeilingLoops.ReadTable, 1, single.Seconds);
+            double wideOne = ceiling.Rate(CeilingLoops.ComputeWide, 1, single.Seconds);
             var every = Simulate(games, seed, policy, cores);
             double computeAll = ceiling.Rate(CeilingLoops.Compute, cores, every.Seconds);
             double allocateAll = ceiling.Rate(CeilingLoops.Allocate, cores, every.Seconds);
             double tableAll = ceiling.Rate(CeilingLoops.ReadTable, cores, every.Seconds);
+            var wideAll = ceiling.Measure(CeilingLoops.ComputeWide, cores, every.Seconds);
             one.Add(single.Rate);
             all.Add(every.Rate);
             bytes.Add(single.BytesPerAttack);
@@ -89,13 +95,16 @@ public sealed class SimulatorBench : IBenchmark
             trivial.Add(computeAll / computeOne);
             allocating.Add(allocateAll / allocateOne);
             tableReading.Add(tableAll / tableOne);
+            wide.Add(wideAll.Rate / wideOne);
+            wideSpread.Add(wideAll.ThreadSpread);
             threadSpread.Add(every.ThreadSpread);
             Console.WriteLine(FormattableString.Invariant(
-                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, table-reading ceiling {tableAll / tableOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
+                $"round {r + 1}: speed-up {every.Rate / single.Rate:F2}, computing ceiling {computeAll / computeOne:F2}, ratio {every.Rate / single.Rate / (computeAll / computeOne):F2}, table-reading ceiling {tableAll / tableOne:F2}, busy-units ceiling {wideAll.Rate / wideOne:F2} ({single.Seconds:F2} s and {every.Seconds:F2} s; CPU per attack x{every.CpuPerAttack / single.CpuPerAttack:F2} on every core)"));
         }
         var speedUp = all.Zip(one, (a, o) => a / o).ToList();
         var ofCeiling = speedUp.Zip(trivial, (s, c) => s / c).ToList();
         var ofTableReading = speedUp.Zip(tableReading, (s, c) => s / c).ToList();
+        var ofWide = speedUp.Zip(wide, (s, c) => s / c).ToList();
 
         Console.WriteLine($"games {games}, policy {policy}, seed {seed}, {attacks} attacks per run, {rounds} rounds, {cores} cores");
         Console.WriteLine("                               min       median          max");
@@ -112,9 +121,12 @@ public sealed class SimulatorBench : IBenchmark
         Row("ceiling: computing loop", trivial, "F2");
         Row("ceiling: allocating loop", allocating, "F2");
         Row("ceiling: table-reading loop", tableReading, "F2");
+        Row("ceiling: busy-units loop", wide, "F2");
         Row("speed-up / computing ceiling", ofCeiling, "F2");
         Row("speed-up / table ceiling", ofTableReading, "F2");
+        Row("speed-up / busy-units ceiling", ofWide, "F2");
         Row($"games, fastest / slowest of {cores}", threadSpread, "F2");
+        Row("busy-units, fastest / slowest", wideSpread, "F2");
         Console.WriteLine($"same figures on every run: {same}");
         return 0;
     }
@@ -180,23 +192,33 @@ internal sealed class CeilingLoops
     /// <summary>Runs each loop once on one thread and on <paramref name="threads"/>, so later runs can be sized.</summary>
     public CeilingLoops(int threads)
     {
-        foreach (var loop in new Func<int, long>[] { Compute, Allocate, ReadTable })
+        foreach (var loop in new Func<int, long>[] { Compute, Allocate, ReadTable, ComputeWide })
             foreach (int t in new[] { 1, threads })
-                _lastRate[(loop.Method, t)] = Run(loop, t, t * 10L);
+                _lastRate[(loop.Method, t)] = Run(loop, t, t * 10L).Rate;
     }
 
     /// <summary>Work items per second of <paramref name="loop"/> on <paramref name="threads"/> threads, over about <paramref name="seconds"/>.</summary>
-    public double Rate(Func<int, long> loop, int threads, double seconds)
+    public double Rate(Func<int, long> loop, int threads, double seconds) => Measure(loop, threads, seconds).Rate;
+
+    /// <summary>
+    /// As <see cref="Rate"/>, with the pieces of work the fastest thread did over the slowest's:
+    /// the same figure as the games' per thread, for a loop whose threads share nothing.
+    /// </summary>
+    public CeilingRun Measure(Func<int, long> loop, int threads, double seconds)
     {
         long pieces = Math.Max(threads, (long)(_lastRate[(loop.Method, threads)] * seconds / Piece));
-        return _lastRate[(loop.Method, threads)] = Run(loop, threads, pieces);
+        var run = Run(loop, threads, pieces);
+        _lastRate[(loop.Method, threads)] = run.Rate;
+        return run;
     }
+
+    public readonly record struct CeilingRun(double Rate, double ThreadSpread);
 
     // Work is handed out in pieces of about a millisecond, as the simulator hands out games: a
     // thread the machine holds back does less, instead of the others waiting for its share.
     private const int Piece = 100_000;
 
-    private static double Run(Func<int, long> loop, int threads, long pieces)
+    private static CeilingRun Run(Func<int, long> loop, int threads, long pieces)
     {
         CollectLeftovers();
         long sink = 0;
@@ -204,14 +226,21 @@ internal sealed class CeilingLoops
         // Started as the simulator starts its threads: all wait for the last one before any works.
         using var go = new ManualResetEventSlim(false);
         var workers = new Thread[threads];
+        var piecesPerThread = new long[threads];
         long start = Stopwatch.GetTimestamp();
         for (int t = 0; t < threads; t++)
         {
+            int slot = t;
             workers[t] = new Thread(() =>
             {
                 go.Wait();
-                long own = 0;
-                while (Interlocked.Increment(ref next) < pieces) own += loop(Piece);
+                long own = 0, done = 0;
+                while (Interlocked.Increment(ref next) < pieces)
+                {
+                    own += loop(Piece);
+                    done++;
+                }
+                piecesPerThread[slot] = done;
                 Interlocked.Add(ref sink, own);
             })
             { IsBackground = true };
@@ -221,7 +250,7 @@ internal sealed class CeilingLoops
         foreach (var w in workers) w.Join();
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         GC.KeepAlive(sink);
-        return (double)pieces * Piece / seconds;
+        return new((double)pieces * Piece / seconds, piecesPerThread.Max() / (double)Math.Max(1, piecesPerThread.Min()));
     }
 
     /// <summary>
@@ -246,6 +275,24 @@ internal sealed class CeilingLoops
             x ^= x << 17;
         }
         return (long)x;
+    }
+
+    /// <summary>
+    /// <see cref="Compute"/>'s arithmetic on four independent chains at once: enough work in
+    /// flight to keep every arithmetic unit of a core busy, where one chain waits on its own last
+    /// step and leaves them mostly idle. Two virtual cores the host runs on one physical core share
+    /// those units, so this loop's ceiling falls where <see cref="Compute"/>'s does not.
+    /// </summary>
+    public static long ComputeWide(int work)
+    {
+        ulong a = 88172645463325252UL, b = 0x9E3779B97F4A7C15UL, c = 0x2545F4914F6CDD1DUL, d = 0x5851F42D4C957F2DUL;
+        for (int i = 0; i < work * 2; i++)
+        {
+            a ^= a << 13; b ^= b << 13; c ^= c << 13; d ^= d << 13;
+            a ^= a >> 7; b ^= b >> 7; c ^= c >> 7; d ^= d >> 7;
+            a ^= a << 17; b ^= b << 17; c ^= c << 17; d ^= d << 17;
+        }
+        return (long)(a ^ b ^ c ^ d);
     }
 
     // Each thread's own table: bigger than a core's first-level cache, within its second, as a game's heap is.
