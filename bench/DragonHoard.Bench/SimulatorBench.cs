@@ -12,9 +12,9 @@ namespace DragonHoard.Bench;
 /// that allocates, timed on one thread and on every thread in the same rounds. The table-reading
 /// loop's ceiling shows what cores that share caches or execution units leave to code that reads
 /// memory, as game code does, and the four-chain loop's what cores that share execution units
-/// leave to code with much work in flight; the computing loop's shows neither. Each ceiling run follows the games on as many threads and lasts as long, so a
-/// busy machine weighs on both halves of a ratio alike; each round prints its ratio, the table
-/// min / median / max. The CPU the process spends per attack, on one core and on every core, tells
+/// leave to code with much work in flight; the computing loop's shows neither. Each ceiling run
+/// follows the games on as many threads and lasts as long, so a busy machine weighs on both halves
+/// of a ratio alike; each round prints its ratio, the table min / median / max. The CPU the process spends per attack, on one core and on every core, tells
 /// cores that slow each other (more CPU per attack) from a machine that runs other work too (the
 /// same CPU, less of it per second); the games the fastest thread played over the slowest's tell
 /// cores of unequal speed, and the four-chain loop's pieces per thread beside them whether the
