@@ -31,9 +31,7 @@ public sealed class Label : Graphic
         {
             if (_numbersPending)
             {
-                var (first, separator, second) = _numbers;
-                var invariant = System.Globalization.CultureInfo.InvariantCulture;
-                _text = separator == NoSeparator ? first.ToString(invariant) : string.Create(invariant, $"{first}{separator}{second}");
+                _text = new string(Source().Span);
                 _numbersPending = false;
             }
             return _text;
