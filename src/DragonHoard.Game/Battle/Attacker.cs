@@ -3,9 +3,8 @@ namespace DragonHoard.Game;
 
 /// <summary>
 /// Behaviour of one placed item: its link table (how it reacts to a neighbouring kind), its turn
-/// step and its CE. What lasts is written into the item. An attacker serves several placements
-/// one after another (see <see cref="AttackerManager.Take"/>): its link table is made once, and
-/// whatever else a kind keeps for one placement starts over in <see cref="Enter"/>.
+/// step and its CE. What lasts is written into the item; the attacker itself lives for one
+/// placement (see <see cref="AttackerManager.GetAttacker"/>).
 /// </summary>
 public class Attacker
 {
@@ -28,7 +27,6 @@ public class Attacker
     // a new attacker comes with every placement, so a flat run beats a table of lists.
     private (int id, Action<SingleSite> action)[] _links = [];
     private int _linkCount;
-    private bool _linksMade;
 
     /// <summary>The link table by neighbour kind, each kind's reactions in the order added (built on demand).</summary>
     protected IReadOnlyDictionary<int, IReadOnlyList<Action<SingleSite>>> linkEffects
@@ -49,23 +47,12 @@ public class Attacker
 
     public virtual void Enter()
     {
-        // A placement starts without buffs of its own, on whichever site it stands.
-        if (buffMachine != null) buffMachine.StartOver(parent);
-        else buffMachine = new BuffMachine<SingleSite>(parent);
-        if (_linksMade) return;
-        _linksMade = true;
+        buffMachine = new BuffMachine<SingleSite>(parent);
         InitLinkEffect();
         InterfaceManager();
     }
 
     public virtual void Exit() { }
-
-    /// <summary>Off the board and waiting for its next placement: it keeps no site, so no old board lives on through it.</summary>
-    internal void Forget()
-    {
-        parent = null!;
-        buffMachine?.StartOver(null!);
-    }
 
     /// <summary>
     /// The kinds this kind's link table names, read from a fresh attacker that registers its links

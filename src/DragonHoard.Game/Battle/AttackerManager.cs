@@ -2,9 +2,8 @@ using System.Runtime.CompilerServices;
 namespace DragonHoard.Game;
 
 /// <summary>
-/// Makes the behaviour object of an item kind for every placement. An attacker that left the board
-/// serves a later placement of its kind, but only from the next attack on: until its own attack is
-/// over, a later link of that attack may still call it and must find it as it left.
+/// Makes the behaviour object of an item kind: every placement gets a fresh one, so nothing one
+/// placement kept (a site, buffs, counters, handlers) can reach the next.
 /// </summary>
 public sealed class AttackerManager
 {
@@ -12,14 +11,6 @@ public sealed class AttackerManager
 
     // Kinds without a class of their own, each reported once.
     private readonly HashSet<int> _unknownIds = new();
-
-    // Off the board during the current attack; free for placements, by kind. Held in a struct:
-    // storing an item's own attacker class into an array of the base class has the runtime check
-    // the store's type every time (a few percent of a simulated game), storing a struct does not.
-    private readonly List<Held> _retired = new();
-    private readonly ById<Stack<Held>> _free = new();
-
-    private readonly record struct Held(Attacker Attacker);
 
     internal AttackerManager(GameContext context) => _context = context;
 
@@ -40,26 +31,6 @@ public sealed class AttackerManager
         }
         atk.itemID = id;
         return atk;
-    }
-
-    /// <summary>An attacker for a placement of kind <paramref name="id"/>: one that left the board before this attack, or a new one.</summary>
-    public Attacker Take(int id) =>
-        _free.TryGetValue(id, out var free) && free.TryPop(out var held) ? held.Attacker : GetAttacker(id);
-
-    /// <summary>The attacker left the board; it serves again once <see cref="ReuseRetired"/> says its attack is over.</summary>
-    public void Retire(Attacker atk) => _retired.Add(new Held(atk));
-
-    /// <summary>No attack is running: the attackers retired so far may serve new placements.</summary>
-    public void ReuseRetired()
-    {
-        foreach (var held in _retired)
-        {
-            var atk = held.Attacker;
-            atk.Forget();
-            if (!_free.TryGetValue(atk.itemID, out var free)) _free.Set(atk.itemID, free = new Stack<Held>());
-            free.Push(held);
-        }
-        _retired.Clear();
     }
 
     private static Attacker? Create(int id) => id switch

@@ -108,8 +108,6 @@ public sealed class BattleManager : Component
         Attacking = true;
         GameContext.Of(Scene).Recorder?.Note(Decision.Attack);
         AttackCount -= 1;
-        // Nothing of the last attack runs any more: the attackers it took off may serve this one.
-        GameContext.Of(Scene).Attackers.ReuseRetired();
         Arraying();
         Attack();
     }

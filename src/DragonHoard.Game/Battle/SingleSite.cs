@@ -25,7 +25,7 @@ public sealed class SingleSite : Component
 
     public void PutItem(Item item)
     {
-        var atk = AttackerManager.instance.Take(item.id);
+        var atk = AttackerManager.instance.GetAttacker(item.id);
         attacker = atk;
         this.item = item;
         atk.parent = this;

@@ -141,19 +141,7 @@ public sealed class SiteManager : Component
         atk.Exit();
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
-        AttackerManager.instance.Retire(atk);
     });
-
-    // One event serves every removal; a removal inside a handler of another gets its own, as that one is still read.
-    private E_OnRemoveAttacker? _removal;
-
-    private E_OnRemoveAttacker Removal(int id, EventManager bus)
-    {
-        if (bus.IsDispatching<E_OnRemoveAttacker>()) return new E_OnRemoveAttacker(id);
-        var removal = _removal ??= new E_OnRemoveAttacker(id);
-        removal.id = id;
-        return removal;
-    }
 
     public void ClearAttacker(int x, int y)
     {
@@ -162,10 +150,10 @@ public sealed class SiteManager : Component
         var atk = site.attacker;
         atk.Exit();
         var bus = EventManager.instance;
-        if (bus.Listens<E_OnRemoveAttacker>()) bus.Dispatch(Removal(atk.itemID, bus));
+        // Every removal is an event of its own; with nobody listening none could be seen.
+        if (bus.Listens<E_OnRemoveAttacker>()) bus.Dispatch(new E_OnRemoveAttacker(atk.itemID));
         if (site.item != null) site.item.isInField = false;
         site.ClearSite();
-        AttackerManager.instance.Retire(atk);
     }
 
     // ---- first pass: characters meet their neighbours ----

@@ -145,10 +145,13 @@ public sealed class EventManager : Component
     }
 
     /// <summary>
-    /// Sends an event that carries nothing. Such events cannot be told apart, so every send of one
-    /// type shares one instance (on every thread: it has nothing to change) instead of making one.
+    /// Sends a fresh event that carries nothing. With nobody listening no handler could ever see
+    /// it, so it is not made at all (a headless game has no screens to listen).
     /// </summary>
-    public void Dispatch<T>() where T : ModuleEvent, new() => Dispatch(Blank<T>.Instance);
+    public void Dispatch<T>() where T : ModuleEvent, new()
+    {
+        if (Find<T>() is { Count: > 0 }) Dispatch(new T());
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Handlers? Find<T>() where T : ModuleEvent
@@ -164,11 +167,6 @@ public sealed class EventManager : Component
     private static class EventKind<T> where T : ModuleEvent
     {
         public static readonly int Index = Interlocked.Increment(ref s_lastKind);
-    }
-
-    private static class Blank<T> where T : ModuleEvent, new()
-    {
-        public static readonly T Instance = new();
     }
 
     // Same owner and method; the runtime's own comparison asks for no method object.

@@ -77,4 +77,22 @@ public class BoardEndingTests
 
         Assert.Equal(["begin 109", "begin 112", "end 112", "end 109", "begin 139", "end 139"], heard);
     }
+
+    [Fact]
+    public void Every_removal_is_an_event_of_its_own_that_keeps_its_item_id()
+    {
+        var h = new BoardHarness();
+        h.Put(0, 0, 109);
+        h.Put(1, 0, 112);
+        h.Put(2, 0, 139);
+        var kept = new List<E_OnRemoveAttacker>();
+        EventManager.instance.RegisterHandler<E_OnRemoveAttacker>(kept.Add);
+
+        h.Board.ClearAttacker(0, 0);
+        h.Board.ClearAttacker(1, 0);
+        h.Board.ClearAttacker(2, 0);
+
+        Assert.Equal([109, 112, 139], kept.Select(e => e.id));
+        Assert.Equal(3, kept.Distinct().Count());
+    }
 }

@@ -76,7 +76,7 @@ public class EventManagerTests
     }
 
     [Fact]
-    public void An_event_that_carries_nothing_reaches_its_handlers_without_being_made_by_the_sender()
+    public void Every_send_of_an_event_that_carries_nothing_is_a_fresh_object()
     {
         var a = new Listener("A", _calls);
         Bus.RegisterHandler<E_OnKillDragon>(a.OnKill);
@@ -90,7 +90,8 @@ public class EventManagerTests
 
         Assert.Equal(["A:kill", "A:kill"], _calls);
         Assert.Equal(2, seen.Count);
-        Assert.Same(seen[0], seen[1]);
+        // A handler that keeps the event it was given keeps that one, not one the next send reuses.
+        Assert.NotSame(seen[0], seen[1]);
         Assert.Empty(Errors());
     }
 

@@ -23,13 +23,9 @@ public sealed class E_OnKillDragon : ModuleEvent;
 
 public sealed class E_OnOverAttack : ModuleEvent;
 
-/// <summary>
-/// An attacker left the board. Handlers read it while it is sent: the board sends the same
-/// instance again for its next removal.
-/// </summary>
 public sealed class E_OnRemoveAttacker(int id) : ModuleEvent
 {
-    public int id { get; internal set; } = id;
+    public readonly int id = id;
 }
 
 public sealed class E_OnAddItem(int id, Item item) : ModuleEvent
