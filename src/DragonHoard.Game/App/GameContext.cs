@@ -74,6 +74,28 @@ public sealed class GameContext
     /// <summary>Ids of the character kinds, in table order; filled when the first game starts.</summary>
     internal List<int> CharacterIds { get; } = new();
 
+    // Whether an id is in CharacterIds, by id; remade when the list has grown since.
+    private bool[] _characterKinds = [];
+    private int _characterKindsMadeFrom;
+
+    /// <summary>Whether kind <paramref name="id"/> is one of <see cref="CharacterIds"/>, in one array read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool IsCharacterKind(int id)
+    {
+        if (_characterKindsMadeFrom != CharacterIds.Count) MakeCharacterKinds();
+        var kinds = _characterKinds;
+        return (uint)id < (uint)kinds.Length && kinds[id];
+    }
+
+    private void MakeCharacterKinds()
+    {
+        var kinds = new bool[CharacterIds.Count == 0 ? 0 : Math.Max(0, CharacterIds.Max()) + 1];
+        foreach (var id in CharacterIds)
+            if (id >= 0) kinds[id] = true;
+        _characterKinds = kinds;
+        _characterKindsMadeFrom = CharacterIds.Count;
+    }
+
     /// <summary>The kinds each kind's link table names, made on first ask (see <see cref="ItemLinks"/>).</summary>
     internal Dictionary<int, HashSet<int>> LinkKeys { get; } = new();
 

@@ -24,9 +24,15 @@ public class Attacker
     public BuffMachine<SingleSite> buffMachine = null!;
 
     // Links in the order they were added, as (neighbour kind, reaction). A kind has a handful, and
-    // a new attacker comes with every placement, so a flat run beats a table of lists.
-    private (int id, Action<SingleSite> action)[] _links = [];
+    // a new attacker comes with every placement, so a flat run beats a table of lists. A reaction
+    // to every character is one entry under AnyCharacter, not one per character kind. Reactions
+    // take the attacker they belong to, so a kind's are static delegates made once, not per placement.
+    private (int id, Action<Attacker, SingleSite> action)[] _links = [];
     private int _linkCount;
+
+    // How many links each kind ended with, so the next placement's table is made at its size at once.
+    private static readonly int[] s_linkCounts = new int[LinkCountKinds];
+    private const int LinkCountKinds = 512;
 
     /// <summary>The link table by neighbour kind, each kind's reactions in the order added (built on demand).</summary>
     protected IReadOnlyDictionary<int, IReadOnlyList<Action<SingleSite>>> linkEffects
@@ -34,10 +40,15 @@ public class Attacker
         get
         {
             var table = new Dictionary<int, IReadOnlyList<Action<SingleSite>>>();
+            void Add(int id, Action<Attacker, SingleSite> action)
+            {
+                if (!table.TryGetValue(id, out var list)) table[id] = list = new List<Action<SingleSite>>();
+                ((List<Action<SingleSite>>)list).Add(site => action(this, site));
+            }
             for (int i = 0; i < _linkCount; i++)
             {
-                if (!table.TryGetValue(_links[i].id, out var list)) table[_links[i].id] = list = new List<Action<SingleSite>>();
-                ((List<Action<SingleSite>>)list).Add(_links[i].action);
+                if (_links[i].id != AnyCharacter) Add(_links[i].id, _links[i].action);
+                else foreach (var id in characterId) Add(id, _links[i].action);
             }
             return table;
         }
@@ -48,8 +59,10 @@ public class Attacker
     public virtual void Enter()
     {
         buffMachine = new BuffMachine<SingleSite>(parent);
+        if ((uint)itemID < LinkCountKinds && s_linkCounts[itemID] is > 0 and var known) _links = new (int, Action<Attacker, SingleSite>)[known];
         InitLinkEffect();
         InterfaceManager();
+        if ((uint)itemID < LinkCountKinds) s_linkCounts[itemID] = _linkCount;
     }
 
     public virtual void Exit() { }
@@ -64,7 +77,11 @@ public class Attacker
         atk.InitLinkEffect();
         atk.InterfaceManager();
         var keys = new HashSet<int>();
-        for (int i = 0; i < atk._linkCount; i++) keys.Add(atk._links[i].id);
+        for (int i = 0; i < atk._linkCount; i++)
+        {
+            if (atk._links[i].id == AnyCharacter) keys.UnionWith(characterId);
+            else keys.Add(atk._links[i].id);
+        }
         return keys;
     }
 
@@ -72,16 +89,24 @@ public class Attacker
     {
         if (site.item == null) return;
         int id = site.item.id;
+        var links = _links;
         for (int i = 0; i < _linkCount; i++)
-            if (_links[i].id == id) _links[i].action(site);
+            if (Matches(links[i].id, id)) links[i].action(this, site);
     }
 
     public bool ContainLink(int id)
     {
         for (int i = 0; i < _linkCount; i++)
-            if (_links[i].id == id) return true;
+            if (Matches(_links[i].id, id)) return true;
         return false;
     }
+
+    // The key under which a reaction to every character kind is kept; no kind has this id.
+    private const int AnyCharacter = int.MinValue;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Matches(int key, int kind) =>
+        key == kind || (key == AnyCharacter && GameContext.Current.IsCharacterKind(kind));
 
     public virtual void TrigNormal()
     {
@@ -126,17 +151,15 @@ public class Attacker
 
     public float GetExtra() => parent.GetExtra();
 
-    public void AddLink(int id, Action<SingleSite> action)
+    /// <summary>A reaction to neighbour kind <paramref name="id"/>; it is called with this attacker and the neighbour's site.</summary>
+    public void AddLink(int id, Action<Attacker, SingleSite> action)
     {
         EnsureLinkRoom(1);
         _links[_linkCount++] = (id, action);
     }
 
-    public void AddCharacterLink(Action<SingleSite> callBack)
-    {
-        EnsureLinkRoom(characterId.Count);
-        foreach (var id in characterId) AddLink(id, callBack);
-    }
+    /// <summary>A reaction to every character kind, in its place among the other links.</summary>
+    public void AddCharacterLink(Action<Attacker, SingleSite> callBack) => AddLink(AnyCharacter, callBack);
 
     private void EnsureLinkRoom(int more)
     {

@@ -12,7 +12,7 @@ public interface IACanBePickUpByAllCharacters : IACanBePickByAdvanture
 /// <summary>The merchant takes it: +1 base and one counted trade.</summary>
 public interface IACanBePickByMerchant
 {
-    void IMerchant(Attacker atk) => atk.AddLink(118, PE);
+    void IMerchant(Attacker atk) => atk.AddLink(118, static (self, site) => ((IACanBePickByMerchant)self).PE(site));
 
     void PE(SingleSite site)
     {
@@ -24,7 +24,7 @@ public interface IACanBePickByMerchant
 /// <summary>The adventurer takes it: +3 base.</summary>
 public interface IACanBePickByAdvanture
 {
-    void IAdvanture(Attacker atk) => atk.AddLink(101, PE);
+    void IAdvanture(Attacker atk) => atk.AddLink(101, static (self, site) => ((IACanBePickByAdvanture)self).PE(site));
 
     void PE(SingleSite site) => site.AddBase(3);
 }
@@ -32,7 +32,7 @@ public interface IACanBePickByAdvanture
 /// <summary>The witch takes it: +0.1 multiplier.</summary>
 public interface IACanBePickUpByWitch
 {
-    void IWitch(Attacker atk) => atk.AddLink(120, PW);
+    void IWitch(Attacker atk) => atk.AddLink(120, static (self, site) => ((IACanBePickUpByWitch)self).PW(site));
 
     void PW(SingleSite site) => site.AddUpper(0.1f);
 }
@@ -40,7 +40,7 @@ public interface IACanBePickUpByWitch
 /// <summary>The eat dog eats it: +1 base.</summary>
 public interface IACanBePickUpByEatDog
 {
-    void IEatDog(Attacker atk) => atk.AddLink(136, PED);
+    void IEatDog(Attacker atk) => atk.AddLink(136, static (self, site) => ((IACanBePickUpByEatDog)self).PED(site));
 
     void PED(SingleSite site) => site.AddBase(1);
 }

@@ -5,8 +5,8 @@ public sealed class Atk_102Coin : Attacker, IACanBePickByAdvanture, IACanBePickB
 {
     protected override void InitLinkEffect()
     {
-        AddLink(118, Mer);
-        AddLink(101, Mer);
+        AddLink(118, static (self, site) => ((Atk_102Coin)self).Mer(site));
+        AddLink(101, static (self, site) => ((Atk_102Coin)self).Mer(site));
     }
 
     private void Mer(SingleSite site) => DestroySelfDelay();

@@ -5,8 +5,8 @@ public sealed class Atk_103MaicHat : Attacker, IACanBePickByAdvanture, IACanBePi
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, Des);
-        AddLink(120, Des);
+        AddLink(101, static (self, site) => ((Atk_103MaicHat)self).Des(site));
+        AddLink(120, static (self, site) => ((Atk_103MaicHat)self).Des(site));
     }
 
     private void Des(SingleSite site) => DestroySelfDelay();

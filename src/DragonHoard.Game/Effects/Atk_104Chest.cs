@@ -5,7 +5,7 @@ public sealed class Atk_104Chest : Attacker, IACanBePickByAdvanture
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, AdvanturePickUp);
+        AddLink(101, static (self, site) => ((Atk_104Chest)self).AdvanturePickUp(site));
     }
 
     private void AdvanturePickUp(SingleSite site)

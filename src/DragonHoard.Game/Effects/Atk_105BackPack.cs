@@ -5,7 +5,7 @@ public sealed class Atk_105BackPack : Attacker, IACanBePickByAdvanture
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, Advanturer);
+        AddLink(101, static (self, site) => ((Atk_105BackPack)self).Advanturer(site));
     }
 
     private void Advanturer(SingleSite site)

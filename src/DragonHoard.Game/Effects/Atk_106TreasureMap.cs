@@ -5,7 +5,7 @@ public sealed class Atk_106TreasureMap : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, Advanture);
+        AddLink(101, static (self, site) => ((Atk_106TreasureMap)self).Advanture(site));
     }
 
     private void Advanture(SingleSite site) => BattleManager.instance.RandomAdd(104);

@@ -5,7 +5,7 @@ public sealed class Atk_107Shield : Attacker, IACanBePickByAdvanture
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, A);
+        AddLink(101, static (self, site) => ((Atk_107Shield)self).A(site));
     }
 
     private void A(SingleSite site)

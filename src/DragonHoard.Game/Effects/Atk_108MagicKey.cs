@@ -5,7 +5,7 @@ public sealed class Atk_108MagicKey : Attacker, IACanBePickByAdvanture
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, A);
+        AddLink(101, static (self, site) => ((Atk_108MagicKey)self).A(site));
     }
 
     private void A(SingleSite site)

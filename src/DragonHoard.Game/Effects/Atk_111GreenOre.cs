@@ -5,7 +5,7 @@ public sealed class Atk_111GreenOre : Attacker, IACanBePickUpByAllCharacters, IA
 {
     protected override void InitLinkEffect()
     {
-        AddLink(110, A);
+        AddLink(110, static (self, site) => ((Atk_111GreenOre)self).A(site));
     }
 
     private void A(SingleSite site)

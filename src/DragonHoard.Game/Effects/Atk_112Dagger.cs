@@ -5,7 +5,7 @@ public sealed class Atk_112Dagger : Attacker, IACanBePickUpByAllCharacters, IACa
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_112Dagger)self).A(site));
     }
 
     private void A(SingleSite site)

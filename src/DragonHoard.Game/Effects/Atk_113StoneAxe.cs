@@ -5,7 +5,7 @@ public sealed class Atk_113StoneAxe : Attacker, IACanBePickUpByAllCharacters, IA
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_113StoneAxe)self).A(site));
     }
 
     private void A(SingleSite site)

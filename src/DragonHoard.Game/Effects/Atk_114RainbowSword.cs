@@ -5,7 +5,7 @@ public sealed class Atk_114RainbowSword : Attacker, IACanBePickUpByAllCharacters
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_114RainbowSword)self).A(site));
     }
 
     private void A(SingleSite site) => site.AddBase(3);

@@ -5,7 +5,7 @@ public sealed class Atk_115BigSword : Attacker, IACanBePickUpByAllCharacters, IA
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_115BigSword)self).A(site));
     }
 
     private void A(SingleSite site)

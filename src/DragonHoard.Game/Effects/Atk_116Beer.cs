@@ -5,7 +5,7 @@ public sealed class Atk_116Beer : Attacker, IACanBePickUpByAllCharacters, IACanB
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_116Beer)self).A(site));
     }
 
     private void A(SingleSite site)

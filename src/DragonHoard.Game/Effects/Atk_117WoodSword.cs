@@ -5,7 +5,7 @@ public sealed class Atk_117WoodSword : Attacker, IACanBePickUpByAllCharacters, I
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_117WoodSword)self).A(site));
     }
 
     private void A(SingleSite site)

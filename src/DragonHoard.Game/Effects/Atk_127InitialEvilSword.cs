@@ -8,7 +8,7 @@ public sealed class Atk_127InitialEvilSword : Attacker_EvilSword
     protected override void InitLinkEffect()
     {
         base.InitLinkEffect();
-        AddLink(101, Evil);
+        AddLink(101, static (self, site) => ((Atk_127InitialEvilSword)self).Evil(site));
     }
 
     private void Evil(SingleSite site)

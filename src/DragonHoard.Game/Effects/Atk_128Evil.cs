@@ -5,7 +5,7 @@ public sealed class Atk_128Evil : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddLink(101, A);
+        AddLink(101, static (self, site) => ((Atk_128Evil)self).A(site));
     }
 
     private void A(SingleSite site)

@@ -5,7 +5,7 @@ public sealed class Atk_129Diamond : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_129Diamond)self).A(site));
     }
 
     private void A(SingleSite site) => buffMachine.AddBuff(Buff_ExtraCEUpper.Of(3, buffMachine, 0));

@@ -5,7 +5,7 @@ public sealed class Atk_130MagicBook : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddLink(120, Witch);
+        AddLink(120, static (self, site) => ((Atk_130MagicBook)self).Witch(site));
     }
 
     private void Witch(SingleSite site) => site.AddBase(5);

@@ -5,7 +5,7 @@ public sealed class Atk_132Apple : Attacker, IACanBePickUpByAllCharacters, IACan
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_132Apple)self).A(site));
     }
 
     private void A(SingleSite site)

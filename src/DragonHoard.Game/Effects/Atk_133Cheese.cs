@@ -5,7 +5,7 @@ public sealed class Atk_133Cheese : Attacker, IACanBePickUpByAllCharacters, IACa
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_133Cheese)self).A(site));
     }
 
     private void A(SingleSite site)

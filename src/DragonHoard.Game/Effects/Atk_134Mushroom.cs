@@ -5,7 +5,7 @@ public sealed class Atk_134Mushroom : Attacker, IACanBePickUpByAllCharacters, IA
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_134Mushroom)self).A(site));
     }
 
     private void A(SingleSite site)

@@ -5,7 +5,7 @@ public sealed class Atk_135Ham : Attacker, IACanBePickUpByAllCharacters, IACanBe
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_135Ham)self).A(site));
     }
 
     private void A(SingleSite site)

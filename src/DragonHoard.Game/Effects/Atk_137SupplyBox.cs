@@ -5,7 +5,7 @@ public sealed class Atk_137SupplyBox : Attacker, IACanBePickUpByAllCharacters, I
 {
     public readonly List<int> list = [132, 133, 134, 135, 116, 102, 129, 139];
 
-    protected override void InitLinkEffect() => AddCharacterLink(A);
+    protected override void InitLinkEffect() => AddCharacterLink(static (self, site) => ((Atk_137SupplyBox)self).A(site));
 
     private void A(SingleSite site)
     {

@@ -5,7 +5,7 @@ public sealed class Atk_138Vampire : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddCharacterLink(A);
+        AddCharacterLink(static (self, site) => ((Atk_138Vampire)self).A(site));
     }
 
     private void A(SingleSite site) => buffMachine.AddBuff(Buff_BaseCEUpper.Of(1, buffMachine, 0));

@@ -5,8 +5,8 @@ public abstract class Attacker_EvilSword : Attacker
 {
     protected override void InitLinkEffect()
     {
-        AddLink(121, ES);
-        AddLink(126, EE);
+        AddLink(121, static (self, site) => ((Attacker_EvilSword)self).ES(site));
+        AddLink(126, static (self, site) => ((Attacker_EvilSword)self).EE(site));
     }
 
     /// <summary>Next to a forge master: both grow by 3 base.</summary>

@@ -8,7 +8,7 @@ public class LinkTableTests
     {
         public readonly List<string> Calls = new();
 
-        public void Link(int id, string name) => AddLink(id, _ => Calls.Add(name));
+        public void Link(int id, string name) => AddLink(id, (_, _) => Calls.Add(name));
 
         public IReadOnlyDictionary<int, IReadOnlyList<Action<SingleSite>>> Table => linkEffects;
     }
