@@ -9,7 +9,7 @@ namespace DragonHoard.Bench;
 
 /// <summary>
 /// Main-thread cost per frame of taking the window's input on the battle screen: the queue of
-/// presses and releases replayed in order, against reading the mouse state alone as before.
+/// presses and releases replayed in order, against reading the mouse state alone once per frame.
 /// </summary>
 public sealed class InputQueueBench : IBenchmark
 {

@@ -106,7 +106,7 @@ internal sealed unsafe class FrameCalls
     public bool AtlasesUnchanged(GameFont font)
     {
         int version = font.AtlasesVersion;
-        // The built-in font hands out a new description each time: its frames are walked whole, as before.
+        // The built-in font hands out a new description each time, so nothing of its frames can be kept: they are walked whole.
         bool same = _kept && !font.IsFallback && version == _atlasesVersion;
         var atlases = CollectionsMarshal.AsSpan(_atlases);
         for (int i = 0; same && i < atlases.Length; i++)

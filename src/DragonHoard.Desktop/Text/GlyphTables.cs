@@ -9,7 +9,7 @@ namespace DragonHoard.Desktop.Text;
 /// comparisons a character, the biggest part of handing a frame's text to raylib. So each run of
 /// text is drawn with a table of its own: the glyphs of just its characters, cut from the atlas,
 /// where the search ends after a few. Each character gets the glyph raylib's own search finds for it
-/// in the whole atlas (a missing one the same stand-in), so the text looks exactly as before.
+/// in the whole atlas (a missing one the same stand-in), so the text looks exactly as the whole atlas draws it.
 /// </summary>
 public sealed unsafe class GlyphTables
 {

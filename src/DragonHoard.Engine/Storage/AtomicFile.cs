@@ -66,7 +66,7 @@ public static class AtomicFile
         if (!Directory.Exists(dir)) return;
         try
         {
-            // The prefix takes in the single fixed name older versions used (".name.tmp") as well.
+            // The prefix also takes in the fixed name ".name.tmp", which files written by version 1.0.0 can leave behind.
             foreach (var file in Directory.EnumerateFiles(dir, TemporaryPrefix(full) + "*"))
                 if (file.EndsWith(TemporarySuffix, StringComparison.Ordinal)) TryDelete(file);
         }

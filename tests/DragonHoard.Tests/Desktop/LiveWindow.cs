@@ -52,7 +52,7 @@ internal sealed class LiveWindow : IDisposable
     public static LiveWindow Start(string configDir, params string[] args)
     {
         // An X server that refused the connection (busy, or between clients) is the machine, not the
-        // game: one more try after a pause. Any other early end fails the test as before.
+        // game: one more try after a pause. Any other early end fails the test at once.
         try
         {
             return StartOnce(configDir, args);

@@ -60,9 +60,9 @@ public sealed class TextSizeTests
         Assert.InRange(ScreenEm(ItemTooltip.FontSize), MinimumEmPixels, 100);
 
     [Fact]
-    public void The_rule_catches_the_old_sizes()
+    public void The_rule_refuses_text_sizes_too_small_to_read_at_the_smallest_window()
     {
-        // The backpack's descriptions were 20 and the cards' 22: about 8.6 and 9.5 pixels to the em.
+        // Sizes 20 and 22 draw about 8.6 and 9.5 pixels to the em at 450 × 800: below what the rule asks; 28 is above.
         Assert.True(ScreenEm(20) < MinimumEmPixels && ScreenEm(22) < MinimumEmPixels);
         Assert.True(ScreenEm(28) >= MinimumEmPixels);
     }

@@ -96,7 +96,7 @@ public class TreatConsoleTests
 
         DebugConsole.Toggle();
         Assert.False(DebugConsole.IsOpen);
-        // The backpack below works as before.
+        // The backpack below takes clicks again once the console is closed.
         Assert.True(s.Host.Click("Canvas/BackpackPanel/Box/Drop"));
     }
 }

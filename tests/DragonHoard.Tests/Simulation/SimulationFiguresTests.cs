@@ -2,7 +2,7 @@ using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Tests.Simulation;
 
-/// <summary>The figures of a run are streamed: the same output as before, memory that does not grow with the games.</summary>
+/// <summary>The figures of a run are streamed: the same output as gathering every game first, memory that does not grow with the games.</summary>
 public class SimulationFiguresTests
 {
     private static SimulatorOptions Options(int games, ulong seed, string policy = "greedy", int maxAttacks = 2000) =>
