@@ -21,7 +21,13 @@ public class Attacker
 
     public SingleSite parent = null!;
     public int itemID;
-    public BuffMachine<SingleSite> buffMachine = null!;
+    private BuffMachine<SingleSite>? _buffMachine;
+
+    /// <summary>
+    /// The buffs of this placement, its site their master. Made at the first use: most placements
+    /// never get a buff, and each placement's machine is still its own.
+    /// </summary>
+    public BuffMachine<SingleSite> buffMachine => _buffMachine ??= new BuffMachine<SingleSite>(parent);
 
     // Links in the order they were added, as (neighbour kind, reaction). A kind has a handful, and
     // a new attacker comes with every placement, so a flat run beats a table of lists. A reaction
@@ -58,7 +64,6 @@ public class Attacker
 
     public virtual void Enter()
     {
-        buffMachine = new BuffMachine<SingleSite>(parent);
         if ((uint)itemID < LinkCountKinds && s_linkCounts[itemID] is > 0 and var known) _links = new (int, Action<Attacker, SingleSite>)[known];
         InitLinkEffect();
         InterfaceManager();
@@ -110,7 +115,7 @@ public class Attacker
 
     public virtual void TrigNormal()
     {
-        buffMachine.UpdateBuff();
+        _buffMachine?.UpdateBuff();
         parent.item?.UpdateBuffs();
     }
 
