@@ -53,6 +53,12 @@ public sealed class GameContext
     public TableManager Tables { get; } = new();
     public PlayerData PlayerData { get; } = new();
 
+    /// <summary>
+    /// The rules the game being played follows: the current ones for a new game, those its file
+    /// names for a continued or replayed one (see <see cref="GameRules"/>).
+    /// </summary>
+    public int Rules { get; internal set; } = GameRules.Current;
+
     /// <summary>The record of the game being played from a seed; null when the game cannot be replayed from one.</summary>
     public RunRecorder? Recorder { get; internal set; }
 

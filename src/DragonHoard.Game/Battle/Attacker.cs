@@ -119,24 +119,8 @@ public class Attacker
         parent.item?.UpdateBuffs();
     }
 
-    /// <summary>
-    /// ceil(multiplier × base + extra), worked in 32-bit float: the board's figures and the
-    /// dragons' health are balanced on that rounding. Huge values saturate at the 32-bit limits
-    /// instead of wrapping around.
-    /// </summary>
-    public int SumCE() => CEOf(parent.GetBase(), parent.GetUpper(), parent.GetExtra());
-
-    /// <summary>The CE of an item with these values, as the board counts it.</summary>
-    public static int CEOf(float b, float u, float e)
-    {
-        float product = u * b;
-        float v = product + e;
-        if (float.IsNaN(v)) return 0;
-        double up = Math.Ceiling((double)v);
-        if (up >= int.MaxValue) return int.MaxValue;
-        if (up <= int.MinValue) return int.MinValue;
-        return (int)up;
-    }
+    /// <summary>ceil(multiplier × base + extra), as the rules of the game count it (see <see cref="CombatPower"/>).</summary>
+    public int SumCE() => CombatPower.OnBoard(parent.GetBase(), parent.GetUpper(), parent.GetExtra());
 
     /// <summary>The item uses itself up: out of the inventory and off the board, its picture left to fade.</summary>
     public void DestroySelfDelay()

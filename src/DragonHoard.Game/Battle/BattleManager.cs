@@ -66,21 +66,25 @@ public sealed class BattleManager : Component
 
     public void StartGame()
     {
-        GameContext.Of(Scene).Recorder = null;
+        var context = GameContext.Of(Scene);
+        context.Recorder = null;
+        context.Rules = GameRules.Current;
         StartFresh();
     }
 
     /// <summary>
-    /// Starts the game of <paramref name="seed"/>: the random source starts over from it, so the same
-    /// seed and the same decisions give the same game, and the game's record begins.
+    /// Starts the game of <paramref name="seed"/> under <paramref name="rules"/>: the random source
+    /// starts over from it, so the same seed and the same decisions under the same rules give the
+    /// same game, and the game's record begins.
     /// </summary>
-    public void StartGame(ulong seed)
+    public void StartGame(ulong seed, int rules = GameRules.Current)
     {
         Scene.Random.Reseed(seed);
         var context = GameContext.Of(Scene);
+        context.Rules = rules;
         // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
         context.Recorder = context.Rewards.randPool.Count == 0 && context.Headless?.KeepsRecord != false
-            ? new RunRecorder(seed, Scene.Clock.Now)
+            ? new RunRecorder(seed, Scene.Clock.Now, rules)
             : null;
         StartFresh();
     }

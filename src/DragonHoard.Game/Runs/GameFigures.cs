@@ -30,9 +30,11 @@ public sealed record GameFigures(
     }
 
     /// <summary>What differs from <paramref name="expected"/>, one short phrase each; empty when nothing does.</summary>
-    public List<string> Differences(GameFigures expected)
+    public List<string> Differences(GameFigures expected) => Compare(expected);
+
+    internal FigureDifferences Compare(GameFigures expected, FigureDifferences? into = null)
     {
-        var found = new FigureDifferences();
+        var found = into ?? new FigureDifferences();
         found.Check("level", Level, expected.Level);
         found.Check("health", Health, expected.Health);
         found.Check("max health", MaxHealth, expected.MaxHealth);

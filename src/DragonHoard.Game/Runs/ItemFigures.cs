@@ -4,5 +4,5 @@ namespace DragonHoard.Game.Runs;
 public sealed record ItemFigures(int Id, int BaseCE, float CEUpper, int ExtraCE, int CE)
 {
     public static ItemFigures Of(Item item) =>
-        new(item.id, item.BaseCE, item.CEUpper, item.extraCE, (int)(item.CEUpper * item.BaseCE + item.extraCE));
+        new(item.id, item.BaseCE, item.CEUpper, item.extraCE, CombatPower.InBackpack(item));
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game.Runs;
@@ -7,6 +9,7 @@ namespace DragonHoard.Game.Runs;
 public sealed record ReplayReport(
     string Kind,
     ulong Seed,
+    int Rules,
     int Decisions,
     string? Failure,
     List<string> Differences,
@@ -24,12 +27,14 @@ public sealed record ReplayReport(
             ["kind"] = Kind,
             ["seed"] = Seed,
             ["decisions"] = Decisions,
+            ["rules"] = Rules,
             ["matches"] = Matches,
             ["failure"] = Failure,
             ["differences"] = new JsonArray(Differences.Select(d => (JsonNode?)JsonValue.Create(d)).ToArray()),
         };
         if (Replayed != null)
         {
+            if (Kind == "run") o["ending"] = ReplayCheck.Token(Replayed.Ending);
             o["dragonsKilled"] = Replayed.DragonsKilled;
             o["attacks"] = Replayed.Attacks;
             o["rounds"] = Replayed.Rounds;
@@ -59,7 +64,7 @@ public sealed record ReplayReport(
 /// Replays a run file or a save in a headless game of its own, composed as the window composes
 /// it, and compares the figures it arrives at with the file's.
 /// </summary>
-public static class ReplayCheck
+public static partial class ReplayCheck
 {
     /// <summary>Frames the start-up run may take to reach the title.</summary>
     private const int MaxStartupFrames = 2_000;
@@ -81,32 +86,61 @@ public static class ReplayCheck
         var figures = GameRest.Capture(ui);
         var recorder = GameContext.Of(scene).Recorder;
         if (recorder == null) return Failed(kind, file, "the game kept no record");
-        var replayed = recorder.ToRun(recorder.Rest(figures),
-            file is RunFile run ? run.Ending : RunEnding.Left, host.Clock.Now);
-        var differences = file switch
-        {
-            SaveFile save => figures.Differences(save.Figures),
-            RunFile stored => Differences(replayed, stored),
-            _ => new List<string>(),
-        };
-        var storedLog = file is SaveFile s ? s.AttackLog : ((RunFile)file).AttackLog;
-        if (!replayed.AttackLog.SequenceEqual(storedLog)) differences.Insert(0, "the attacks' damage");
-        return new ReplayReport(kind, file.Seed, file.Decisions.Count, null, differences, figures, replayed);
+        var replayed = recorder.ToRun(recorder.Rest(figures), EndingOf(figures), host.Clock.Now);
+        var differences = Compare(file, recorder.AttackLog, figures, replayed);
+        return new ReplayReport(kind, file.Seed, file.Rules, file.Decisions.Count, null, differences, figures, replayed);
+    }
+
+    /// <summary>
+    /// How a game that stands at rest with <paramref name="figures"/> after its last decision
+    /// ended: at the settlement the attacks ran out; anywhere else the player left.
+    /// </summary>
+    public static RunEnding EndingOf(GameFigures figures) =>
+        figures.Screen == nameof(SettlementPanel) ? RunEnding.Settled : RunEnding.Left;
+
+    /// <summary>
+    /// What differs between a replay, at rest after the file's last decision with
+    /// <paramref name="attacks"/> made and <paramref name="figures"/> shown, and the file: the
+    /// attacks in order first, then the figures the file stores.
+    /// </summary>
+    internal static FigureDifferences Compare(IRecordedGame file, IReadOnlyList<AttackRecord> attacks, GameFigures figures, RunFile replayed)
+    {
+        var found = new FigureDifferences();
+        found.CheckAttacks(attacks, file.AttackLog);
+        if (file is SaveFile save) figures.Compare(save.Figures, found);
+        else if (file is RunFile stored) Compare(replayed, stored, found);
+        return found;
     }
 
     /// <summary>The figures a run file stores, compared one by one.</summary>
-    public static List<string> Differences(RunFile replayed, RunFile stored)
+    public static List<string> Differences(RunFile replayed, RunFile stored) => Compare(replayed, stored, new FigureDifferences());
+
+    // The seed, the rules and the decisions are what the replay plays, so a change to them shows in
+    // the figures; the times and the version cannot be played again, so they are held to what the
+    // game writes.
+    private static FigureDifferences Compare(RunFile replayed, RunFile stored, FigureDifferences found)
     {
-        var found = new FigureDifferences();
+        found.Check("ending", Token(replayed.Ending), Token(stored.Ending));
         found.Check("dragons killed", replayed.DragonsKilled, stored.DragonsKilled);
         found.Check("attacks", replayed.Attacks, stored.Attacks);
         found.Check("rounds", replayed.Rounds, stored.Rounds);
         found.Check("total damage", replayed.TotalDamage, stored.TotalDamage);
         found.Check("best attack", replayed.BestAttack, stored.BestAttack);
         found.CheckItems(replayed.Items, stored.Items);
+        if (stored.EndedAt < stored.StartedAt)
+            found.Note("ended at", Time(stored.EndedAt), "a time not before the start " + Time(stored.StartedAt));
+        if (!VersionPattern().IsMatch(stored.Version)) found.Note("version", "\"" + stored.Version + "\"", "a version number");
         return found;
     }
 
+    internal static string Token(RunEnding ending) => ending == RunEnding.Settled ? "settled" : "left";
+
+    private static string Time(DateTimeOffset t) => t.ToString("o", CultureInfo.InvariantCulture);
+
+    // The informational version the build stamps: three numbers, a pre-release or build suffix at most.
+    [GeneratedRegex(@"^[0-9]+\.[0-9]+\.[0-9]+([-+][0-9A-Za-z.+-]+)?$")]
+    private static partial Regex VersionPattern();
+
     private static ReplayReport Failed(string kind, IRecordedGame file, string failure) =>
-        new(kind, file.Seed, file.Decisions.Count, failure, new List<string>(), null, null);
+        new(kind, file.Seed, file.Rules, file.Decisions.Count, failure, new List<string>(), null, null);
 }

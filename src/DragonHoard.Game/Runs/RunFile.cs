@@ -31,7 +31,8 @@ public sealed record RunFile(
     long BestAttack,
     List<AttackRecord> AttackLog,
     List<ItemFigures> Items,
-    List<Decision> Decisions) : IRecordedGame;
+    List<Decision> Decisions,
+    int Rules = GameRules.First) : IRecordedGame;
 
 /// <summary>What every recorded game holds: enough to play it again.</summary>
 public interface IRecordedGame
@@ -40,4 +41,10 @@ public interface IRecordedGame
     string Version { get; }
     ulong Seed { get; }
     List<Decision> Decisions { get; }
+
+    /// <summary>Every attack of the game so far, in order.</summary>
+    List<AttackRecord> AttackLog { get; }
+
+    /// <summary>The rules the game was played by; a file that names none was played by <see cref="GameRules.First"/>.</summary>
+    int Rules { get; }
 }

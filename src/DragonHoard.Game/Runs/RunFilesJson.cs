@@ -57,6 +57,9 @@ public static class RunFilesJson
         int format = file.Format;
         if (format > Format) throw new InvalidDataException($"format {format} is newer than this game's {Format}");
         if (format < 1) throw new InvalidDataException($"format {format} is not a format of this game");
+        int rules = file.Rules;
+        if (rules > GameRules.Current) throw new InvalidDataException($"rules {rules} are newer than this game's {GameRules.Current}");
+        if (rules < GameRules.First) throw new InvalidDataException($"rules {rules} are not rules of this game");
         return file;
     }
 }

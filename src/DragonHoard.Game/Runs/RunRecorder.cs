@@ -12,13 +12,17 @@ public sealed class RunRecorder
     private readonly List<Decision> _decisions = new();
     private readonly List<AttackRecord> _attacks = new();
 
-    public RunRecorder(ulong seed, DateTimeOffset startedAt)
+    public RunRecorder(ulong seed, DateTimeOffset startedAt, int rules = GameRules.Current)
     {
         Seed = seed;
         StartedAt = startedAt;
+        Rules = rules;
     }
 
     public ulong Seed { get; }
+
+    /// <summary>The rules the game is played by (see <see cref="GameRules"/>).</summary>
+    public int Rules { get; }
     public DateTimeOffset StartedAt { get; private set; }
     public IReadOnlyList<Decision> Decisions => _decisions;
 
@@ -38,7 +42,7 @@ public sealed class RunRecorder
 
     public SaveFile ToSave(RestPoint at) => new(
         RunFilesJson.Format, GameVersion.Text, Seed, StartedAt,
-        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures);
+        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules);
 
     public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt)
     {
@@ -46,7 +50,7 @@ public sealed class RunRecorder
         return new RunFile(
             RunFilesJson.Format, GameVersion.Text, Seed, StartedAt, endedAt, ending,
             DragonsKilled(f), at.Attacks, f.Rounds, f.TotalDamage, f.BestAttack,
-            _attacks.GetRange(0, at.Attacks), f.Items, _decisions.GetRange(0, at.Decisions));
+            _attacks.GetRange(0, at.Attacks), f.Items, _decisions.GetRange(0, at.Decisions), Rules);
     }
 
     /// <summary>The dragons before the current one, and the current one too once its health is gone.</summary>

@@ -11,4 +11,5 @@ public sealed record SaveFile(
     DateTimeOffset StartedAt,
     List<Decision> Decisions,
     List<AttackRecord> AttackLog,
-    GameFigures Figures) : IRecordedGame;
+    GameFigures Figures,
+    int Rules = GameRules.First) : IRecordedGame;

@@ -79,13 +79,13 @@ public class RunFilesJsonTests
 
         Assert.Equal(
             ["format", "version", "seed", "startedAt", "endedAt", "ending", "dragonsKilled", "attacks", "rounds",
-             "totalDamage", "bestAttack", "attackLog", "items", "decisions"],
+             "totalDamage", "bestAttack", "attackLog", "items", "decisions", "rules"],
             run.Select(p => p.Key));
         Assert.Equal("settled", (string?)run["ending"]);
         Assert.Equal("item:105", (string?)run["decisions"]![0]);
         Assert.Equal(["damage", "level"], run["attackLog"]![0]!.AsObject().Select(p => p.Key));
         Assert.Equal(["id", "baseCE", "ceUpper", "extraCE", "ce"], run["items"]![0]!.AsObject().Select(p => p.Key));
-        Assert.Equal(["format", "version", "seed", "startedAt", "decisions", "attackLog", "figures"], save.Select(p => p.Key));
+        Assert.Equal(["format", "version", "seed", "startedAt", "decisions", "attackLog", "figures", "rules"], save.Select(p => p.Key));
         Assert.Equal(
             ["level", "health", "maxHealth", "attacksLeft", "refreshesLeft", "dropsLeft", "rounds", "totalDamage",
              "bestAttack", "screen", "offers", "items"],
@@ -112,6 +112,9 @@ public class RunFilesJsonTests
         { "a decision that is no text", "decisions:[5]" },
         { "unknown ending", "ending:\"won\"" },
         { "negative seed", "seed:-1" },
+        { "newer rules", "rules:3" },
+        { "rules 0", "rules:0" },
+        { "rules that are no number", "rules:\"2\"" },
     };
 
     [Theory]

@@ -66,8 +66,10 @@ public class ItemTooltipTests
         var lines = tip.Text.Text.Split('\n');
         Assert.Equal("<b>商人</b>  品质2 · 主角", lines[0]);
         Assert.Equal(Table_items.getByID(118)!.Introduce, lines[1]);
-        // ceil(1.5 × 9 + 4) = 18, as the board counts it.
-        Assert.Equal($"基础 {table + 2} × 倍率 1.5 + 额外 4 = 战力 {(int)Math.Ceiling(1.5 * (table + 2) + 4)}", lines[2]);
+        // 1.5 × 9 + 4 = 17.5: the board counts 18, the backpack 17.
+        double exact = 1.5 * (table + 2) + 4;
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"基础 {table + 2} × 倍率 1.5 + 额外 4 = {exact:0.#}，上场 {Math.Ceiling(exact)}，背包 {Math.Truncate(exact)}"), lines[2]);
         Assert.Equal("本局成长：基础+2，倍率+0.5，额外+4", lines[3]);
         AssertBeside(tip, site);
 
@@ -159,6 +161,39 @@ public class ItemTooltipTests
         int ce = Table_items.getByID(140)!.CE;
         Assert.Equal([$"基础 {ce} × 倍率 1 + 额外 0 = 战力 {ce}", "本局尚未成长"], tip.Text.Text.Split('\n')[2..]);
         AssertBeside(tip, row);
+    }
+
+    public static TheoryData<int, int, float, int, string, string> Reconciled => new()
+    {
+        // A real fraction: the tooltip shows it and both roundings.
+        { GameRules.Current, 44, 1.2f, 0, "52", "基础 44 × 倍率 1.2 + 额外 0 = 52.8，上场 53，背包 52" },
+        { GameRules.Current, 5, 0.5f, -5, "-2", "基础 5 × 倍率 0.5 + 额外 -5 = -2.5，上场 -2，背包 -2" },
+        // Whole products that float moves off a whole number: one figure on the board and in the backpack.
+        { GameRules.Current, 25, 1.2f, 0, "30", "基础 25 × 倍率 1.2 + 额外 0 = 战力 30" },
+        { GameRules.Current, 5, 2.3999999f, 0, "12", "基础 5 × 倍率 2.4 + 额外 0 = 战力 12" },
+        // A game of the first rules keeps its drift, and the tooltip shows what the two figures come from.
+        { GameRules.First, 25, 1.2f, 0, "30", "基础 25 × 倍率 1.2 + 额外 0 = 30.000002，上场 31，背包 30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reconciled))]
+    public void A_backpack_row_and_its_tooltip_show_figures_that_agree(int rules, int baseCE, float multiplier, int extra, string row, string figures)
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        GameContext.Of(run.Scene).Rules = rules;
+        PlayerManager.instance.items.Clear();
+        var pearl = PlayerManager.instance.AddItem(140);
+        (pearl.BaseCE, pearl.CEUpper, pearl.extraCE) = (baseCE, multiplier, extra);
+        run.Click("Top/Backpack");
+        run.StepUntilTop("BackpackPanel");
+        run.Host.StepSeconds(0.5f);
+        var cell = Rows(run.Scene.Root.FindDeep("BackpackPanel")!).Single(r => r.item == pearl);
+
+        Rest(run, cell.Node);
+
+        Assert.Equal($"{Table_items.getByID(140)!.Name}({row})", cell.Tmp_Name.Text);
+        Assert.Equal(figures, Tooltip(run)!.Text.Text.Split('\n')[2]);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class SingleItem : SuperListCell
         var row = Table_items.getByID(item.id);
         ShowPicture(item.id);
         // The backpack cuts the combat power toward zero; the board rounds it up.
-        int ce = (int)(item.CEUpper * item.BaseCE + item.extraCE);
+        int ce = CombatPower.InBackpack(item);
         Tmp_Name.Text = string.Format(CultureInfo.InvariantCulture, NameFormat, row?.Name ?? "", ce);
         Tmp_Rarity.Text = string.Format(CultureInfo.InvariantCulture, RarityFormat, row?.Quality ?? 0, TypeName(row?.Type ?? 0));
         Tmp_Introduce.Text = row?.Introduce ?? "";

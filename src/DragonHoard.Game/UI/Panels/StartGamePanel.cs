@@ -54,14 +54,14 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();
 
-    /// <summary>Closes every panel and starts the game of <paramref name="seed"/> on a fresh battle screen.</summary>
-    public static void StartSeeded(ulong seed)
+    /// <summary>Closes every panel and starts the game of <paramref name="seed"/> under <paramref name="rules"/> on a fresh battle screen.</summary>
+    public static void StartSeeded(ulong seed, int rules = GameRules.Current)
     {
         var ui = UIManager.instance;
         ui.PopAll();
         ui.Push("BattlePanel", MainCanvas, _ =>
         {
-            BattleManager.instance.StartGame(seed);
+            BattleManager.instance.StartGame(seed, rules);
             if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("BattleBGM");
         });
     }

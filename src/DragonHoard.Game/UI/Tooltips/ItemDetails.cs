@@ -6,6 +6,9 @@ namespace DragonHoard.Game;
 public static class ItemDetails
 {
     public const string FiguresFormat = "基础 {0} × 倍率 {1} + 额外 {2} = 战力 {3}";
+
+    /// <summary>A figure with a fraction, and the two roundings of it the screens show: the board's (up) and the backpack's (toward zero).</summary>
+    public const string FractionFormat = "基础 {0} × 倍率 {1} + 额外 {2} = {3}，上场 {4}，背包 {5}";
     public const string HeldFormat = "背包中已有{0}件";
 
     /// <summary>Name, quality and type, the description, and for an owned item its figures and growth.</summary>
@@ -36,9 +39,29 @@ public static class ItemDetails
         return text + "\n" + string.Format(CultureInfo.InvariantCulture, HeldFormat, n);
     }
 
-    /// <summary>"基础 B × 倍率 M + 额外 E = 战力 C", C counted as the board counts it.</summary>
-    public static string Figures(Item item) => string.Format(CultureInfo.InvariantCulture, FiguresFormat,
-        item.BaseCE, Multiplier(item.CEUpper), item.extraCE, Attacker.CEOf(item.BaseCE, item.CEUpper, item.extraCE));
+    /// <summary>
+    /// "基础 B × 倍率 M + 额外 E = 战力 C", C counted as the board counts it; a figure with a
+    /// fraction shows it, and both roundings, so the board's and the backpack's figures add up.
+    /// </summary>
+    public static string Figures(Item item)
+    {
+        string multiplier = Multiplier(item.CEUpper);
+        double value = CombatPower.Value(item);
+        int onBoard = CombatPower.OnBoard(item);
+        int inBackpack = CombatPower.InBackpack(item);
+        if (!double.IsFinite(value) || value == Math.Floor(value))
+            return string.Format(CultureInfo.InvariantCulture, FiguresFormat, item.BaseCE, multiplier, item.extraCE, onBoard);
+        return string.Format(CultureInfo.InvariantCulture, FractionFormat, item.BaseCE, multiplier, item.extraCE,
+            Fraction(value), onBoard, inBackpack);
+    }
+
+    /// <summary>A figure with a fraction to two places; finer, where two places would hide the fraction.</summary>
+    public static string Fraction(double value)
+    {
+        string shown = value.ToString("0.##", CultureInfo.InvariantCulture);
+        bool hidden = !shown.Contains('.', StringComparison.Ordinal);
+        return hidden ? ((float)value).ToString("R", CultureInfo.InvariantCulture) : shown;
+    }
 
     /// <summary>How far this copy has grown in this game from its kind's table figures.</summary>
     public static string Growth(Item item, Table_items row)
