@@ -1,4 +1,5 @@
 using System.CommandLine;
+using DragonHoard.Game;
 using DragonHoard.Game.Simulation;
 using static DragonHoard.Desktop.Cli.OptionReaders;
 
@@ -24,6 +25,9 @@ internal sealed class SimulateCommand
     private readonly Option<int?> _maxAttacks = Value<int>("--max-attacks", "M",
         $"a game still running after M attacks is stopped and counted as capped (default {DefaultMaxAttacks})", AtLeast(1),
         "--max-attacks needs a whole number of at least 1");
+    private readonly Option<int?> _rules = Value<int>("--rules", "R",
+        $"the rules the games play by, {GameRules.First} (those of version 1.0.0) to {GameRules.Current} (default {GameRules.Current})",
+        KnownRules, $"--rules needs a whole number from {GameRules.First} to {GameRules.Current}");
     private readonly Option<string?> _writeRuns = NonBlank("--write-runs", "DIR",
         "also store every game in DIR as a run file", "--write-runs needs a folder");
     private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
@@ -38,7 +42,7 @@ internal sealed class SimulateCommand
         CommandErrors.MarkOtherUse(_replay);
         Command = new Command(Name, "play whole games headless and print their figures")
         {
-            _games, _seed, _policy, _json, _threads, _maxAttacks, _writeRuns, _replay,
+            _games, _seed, _policy, _json, _threads, _maxAttacks, _rules, _writeRuns, _replay,
         };
     }
 
@@ -60,7 +64,12 @@ internal sealed class SimulateCommand
         Threads(r),
         r.GetValue(_maxAttacks) ?? DefaultMaxAttacks,
         r.GetValue(_writeRuns),
-        now);
+        now,
+        r.GetValue(_rules) ?? GameRules.Current);
+
+    private static bool KnownRules(string s, out int rules) =>
+        int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out rules)
+        && GameRules.IsKnown(rules);
 
     private static bool KnownPolicy(string s, out string policy)
     {

@@ -51,6 +51,9 @@ public sealed class HeadlessGame
     /// <summary>The seed the game plays.</summary>
     public ulong Seed { get; private set; }
 
+    /// <summary>The rules every game started here plays by (see <see cref="GameRules"/>).</summary>
+    public int Rules { get; init; } = GameRules.Current;
+
     /// <summary>
     /// Readies the scene for the game of <paramref name="seed"/>: the game before it is closed and
     /// the next start begins it afresh, as a new headless game would, without making a new scene.
@@ -108,7 +111,7 @@ public sealed class HeadlessGame
     {
         if (Stage == null) NewBattle();
         Settled = false;
-        Battle.StartGame(seed ?? Seed);
+        Battle.StartGame(seed ?? Seed, Rules);
         Host.Step();
     }
 

@@ -50,7 +50,7 @@ public static class SimulationRunner
                          i = Interlocked.Increment(ref next))
                     {
                         ulong seed = GameSeed(options.Seed, (int)i);
-                        if (game == null) game = NewGame(seed, policy, shared, keepRecord: runs != null);
+                        if (game == null) game = NewGame(seed, policy, shared, keepRecord: runs != null, options.Rules);
                         else game.Reuse(seed);
                         tally.Add(Play(game, options.MaxAttacks, runs, options.RunTime));
                         Interlocked.Increment(ref done);
@@ -86,9 +86,10 @@ public static class SimulationRunner
         return result;
     }
 
-    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord)
+    private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord,
+        int rules = GameRules.Current)
     {
-        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord);
+        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord) { Rules = rules };
         // Nothing draws these games or points into them.
         game.Scene.StopChangeStamps();
         return game;

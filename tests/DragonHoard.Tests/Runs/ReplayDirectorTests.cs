@@ -92,4 +92,61 @@ public sealed class ReplayDirectorTests
         Assert.Contains("replay stopped at decision", Assert.Single(run.Host.Errors));
         Assert.Contains(ReplayDirector.MismatchTip, TestFiles.Tips(run.Game.MainCanvas));
     }
+
+    private static int SecondAttack(RunFile file) => file.Decisions.Select((d, i) => (d, i)).Where(p => p.d.Kind == DecisionKind.Attack).ElementAt(1).i;
+
+    /// <summary>A figure of the file changed, where the replay stops, and the name its tip gives.</summary>
+    public static TheoryData<string> Tampered => new() { "attack damage", "attack level", "total damage", "item", "ending", "extra attack" };
+
+    [Theory]
+    [MemberData(nameof(Tampered))]
+    public void A_file_whose_figures_were_changed_stops_at_the_first_difference_with_a_tip_naming_it(string change)
+    {
+        var file = Recorded(attacks: 4);
+        var log = new List<AttackRecord>(file.AttackLog);
+        var (tampered, stopsAfter, named) = change switch
+        {
+            "attack damage" => (file with { AttackLog = [.. log.Select((a, i) => i == 1 ? a with { Damage = a.Damage + 1 } : a)] },
+                SecondAttack(file) + 1, $"第2次攻击的伤害（回放 {log[1].Damage}，记录 {log[1].Damage + 1}）"),
+            "attack level" => (file with { AttackLog = [.. log.Select((a, i) => i == 1 ? a with { Level = 9 } : a)] },
+                SecondAttack(file) + 1, $"第2次攻击的魔龙等级（回放 {log[1].Level}，记录 9）"),
+            "total damage" => (file with { TotalDamage = file.TotalDamage + 5 },
+                file.Decisions.Count, $"造成的伤害（回放 {file.TotalDamage}，记录 {file.TotalDamage + 5}）"),
+            "item" => (file with { Items = [file.Items[0] with { BaseCE = file.Items[0].BaseCE + 1 }, .. file.Items.Skip(1)] },
+                file.Decisions.Count, "第1件物品"),
+            "ending" => (file with { Ending = RunEnding.Settled }, file.Decisions.Count, "结局"),
+            _ => (file with { AttackLog = log.GetRange(0, 3) }, file.Decisions.FindLastIndex(d => d.Kind == DecisionKind.Attack) + 1,
+                "攻击次数（回放 4，记录 3）"),
+        };
+        Assert.Equal(RunEnding.Left, file.Ending);
+        var (run, director) = Watch(tampered);
+        run.Scene.Tweens.TimeScale = float.PositiveInfinity;
+
+        Assert.True(run.Host.StepUntil(() => director.Finished, 20_000));
+
+        Assert.Equal(stopsAfter, director.Taken);
+        Assert.NotNull(director.Failure);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, ReplayDirector.DifferenceTipFormat, named),
+            TestFiles.Tips(run.Game.MainCanvas));
+        Assert.DoesNotContain(ReplayDirector.EndTip, TestFiles.Tips(run.Game.MainCanvas));
+        Assert.Contains("replay stopped after decision", Assert.Single(run.Host.Errors));
+    }
+
+    [Fact]
+    public void A_save_whose_figures_were_changed_stops_at_its_end_with_a_tip_naming_the_figure()
+    {
+        var file = Recorded(attacks: 3);
+        var save = new SaveFile(file.Format, file.Version, file.Seed, file.StartedAt, file.Decisions, file.AttackLog,
+            new GameFigures(0, 0, 0, 0, 0, 0, 0, 0, 0, "", [], []), file.Rules);
+        // The figures the save's decisions truly lead to, as the headless replay finds them.
+        var truth = ReplayCheck.Run(save).Figures!;
+        var (run, director) = Watch(save with { Figures = truth with { DropsLeft = truth.DropsLeft + 1 } });
+        run.Scene.Tweens.TimeScale = float.PositiveInfinity;
+
+        Assert.True(run.Host.StepUntil(() => director.Finished, 20_000));
+
+        Assert.Equal(save.Decisions.Count, director.Taken);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, ReplayDirector.DifferenceTipFormat,
+            $"剩余丢弃次数（回放 {truth.DropsLeft}，记录 {truth.DropsLeft + 1}）"), TestFiles.Tips(run.Game.MainCanvas));
+    }
 }

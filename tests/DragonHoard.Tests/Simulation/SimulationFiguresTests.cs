@@ -5,8 +5,9 @@ namespace DragonHoard.Tests.Simulation;
 /// <summary>The figures of a run are streamed: the same output as gathering every game first, memory that does not grow with the games.</summary>
 public class SimulationFiguresTests
 {
+    // The recorded figures are those of games played by the rules of 1.0.0.
     private static SimulatorOptions Options(int games, ulong seed, string policy = "greedy", int maxAttacks = 2000) =>
-        new(games, seed, policy, Json: false, Threads: 4, maxAttacks);
+        new(games, seed, policy, Json: false, Threads: 4, maxAttacks, Rules: Game.GameRules.First);
 
     [Fact]
     public void A_run_of_int_max_games_starts_without_reserving_anything_per_game()

@@ -21,6 +21,8 @@ public class SimulatorCliTests
     [InlineData("--games", "five", "--seed", "1")]
     [InlineData("--games", "5", "--seed", "1", "--threads", "0")]
     [InlineData("--games", "5", "--seed", "1", "--frobnicate")]
+    [InlineData("--games", "5", "--seed", "1", "--rules", "0")]
+    [InlineData("--games", "5", "--seed", "1", "--rules", "3")]
     public void Bad_arguments_print_the_usage_and_exit_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
