@@ -69,11 +69,13 @@ show_libraries() {
 # Fails unless the system loader finds none of the named libraries (soname patterns from the cache).
 cannot_load() {
     python3 - "$@" <<'PY'
-import ctypes, fnmatch, subprocess, sys
-names = {line.split()[0] for line in subprocess.run(["ldconfig", "-p"], capture_output=True, text=True).stdout.splitlines()[1:] if line.strip()}
+import ctypes, fnmatch, os, shutil, subprocess, sys
+ldconfig = shutil.which("ldconfig") or next((p for p in ("/sbin/ldconfig", "/usr/sbin/ldconfig") if os.path.exists(p)), "ldconfig")
+listed = subprocess.run([ldconfig, "-p"], capture_output=True, text=True, check=True).stdout.splitlines()[1:]
+names = {line.split()[0] for line in listed if line.strip()}
 wanted = sorted(n for n in names if any(fnmatch.fnmatch(n, p) for p in sys.argv[1:]))
 if not wanted:
-    sys.exit(f"smoke: the loader's cache names no library like {sys.argv[1:]}: nothing to hide")
+    print(f"smoke: this system has no library like {' '.join(sys.argv[1:])} at all", file=sys.stderr)
 for name in wanted:
     try:
         ctypes.CDLL(name)
@@ -86,7 +88,7 @@ PY
 if [ "$SMOKE_NAMESPACE" = private ]; then
     # The runtime needs ICU unless it is built without culture data: without it at all, the program aborts at start.
     hide_libraries 'libicu*.so*'
-    if [ "${#hidden[@]}" -gt 0 ]; then cannot_load 'libicu*'; fi
+    cannot_load 'libicu*'
     echo "smoke: ${#hidden[@]} ICU library files hidden" >&2
     # Neither the program nor its bundle may write under the home, or into a cache that is read-only.
     for path in "$work/home" "$work/read-only-cache"; do
