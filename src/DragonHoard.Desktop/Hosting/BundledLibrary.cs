@@ -114,11 +114,15 @@ public sealed class BundledLibrary
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
         {
             // A copy on a file system mounted without execution, or a damaged one, cannot be mapped.
-            _problems.Add($"cannot load {path}: {e.Message}");
+            _problems.Add($"cannot load {path}: {LoaderReason(e.Message)}");
             handle = 0;
             return false;
         }
     }
+
+    // The runtime's message is advice followed by the system loader's own line, which is the reason; the log keeps one line.
+    private static string LoaderReason(string message) =>
+        message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? message;
 
     // Only a regular file with exactly the carried bytes is used as it is; anything else is replaced.
     private bool HoldsContent(string path)

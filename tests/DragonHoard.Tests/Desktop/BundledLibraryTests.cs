@@ -37,7 +37,9 @@ public sealed class BundledLibraryTests : IDisposable
     private BundledLibrary Library(Func<string, bool>? refuses = null) => new("libfake.so", Content, path =>
     {
         _opened.Add(path);
-        if (refuses?.Invoke(path) == true) throw new DllNotFoundException($"{path}: failed to map segment from shared object");
+        // The runtime's own wording: advice on one line, the system loader's reason on the next.
+        if (refuses?.Invoke(path) == true)
+            throw new DllNotFoundException($"Unable to load shared library '{path}' or one of its dependencies. Consider LD_DEBUG: \n{path}: failed to map segment from shared object\n");
         Assert.Equal(Content, File.ReadAllBytes(path));
         return 42;
     });
@@ -127,7 +129,11 @@ public sealed class BundledLibraryTests : IDisposable
         var folder = Assert.IsType<string>(library.TemporaryFolder);
         Assert.Equal(Path.Combine(folder, "libfake.so"), library.LoadedFrom);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
-        Assert.Contains(cache, Assert.Single(library.Problems), StringComparison.Ordinal);
+        var problem = Assert.Single(library.Problems);
+        Assert.Contains(cache, problem, StringComparison.Ordinal);
+        // One line for the log, whatever the cause.
+        Assert.DoesNotContain('\n', problem);
+        if (why == "refuses to map") Assert.EndsWith("failed to map segment from shared object", problem, StringComparison.Ordinal);
     }
 
     [Fact]
