@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceMain = Stopwatch.StartNew();
+        RaylibLibrary.LoadOnFirstUse();
         StartupJitProfile.Start(args);
         return ProgramCommandLine.Run(args, Console.Out, Console.Error, WallClock.StartNew(), options => OpenWindow(options, sinceMain),
             () => SimulatorProcess.RunApart(args, Console.Error));

@@ -98,6 +98,7 @@ public sealed class DesktopHost
         // A termination signal skips the disposal above but still runs this.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
         _timings?.MarkStage("log+settings");
+        if (RaylibLibrary.Note is { } whereFrom) _log.Info(whereFrom);
         if (!opened)
         {
             if (soundCardProbe.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();

@@ -55,7 +55,7 @@ public static class WindowLibrary
         }
         try
         {
-            var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            var library = RaylibLibrary.Open();
             nint first = NativeLibrary.GetExport(library, Anchors[0]);
             nint second = NativeLibrary.GetExport(library, Anchors[1]);
             var path = ElfSymbols.MappedFile(first);
