@@ -77,7 +77,6 @@ public sealed class BattlePanel : BasePanel
                 ui.Push("DialogPanel", second =>
                 {
                     var confirm = (DialogPanel)second;
-                    confirm.TakeClicksFromNextFrame();
                     confirm.SetText("是否确认退出？");
                     confirm.SetCancel(() => ui.Close(confirm));
                     confirm.SetCheck(() =>
