@@ -37,5 +37,11 @@ public abstract class BasePanel : Component
 
     public virtual void Disable() => group.Interactable = false;
 
+    /// <summary>
+    /// What Esc does on this screen when none of its controls takes the key (a screen without a
+    /// control that closes it); true when it acted. By default it does nothing.
+    /// </summary>
+    public virtual bool Escape() => false;
+
     public void Sound_BtnClick() => AudioManager.instance.PlayButtonClickAudio(1);
 }

@@ -65,6 +65,12 @@ public sealed class BattlePanel : BasePanel
     public void Btn_Exit()
     {
         Sound_BtnClick();
+        AskToLeave();
+    }
+
+    /// <summary>Leaving ends the game: asked twice, then the settlement shows.</summary>
+    public static void AskToLeave()
+    {
         var ui = UIManager.instance;
         ui.Push("DialogPanel", first =>
         {
