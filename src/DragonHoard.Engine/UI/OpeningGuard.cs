@@ -3,7 +3,7 @@ namespace DragonHoard.Engine;
 /// <summary>
 /// Keeps every control of its subtree from taking a press, a key or the wheel for the double-click
 /// time after the subtree opens. The second half of a double click aimed at the control that
-/// opened it lands on whatever now stands there, and is no answer to it: a question cannot be
+/// opened it lands on whatever stands there after the opening, and is no answer to it: a question cannot be
 /// confirmed, nor a reward card taken, before the player has seen it. Counted in game time.
 /// </summary>
 public sealed class OpeningGuard : Component
@@ -49,7 +49,7 @@ public sealed class OpeningGuard : Component
     {
         if (!_holding || Holding) return;
         _holding = false;
-        // What lies under a pointer that stayed still changes now: the hover check must run again.
+        // The hold's end changes what a pointer that stayed still rests on: the hover check must run again.
         PointerTreeChanged();
         PauseUpdates();
     }
