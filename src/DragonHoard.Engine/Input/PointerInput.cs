@@ -224,13 +224,21 @@ public sealed class PointerInput
     }
 
     /// <summary>
+    /// Hears a key that no control took, for what a screen does with it as a whole (Escape on a
+    /// screen without a control to close it); returns true when it acted.
+    /// </summary>
+    public Func<Key, bool>? Unclaimed { get; set; }
+
+    /// <summary>
     /// A key press. With a text field focused the editing keys go to it and the rest arrive as
     /// typed text; Escape then goes on like any key once the field has let go. Otherwise the
-    /// top-most control whose shortcut names the key and that a click would reach is clicked.
+    /// top-most control whose shortcut names the key and that a click would reach is clicked,
+    /// and a key no control takes goes to <see cref="Unclaimed"/>.
     /// Returns true when something took the key.
     /// </summary>
     public bool KeyDown(Key key)
     {
+        _scene.MakeCurrent();
         if (Focus != null)
         {
             EditKey? edit = key switch
@@ -247,10 +255,10 @@ public sealed class PointerInput
             if (edit is { } k) Focus.OnKey(k);
             // Escape leaves the field and then does what it does anywhere: a dialog's cancel.
             if (key != Engine.Key.Escape) return true;
-            ClickShortcut(key);
+            if (!ClickShortcut(key)) Unclaimed?.Invoke(key);
             return true;
         }
-        return ClickShortcut(key);
+        return ClickShortcut(key) || Unclaimed?.Invoke(key) == true;
     }
 
     /// <summary>Clicks the top-most control that names <paramref name="key"/> and that a click would reach.</summary>

@@ -51,7 +51,10 @@ public sealed class ControlGroup : Component
         return a;
     }
 
-    /// <summary>True when every group on the node and its ancestors lets input through.</summary>
+    /// <summary>
+    /// True when every group on the node and its ancestors lets input through, and no opening
+    /// guard among them holds it (a guard holds even a subtree that ignores its parents' flag).
+    /// </summary>
     public static bool AllowsInput(Node node)
     {
         bool interactableMatters = true;
@@ -60,6 +63,7 @@ public sealed class ControlGroup : Component
             var components = n.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
+                if (components[i] is OpeningGuard { Enabled: true, Holding: true }) return false;
                 if (components[i] is not ControlGroup g) continue;
                 if (!g.BlocksRaycasts || (interactableMatters && !g.Interactable)) return false;
                 if (g.IgnoreParentInteractable) interactableMatters = false;

@@ -166,6 +166,8 @@ public sealed class AssetLoader : Component
                 Scene.Store.SetInt(AgreeRuleKey, 1);
             });
             dialog.SetCancel(GameManager.instance.Exit);
+            // Refusing ends the game; Esc asks first.
+            dialog.SetEscape(QuitQuestion.Ask);
             // The notice asks the player to press "同意"; the shared dialog's buttons say so here.
             SetButtonText(dialog.Btn_Check, "同意");
             SetButtonText(dialog.Btn_Cancel, "拒绝");

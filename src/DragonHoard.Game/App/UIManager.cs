@@ -20,7 +20,19 @@ public sealed class UIManager : Component
 
     public static bool HasInstance => GameContext.Find()?.UI != null;
 
-    protected override void Awake() => GameContext.Of(Scene).Register(this);
+    protected override void Awake()
+    {
+        GameContext.Of(Scene).Register(this);
+        Scene.Input.Unclaimed = OnUnclaimedKey;
+    }
+
+    /// <summary>Esc that no control took goes to the top screen, unless it has only just opened.</summary>
+    private bool OnUnclaimedKey(Key key)
+    {
+        if (key != Key.Escape || stack.Count == 0) return false;
+        var top = stack.Peek();
+        return !OpeningGuard.Holds(top.Node) && top.Escape();
+    }
 
     public void Push(LayoutTemplate panel, Node parent, Action<BasePanel>? callBack)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
@@ -15,13 +14,22 @@ public abstract class BasePanel : Component
 
     public ControlGroup group = null!;
 
+    /// <summary>The layout's guard against the second half of a double click, on screens that ask or offer something; null elsewhere.</summary>
+    public OpeningGuard? opening;
+
     protected override void Awake()
     {
         // Fetched during the copy, before the stack sends any notification.
         group = Node.GetComponent<ControlGroup>() ?? Node.AddComponent<ControlGroup>();
+        opening = Node.GetComponent<OpeningGuard>();
     }
 
-    public virtual void Enter() => group.Interactable = true;
+    public virtual void Enter()
+    {
+        group.Interactable = true;
+        // A panel shown again by a later push opens again.
+        opening?.Arm();
+    }
 
     public virtual void Exit() { }
 
@@ -30,20 +38,10 @@ public abstract class BasePanel : Component
     public virtual void Disable() => group.Interactable = false;
 
     /// <summary>
-    /// For a question opened where the click that opened it was: its controls wait for the next
-    /// frame, so a fast double click cannot answer a question the player has not seen yet.
+    /// What Esc does on this screen when none of its controls takes the key (a screen without a
+    /// control that closes it); true when it acted. By default it does nothing.
     /// </summary>
-    public void TakeClicksFromNextFrame()
-    {
-        group.Interactable = false;
-        StartCoroutine(TakeClicksOnNextFrame());
-    }
-
-    private IEnumerator TakeClicksOnNextFrame()
-    {
-        yield return null;
-        if (UIManager.instance.GetTopPanel<BasePanel>() == this) group.Interactable = true;
-    }
+    public virtual bool Escape() => false;
 
     public void Sound_BtnClick() => AudioManager.instance.PlayButtonClickAudio(1);
 }

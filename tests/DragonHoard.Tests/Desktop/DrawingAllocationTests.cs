@@ -19,8 +19,9 @@ public sealed partial class DrawingAllocationTests
             "battle", 700, 261, "RewardPanel", GameScript.Clicks((GameScript.AcceptConsent, 40), (GameScript.StartGame, 100), (GameScript.FirstReward, 160),
                 (GameScript.Attack, 260), (GameScript.FirstReward, 420), (GameScript.Attack, 520)).Concat(["--move", GameScript.FirstBoardItem + "@300"]).ToArray()
         },
-        // The rules shown line by line, one new label a frame, in a clipped list; frame 31 draws the first clip.
-        { "rules", 120, 32, "RulePanel", GameScript.Clicks((GameScript.RulesLink, 30)) },
+        // The rules shown line by line, one new label a frame, in a clipped list; frame 41 draws the first clip.
+        // The click waits out the notice's opening, in which it takes no click.
+        { "rules", 130, 42, "RulePanel", GameScript.Clicks((GameScript.RulesLink, 40)) },
         // The title fading in: its font sizes are new, their atlases made while drawing.
         { "title", 100, 31, "StartGamePanel", GameScript.ToTitle() },
         // The records list and a record's chart, more new sizes and labels. Frame 101 draws the first clip and

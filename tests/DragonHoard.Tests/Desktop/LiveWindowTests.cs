@@ -80,9 +80,16 @@ public sealed class LiveWindowTests
         using (var live = LiveWindow.Start(config, "--debug"))
         {
             live.WaitForScreen("DialogPanel");
+            if (byEscape)
+            {
+                // Esc asks whether to quit; Enter then answers the question, not the notice below it.
+                Thread.Sleep(1500);
+                live.Key("Escape");
+                Thread.Sleep(600);
+            }
             for (int tries = 0; tries < 50 && !live.HasExited; tries++)
             {
-                if (byEscape) live.Key("Escape");
+                if (byEscape) live.Key("Return");
                 else live.Click(Refuse);
                 Thread.Sleep(200);
             }

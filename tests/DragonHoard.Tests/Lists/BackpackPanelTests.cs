@@ -31,6 +31,7 @@ public class BackpackPanelTests
         Assert.Equal(1f, second.group.Alpha);
 
         Assert.True(s.Host.Click(Drop));
+        s.Answer();
         Assert.Equal([101, 112], s.Player.items.Select(i => i.id));
         Assert.Equal(0, s.Battle.DropItemCount);
         Assert.Equal("剩余次数：0", panel.Tmp_DropCount.Text);
@@ -39,6 +40,8 @@ public class BackpackPanelTests
         Assert.Null(panel.select);
         Assert.Equal(0f, second.group.Alpha);
 
+        // The answered question's nodes go at the end of the frame.
+        s.Host.Step();
         var first = BackpackScene.Row(panel, 0);
         Assert.True(s.Host.Click(first.Node));
         Assert.True(s.Host.Click(Drop));
@@ -139,10 +142,14 @@ public class BackpackPanelTests
         var dropped = (Item)row.data!;
         Assert.True(s.Host.Click(row.Node));
         Assert.True(s.Host.Click(Drop));
+        s.Host.StepSeconds(0.3f);
+        kept = panel.percent;
+        s.Answer();
         Assert.DoesNotContain(dropped, s.Player.items);
         Assert.Equal("数量：11", panel.Tmp_Count.Text);
         Assert.Equal(kept, panel.percent, 3);
 
+        s.Host.Step();
         s.Host.ClickAt(new Vector2(360, 1250));
         s.Host.Step();
         Assert.Same(below, s.UI.stack.Peek());
@@ -150,6 +157,53 @@ public class BackpackPanelTests
         Assert.Null(s.Host.Find(CloseArea));
         // The closed screen no longer listens.
         s.Player.RemoveItem(s.Player.items[0]);
+        Assert.Empty(s.Host.Errors);
+    }
+
+    /// <summary>A drop is for good: 丢弃 asks first, and only its confirm drops; a cancel, Esc or a double click on 丢弃 keeps everything.</summary>
+    [Theory]
+    [InlineData("confirm", true)]
+    [InlineData("cancel", false)]
+    [InlineData("escape", false)]
+    [InlineData("double click", false)]
+    public void Drop_asks_first_and_only_its_confirm_drops(string answer, bool dropped)
+    {
+        var s = new BackpackScene();
+        foreach (int id in new[] { 101, 105 }) s.Player.AddItem(id);
+        s.Battle.DropItemCount = 1;
+        var panel = s.OpenBackpack();
+        var row = BackpackScene.Row(panel, 1);
+        Assert.True(s.Host.Click(row.Node));
+
+        Assert.True(s.Host.Click(Drop));
+        Assert.Equal(string.Format(BackpackPanel.DropAskFormat, Table_items.getByID(105)!.Name),
+            s.UI.GetTopPanel<DialogPanel>()!.Tmp_MainText.Text);
+        Assert.Equal([101, 105], s.Player.items.Select(i => i.id));
+        switch (answer)
+        {
+            case "confirm":
+                s.Answer();
+                break;
+            case "cancel":
+                s.Answer(confirm: false);
+                break;
+            case "escape":
+                s.Host.StepSeconds(0.3f);
+                Assert.True(s.Host.Press(DragonHoard.Engine.Key.Escape));
+                break;
+            case "double click":
+                // The question's confirm stands where 丢弃 was, or not: either way the second click takes nothing.
+                s.Host.StepSeconds(0.08f);
+                s.Host.Click(Drop);
+                break;
+        }
+        s.Host.Step();
+
+        Assert.Equal(dropped ? [101] : [101, 105], s.Player.items.Select(i => i.id));
+        Assert.Equal(dropped ? 0 : 1, s.Battle.DropItemCount);
+        Assert.Equal(answer == "double click" ? "DialogPanel" : "BackpackPanel", s.UI.GetTopUIName());
+        // Kept, the item stays selected for another try.
+        Assert.Same(dropped ? null : row, panel.select);
         Assert.Empty(s.Host.Errors);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class BackpackScene
         var gm = context.Game!;
         gm.Pre_tip = assets.Load<LayoutTemplate>("Prefabs/Tip");
         gm.SetItemAtlas(assets.Load<SpriteAtlas>("Atlas/ItemAtlas"));
-        foreach (var name in new[] { "BackpackPanel", "SettingPanel" })
+        foreach (var name in new[] { "BackpackPanel", "SettingPanel", "DialogPanel" })
             UI.panels[name] = assets.Load<LayoutTemplate>("Prefabs/" + name);
         Host.Step();
     }
@@ -42,6 +42,14 @@ internal sealed class BackpackScene
         UI.Push("BackpackPanel");
         Host.Step();
         return UI.GetTopPanel<BackpackPanel>()!;
+    }
+
+    /// <summary>Steps until the question on top takes a click, then clicks its confirm (or its cancel).</summary>
+    public void Answer(bool confirm = true)
+    {
+        var button = UI.GetTopPanel<DialogPanel>()!.Node.Find(confirm ? "Box/Check" : "Box/Cancel")!;
+        Assert.True(Host.StepUntil(() => Host.Scene.Input.Reaches(button, out _), 120), "the question never took a click");
+        Assert.True(Host.Click(button));
     }
 
     /// <summary>Texts of the tips now on screen, oldest first.</summary>

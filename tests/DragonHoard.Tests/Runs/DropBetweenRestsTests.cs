@@ -45,6 +45,7 @@ public sealed class DropBetweenRestsTests : IDisposable
         Assert.True(run.Host.Click(backpack.list.showPool.Single(c => c.index == 0).Node));
         int owned = PlayerManager.instance.items.Count;
         run.Click("Box/Drop");
+        run.Confirm();
         Assert.Equal(owned - 1, PlayerManager.instance.items.Count);
         // The next offer closes the backpack; the game rests there and is saved.
         run.StepUntilTop("RewardPanel");

@@ -51,6 +51,7 @@ public class BattleBackpackTests
 
         OpenWithFirstRowSelected(run);
         run.Click("Box/Drop");
+        run.Confirm();
 
         Assert.DoesNotContain("攻击中不能丢弃", Tips(run));
         Assert.Equal(owned - 1, PlayerManager.instance.items.Count);

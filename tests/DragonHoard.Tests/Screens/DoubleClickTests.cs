@@ -1,6 +1,8 @@
 using System.Numerics;
 using DragonHoard.Engine;
 using DragonHoard.Game;
+using DragonHoard.Game.Runs;
+using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Screens;
 
@@ -87,6 +89,72 @@ public class DoubleClickTests
         Assert.Equal(expected, string.Join(" > ", shown));
         Assert.True(run.UI.stack.Peek().Node.ActiveInHierarchy);
         Assert.Empty(run.Host.Errors);
+    }
+
+    /// <summary>The gap between the two clicks of a player's quick double click (xdotool's 80 ms).</summary>
+    private const float DoubleClickGap = 0.08f;
+
+    /// <summary>
+    /// The second click of a double click comes several frames after the first, and lands on the
+    /// screen the first one opened: a reward card or a question's confirm standing where the
+    /// clicked control was. It takes nothing there.
+    /// </summary>
+    [Theory]
+    [InlineData("Title", "Menu/Start", "BattlePanel > RewardPanel")]
+    [InlineData("Settlement", "Box/Again", "BattlePanel > RewardPanel")]
+    [InlineData("ExitQuestion", "Box/Check", "BattlePanel > DialogPanel")]
+    public void The_second_half_of_a_double_click_takes_nothing_on_the_screen_the_first_opened(string screen, string control, string expected)
+    {
+        var at = Open(screen, control, out var run);
+        string opened = run.Top;
+
+        run.Host.ClickAt(at);
+        run.Host.StepSeconds(DoubleClickGap);
+        run.Host.ClickAt(at);
+        run.Host.Step();
+
+        Assert.Equal(expected, Stack(run));
+        if (run.UI.stack.Peek() is RewardPanel offer)
+        {
+            Assert.DoesNotContain(offer.rewards, card => card.chosen);
+            Assert.Empty(PlayerManager.instance.items);
+        }
+        if (opened == "DialogPanel") Assert.Equal("是否确认退出？", run.Text("DialogPanel", "Box/MainText"));
+        // Once the double-click time is over the screen takes clicks as ever.
+        run.StepUntilClickable(run.Top, run.Top == "RewardPanel" ? "Cards/Slot2/Card" : "Box/Check");
+    }
+
+    [Fact]
+    public void Enter_pressed_twice_quickly_in_the_seed_dialog_does_not_answer_the_question_it_raises()
+    {
+        var folder = Directory.CreateTempSubdirectory("dh-double-enter-").FullName;
+        try
+        {
+            var save = Path.Combine(folder, SaveSlot.FileName);
+            File.WriteAllBytes(save, RunFilesJson.Write(RunSamples.Save()));
+            var run = SaveAndContinueTests.AtTitle(folder, hostSeed: 5);
+            run.Click("Menu/Seed");
+            run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
+            run.Scene.Input.TextInput("99");
+
+            Assert.True(run.Host.Press(Key.Enter));
+            Assert.Equal(RunKeeper.ContinueAskText, run.Text(nameof(DialogPanel), "Box/MainText"));
+            run.Host.StepSeconds(DoubleClickGap);
+            run.Host.Press(Key.Enter);
+            run.Host.Step();
+
+            Assert.Equal(nameof(DialogPanel), run.Top);
+            Assert.Null(GameContext.Of(run.Scene).Recorder);
+            Assert.True(File.Exists(save));
+            // Read and answered, the question is taken at the key.
+            run.Host.StepSeconds(OpeningGuard.DoubleClickSeconds);
+            Assert.True(run.Host.Press(Key.Enter));
+            Assert.Equal(99UL, GameContext.Of(run.Scene).Recorder?.Seed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

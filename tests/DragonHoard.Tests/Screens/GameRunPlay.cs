@@ -71,6 +71,13 @@ internal static class GameRunPlay
         Assert.Equal("SettlementPanel", run.Top);
     }
 
+    /// <summary>Answers the question on top with its confirm once it takes a click.</summary>
+    public static void Confirm(this GameRun run)
+    {
+        run.StepUntilClickable("DialogPanel", "Box/Check");
+        run.Click("Box/Check");
+    }
+
     /// <summary>The settlement's way back: the title alone on the stack.</summary>
     public static void LeaveSettlement(this GameRun run)
     {

@@ -57,17 +57,25 @@ public class KeyboardTests
         Assert.Equal("StartGamePanel > SettingPanel", Stack(run));
         Assert.True(run.Host.StepUntil(() => run.Host.Press(Key.Escape), 200));
         Assert.Equal("StartGamePanel", Stack(run));
-        // Nothing on the title takes escape.
+        // On the title itself escape asks whether to quit.
         run.Host.Step();
-        Assert.False(run.Host.Press(Key.Escape));
+        Assert.True(run.Host.Press(Key.Escape));
+        Assert.Equal("StartGamePanel > DialogPanel", Stack(run));
     }
 
     [Fact]
-    public void Escape_on_the_notice_refuses_it_as_its_cancel_does()
+    public void Escape_on_the_notice_asks_first_while_its_refusal_button_ends_at_once()
     {
         var run = new GameRun(seed: 3);
         run.StepUntilClickable("DialogPanel", "Box/Cancel");
         Assert.True(run.Host.Press(Key.Escape));
+        Assert.Equal(0, run.Host.Platform.QuitRequests);
+        Assert.Equal(QuitQuestion.Text, run.Text("DialogPanel", "Box/MainText"));
+        Assert.True(run.Host.StepUntil(() => run.Host.Press(Key.Escape), 200));
+        run.Host.Step();
+        Assert.Equal(AssetLoader.ConsentText, run.Text("DialogPanel", "Box/MainText"));
+
+        run.Click("Box/Cancel");
         Assert.Equal(1, run.Host.Platform.QuitRequests);
     }
 

@@ -138,6 +138,8 @@ public class RewardScreenTests
         var run = GameRun.AtFirstReward();
         Assert.Equal("RewardPanel", run.UI.GetTopUIName());
         var panel = (RewardPanel)run.UI.stack.Peek();
+        // Past the double-click time, still well within the slide.
+        run.Host.StepSeconds(OpeningGuard.DoubleClickSeconds + 0.05f);
         Assert.False(panel.group.Interactable);
         Assert.False(run.Host.Click(run.PanelNode("RewardPanel", "Bottom/Refresh")));
         Assert.Equal(2, BattleManager.instance.RefreshRewardCount);

@@ -11,6 +11,7 @@ public sealed class BackpackPanel : BasePanel
     public const string NothingSelectedTip = "未选中任何物品";
     public const string NoDropsLeftTip = "次数不足";
     public const string AttackRunningTip = "攻击中不能丢弃";
+    public const string DropAskFormat = "是否丢弃{0}？\n丢弃后无法取回";
 
     // A move of more than this share of the scroll range between two notifications drops the selection.
     private const float SelectionKeepRange = 0.05f;
@@ -84,12 +85,34 @@ public sealed class BackpackPanel : BasePanel
             GameManager.Tip(NoDropsLeftTip);
             return;
         }
-        var row = select;
-        row.UnSelect();
-        select = null;
-        // Removing it refreshes this screen through E_OnRemoveItem.
-        if (list.GetDataByIndex(row.index) is Item item) battle.DropItem(item);
+        if (list.GetDataByIndex(select.index) is Item item) AskDrop(select, item);
     }
+
+    /// <summary>A drop cannot be undone: the player confirms it first, and a refusal keeps the selection.</summary>
+    private void AskDrop(SingleItem row, Item item)
+    {
+        var ui = UIManager.instance;
+        ui.Push("DialogPanel", panel =>
+        {
+            var ask = (DialogPanel)panel;
+            ask.SetText(DropAskText(item));
+            ask.SetCancel(() => ui.Close(ask));
+            ask.SetCheck(() =>
+            {
+                if (!ui.Close(ask)) return;
+                var battle = BattleManager.instance;
+                // The question may have waited while a drop was spent or the item went elsewhere.
+                if (battle.Attacking || battle.DropItemCount <= 0 || !PlayerManager.instance.items.Contains(item)) return;
+                row.UnSelect();
+                if (select == row) select = null;
+                // Removing it refreshes this screen through E_OnRemoveItem.
+                battle.DropItem(item);
+            });
+        });
+    }
+
+    public static string DropAskText(Item item) =>
+        string.Format(CultureInfo.InvariantCulture, DropAskFormat, Table_items.getByID(item.id)?.Name ?? item.id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary><paramref name="f"/> is the list's fraction from the top (0 top, 1 bottom).</summary>
     public void OnValueChange(float f)

@@ -65,6 +65,12 @@ public sealed class BattlePanel : BasePanel
     public void Btn_Exit()
     {
         Sound_BtnClick();
+        AskToLeave();
+    }
+
+    /// <summary>Leaving ends the game: asked twice, then the settlement shows.</summary>
+    public static void AskToLeave()
+    {
         var ui = UIManager.instance;
         ui.Push("DialogPanel", first =>
         {
@@ -77,7 +83,6 @@ public sealed class BattlePanel : BasePanel
                 ui.Push("DialogPanel", second =>
                 {
                     var confirm = (DialogPanel)second;
-                    confirm.TakeClicksFromNextFrame();
                     confirm.SetText("是否确认退出？");
                     confirm.SetCancel(() => ui.Close(confirm));
                     confirm.SetCheck(() =>

@@ -22,4 +22,23 @@ public sealed class DialogPanel : BasePanel
         Btn_Cancel.RemoveAllListeners();
         Btn_Cancel.AddListener(action);
     }
+
+    private Action? _escape;
+
+    /// <summary>
+    /// Gives Esc an action of its own, for a question whose cancel must not be a key away (a
+    /// cancel that ends the game): the cancel button then keeps only its click.
+    /// </summary>
+    public void SetEscape(Action action)
+    {
+        _escape = action;
+        if (Btn_Cancel.GetComponent<KeyShortcut>() is { } key) key.Enabled = false;
+    }
+
+    public override bool Escape()
+    {
+        if (_escape == null) return false;
+        _escape();
+        return true;
+    }
 }

@@ -80,6 +80,17 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
         });
     }
 
+    /// <summary>
+    /// The offer cannot be closed without a pick: Esc asks whether to leave the game, as the battle
+    /// screen's 退出 does. Once a card is taken the screen is closing itself and Esc does nothing.
+    /// </summary>
+    public override bool Escape()
+    {
+        if (AnyChosen) return false;
+        BattlePanel.AskToLeave();
+        return true;
+    }
+
     public void UpdateCount(E_OnRefreshedReward? e) =>
         Tmp_Hint.Text = "剩余次数:" + BattleManager.instance.RefreshRewardCount.ToString(CultureInfo.InvariantCulture);
 

@@ -40,4 +40,7 @@ public sealed class RulePanel : BasePanel
     }
 
     public void Btn_Cancel() => GameManager.instance.Exit();
+
+    /// <summary>Esc closes the rules, back to the screen they were opened from; only the leave button ends the game.</summary>
+    public override bool Escape() => UIManager.instance.Close(this);
 }

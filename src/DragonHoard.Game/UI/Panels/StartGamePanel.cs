@@ -68,6 +68,13 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Setting() => UIManager.instance.Push("SettingPanel");
 
+    /// <summary>Esc on the title asks before the game ends; the 退出 button itself ends it at once.</summary>
+    public override bool Escape()
+    {
+        QuitQuestion.Ask();
+        return true;
+    }
+
     public void Btn_Exit()
     {
         Sound_BtnClick();
