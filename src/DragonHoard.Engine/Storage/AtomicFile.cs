@@ -41,6 +41,40 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> only if nothing has that name, even
+    /// when other processes write the same name at once: false, and nothing written, when it is
+    /// taken. Throws as <see cref="Write"/> does.
+    /// </summary>
+    /// <remarks>
+    /// The name is claimed first by creating it empty, which only one creator can do; the bytes then
+    /// arrive as <see cref="Write"/> brings them, renamed over that empty claim. A reader may see the
+    /// claim empty for a moment, never a file half written.
+    /// </remarks>
+    public static bool TryCreate(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+        }
+        catch (IOException) when (Exists(full))
+        {
+            return false;
+        }
+        try
+        {
+            Write(full, bytes);
+            return true;
+        }
+        catch
+        {
+            TryDelete(full);
+            throw;
+        }
+    }
+
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark, as <see cref="Write"/> does.</summary>
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 

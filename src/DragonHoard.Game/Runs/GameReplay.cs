@@ -92,6 +92,8 @@ public static class GameReplay
                 bonus.Pick();
                 return null;
             case DecisionKind.Roll:
+                // No screen notes a roll: the record is told here, so the next save holds it too.
+                GameContext.Of(ui.Scene).Recorder?.Note(decision);
                 ui.Scene.Random.Range(0, decision.Value);
                 return null;
             default:

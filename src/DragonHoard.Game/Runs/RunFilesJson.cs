@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace DragonHoard.Game.Runs;
 
 /// <summary>
-/// Reads and writes saves and run files. A file that is not one of them, or from a newer format,
-/// is refused with <see cref="InvalidDataException"/> naming the reason.
+/// Reads and writes saves and run files. A file that is not one of them, or of a newer format or
+/// rules, is refused with <see cref="InvalidDataException"/> naming the reason; <see cref="IsFromNewerGame"/>
+/// tells the newer ones apart, which are sound and only meant for a newer game.
 /// </summary>
 public static class RunFilesJson
 {
@@ -42,6 +44,8 @@ public static class RunFilesJson
     private static T Parse<T>(ReadOnlySpan<byte> json, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
     {
         if (json.Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
+        // Looked at before the rest: a newer layout may not fit this game's fields at all.
+        if (TopLevelNumber(json, "format"u8) is double format && format > Format) throw Newer(format);
         try
         {
             return JsonSerializer.Deserialize(json, type) ?? throw new InvalidDataException("empty");
@@ -55,13 +59,45 @@ public static class RunFilesJson
     private static T Checked<T>(T file) where T : IRecordedGame
     {
         int format = file.Format;
-        if (format > Format) throw new InvalidDataException($"format {format} is newer than this game's {Format}");
+        if (format > Format) throw Newer(format);
         if (format < 1) throw new InvalidDataException($"format {format} is not a format of this game");
         int rules = file.Rules;
         if (rules > GameRules.Current) throw new InvalidDataException($"rules {rules} are newer than this game's {GameRules.Current}");
         if (rules < GameRules.First) throw new InvalidDataException($"rules {rules} are not rules of this game");
         return file;
     }
+
+    private static InvalidDataException Newer(double format) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"format {format} is newer than this game's {Format}"));
+
+    /// <summary>True for a file whose top-level "format" or "rules" is newer than this game's, whatever else it holds.</summary>
+    public static bool IsFromNewerGame(ReadOnlySpan<byte> json) =>
+        TopLevelNumber(json, "format"u8) > Format || TopLevelNumber(json, "rules"u8) > GameRules.Current;
+
+    /// <summary>The number the top-level object holds under <paramref name="name"/>, or null when it holds none that can be read.</summary>
+    private static double? TopLevelNumber(ReadOnlySpan<byte> json, ReadOnlySpan<byte> name)
+    {
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool wanted = reader.ValueTextEquals(name);
+                if (!reader.Read()) return null;
+                if (wanted) return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double f) ? f : null;
+                reader.Skip();
+            }
+        }
+        catch (JsonException)
+        {
+            // Torn or not JSON: the full read says why.
+        }
+        return null;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 }
 
 /// <summary>A decision as its token ("item:105").</summary>

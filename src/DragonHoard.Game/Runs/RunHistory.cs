@@ -8,7 +8,7 @@ public sealed record StoredRun(string Path, RunFile Run);
 
 /// <summary>
 /// Finished games, one JSON file each, in the data folder's runs/. Files are written atomically
-/// and never overwritten; one that cannot be read is skipped with one log line.
+/// and never overwritten, by this process or any other; one that cannot be read is skipped with one log line.
 /// </summary>
 public sealed class RunHistory
 {
@@ -44,9 +44,9 @@ public sealed class RunHistory
         {
             for (int attempt = 1; attempt < 10_000; attempt++)
             {
+                // Other games, of this process or another, may take the same name at the same moment.
                 var path = Path.Combine(Folder, FileNameOf(run, attempt));
-                if (File.Exists(path)) continue;
-                AtomicFile.Write(path, bytes);
+                if (!AtomicFile.TryCreate(path, bytes)) continue;
                 _writeFailed = false;
                 return path;
             }

@@ -16,6 +16,9 @@ public sealed class RunKeeper : Component
     public const string CorruptSaveTip = "存档已损坏，无法继续";
     public const string UnreadableSaveTip = "无法读取存档";
     public const string MismatchTip = "存档与当前版本的游戏不符，无法继续";
+    public const string AlteredSaveTip = "存档内容已被更动，与对局记录不符，无法继续";
+    public const string NewerSaveTip = "存档来自更新版本的游戏，请用新版本继续";
+    public const string GoneSaveTip = "存档已不存在，无法继续";
     public const string CannotSaveTip = "无法保存游戏进度";
     public const string SaveInUseTip = "另一个游戏正在运行，本局不会保存";
     public const string CannotStoreTip = "无法保存游戏记录";
@@ -32,6 +35,9 @@ public sealed class RunKeeper : Component
     private bool _storeTipShown;
     private RunRecords? _records;
     private Task<RunRecords>? _reading;
+    // The save a restore refused, as written: the title offers it no more this session.
+    private byte[]? _refused;
+    private SaveState _announced;
 
     public SaveSlot Slot { get; private set; } = null!;
     public RunHistory History { get; private set; } = null!;
@@ -118,15 +124,26 @@ public sealed class RunKeeper : Component
 
     /// <summary>
     /// Looks at the save for the title screen: true when there is one to continue. A torn save is
-    /// set aside and an unreadable one left alone, each with a tip.
+    /// set aside, an unreadable one or one of a newer version left alone, each with a tip (the
+    /// same one once a session); a save that a restore refused is not offered again.
     /// </summary>
     public bool CheckSave()
     {
         var read = Slot.Read();
-        if (read.State == SaveState.Corrupt) GameManager.Tip(CorruptSaveTip);
-        if (read.State == SaveState.Unreadable) GameManager.Tip(UnreadableSaveTip);
-        return read.State == SaveState.Ready;
+        if (read.State != _announced && TipFor(read.State) is { } tip) GameManager.Tip(tip);
+        _announced = read.State == SaveState.Corrupt ? SaveState.None : read.State;
+        return read.State == SaveState.Ready && !IsRefused(read.Save!);
     }
+
+    private bool IsRefused(SaveFile save) => _refused != null && RunFilesJson.Write(save).AsSpan().SequenceEqual(_refused);
+
+    private static string? TipFor(SaveState state) => state switch
+    {
+        SaveState.Corrupt => CorruptSaveTip,
+        SaveState.Unreadable => UnreadableSaveTip,
+        SaveState.Newer => NewerSaveTip,
+        _ => null,
+    };
 
     /// <summary>Asks before a new game replaces the saved one; <paramref name="startNew"/> runs on yes.</summary>
     public void AskBeforeNewGame(Action startNew)
@@ -140,19 +157,51 @@ public sealed class RunKeeper : Component
             ask.SetCheck(() =>
             {
                 ui.Pop();
+                GiveUpSave();
                 startNew();
             });
         });
+    }
+
+    /// <summary>
+    /// The saved game makes way for a new one: it goes into the run history as left, as leaving
+    /// through 退出 stores it, and a game not yet attacked in is dropped as 退出 drops it. A save
+    /// that cannot be stored (unreadable, of a newer version, or the history takes nothing) is set
+    /// aside beside itself, never lost. Another instance's save is left alone.
+    /// </summary>
+    public void GiveUpSave()
+    {
+        if (Slot.InUseElsewhere) return;
+        var read = Slot.Read();
+        switch (read.State)
+        {
+            case SaveState.Ready:
+                var save = read.Save!;
+                if (save.AttackLog.Count > 0 && !StoreRun(save.ToRun(save.EndingIfGivenUp(), Scene.Clock.Now)))
+                {
+                    Slot.SetAside("unstored");
+                    return;
+                }
+                Slot.Delete();
+                return;
+            case SaveState.Unreadable:
+                Slot.SetAside("unreadable");
+                return;
+            case SaveState.Newer:
+                Slot.SetAside("newer");
+                return;
+        }
     }
 
     /// <summary>The title's 继续游戏: plays the saved game back to where it stood, or refuses with a tip.</summary>
     public void Continue()
     {
         var read = Slot.Read();
-        if (read.State != SaveState.Ready)
+        if (read.State != SaveState.Ready || IsRefused(read.Save!))
         {
-            GameManager.Tip(read.State == SaveState.Unreadable ? UnreadableSaveTip : CorruptSaveTip);
-            RefreshTitle();
+            GameManager.Tip(TipFor(read.State) ?? (read.State == SaveState.None ? GoneSaveTip : MismatchTip));
+            _announced = read.State == SaveState.Corrupt ? SaveState.None : read.State;
+            HideContinue();
             return;
         }
         Scene.RunBetweenFrames(() => Restore(read.Save!));
@@ -189,8 +238,14 @@ public sealed class RunKeeper : Component
         LastRefusal = refusal;
         if (refusal == null) return true;
 
-        // Never a silently different game: back to the title, the save kept for the version that wrote it.
-        Scene.Log.Error($"save {Slot.FilePath} (version {save.Version}) does not restore: {refusal}");
+        // Never a silently different game: back to the title. The version that wrote the save replays
+        // it exactly, so at this very version a save that does not restore was changed after it was
+        // written, and it is set aside; one of another version is kept for that version.
+        var written = SaveVersions.Compare(save.Version, GameVersion.Text);
+        string? aside = written == 0 ? Slot.SetAside("altered") : null;
+        Scene.Log.Error($"save {Slot.FilePath} (version {save.Version}) does not restore: {refusal}"
+            + (aside != null ? $"; moved to {aside}" : "; left as it is"));
+        _refused = RunFilesJson.Write(save);
         GameContext.Of(Scene).Recorder = null;
         _watched = null;
         var ui = UIManager.instance;
@@ -199,7 +254,7 @@ public sealed class RunKeeper : Component
         {
             if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("MainBGM");
         });
-        GameManager.Tip(MismatchTip);
+        GameManager.Tip(written == 0 ? AlteredSaveTip : written > 0 ? NewerSaveTip : MismatchTip);
         return false;
     }
 
@@ -268,24 +323,48 @@ public sealed class RunKeeper : Component
         // A player who left keeps the game as it last waited for them: an attack cut short does not count.
         var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(ui)) : _lastRest;
         _lastRest = null;
-        var run = recorder.ToRun(at, settled ? RunEnding.Settled : RunEnding.Left, Scene.Clock.Now);
+        // A game left before its first attack is no game of the history.
+        if (at.Attacks == 0)
+        {
+            Slot.Delete();
+            return;
+        }
+        var save = recorder.ToSave(at);
+        if (StoreRun(save.ToRun(settled ? RunEnding.Settled : RunEnding.Left, Scene.Clock.Now)))
+        {
+            Slot.Delete();
+            return;
+        }
+        // Stored nowhere else: the save keeps the game as it ended, to be stored when it is continued
+        // or given up for a new game.
+        if (!Slot.WriteLater(save)) ShowSaveTip();
+    }
+
+    /// <summary>Adds a finished game to the history and the records; false when the folder does not take it (one tip).</summary>
+    private bool StoreRun(RunFile run)
+    {
         // A read still going could list the new file or not: it finishes first, then the game is added once.
         var records = _reading != null ? Records : _records;
         var path = History.Write(run);
-        if (path != null) records?.Add(new StoredRun(path, run));
-        else if (!_storeTipShown)
+        if (path != null)
+        {
+            records?.Add(new StoredRun(path, run));
+            return true;
+        }
+        if (!_storeTipShown)
         {
             _storeTipShown = true;
             GameManager.Tip(CannotStoreTip);
         }
-        Slot.Delete();
+        return false;
     }
 
     /// <summary>What the keeper's last full look saw; while all of it stays, its answer does too.</summary>
     private readonly record struct RestWatch(RunRecorder? Recorder, int Decisions, int Hierarchy, int Screens);
 
-    private static void RefreshTitle()
+    private static void HideContinue()
     {
-        if (UIManager.HasInstance && UIManager.instance.GetTopPanel<StartGamePanel>() is { } title) title.ShowContinue();
+        if (UIManager.HasInstance && UIManager.instance.GetTopPanel<StartGamePanel>() is { } title)
+            title.Node.Find(StartGamePanel.ContinuePath)?.SetActive(false);
     }
 }

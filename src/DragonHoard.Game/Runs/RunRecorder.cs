@@ -44,14 +44,7 @@ public sealed class RunRecorder
         RunFilesJson.Format, GameVersion.Text, Seed, StartedAt,
         _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules);
 
-    public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt)
-    {
-        var f = at.Figures;
-        return new RunFile(
-            RunFilesJson.Format, GameVersion.Text, Seed, StartedAt, endedAt, ending,
-            DragonsKilled(f), at.Attacks, f.Rounds, f.TotalDamage, f.BestAttack,
-            _attacks.GetRange(0, at.Attacks), f.Items, _decisions.GetRange(0, at.Decisions), Rules);
-    }
+    public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt) => ToSave(at).ToRun(ending, endedAt);
 
     /// <summary>The dragons before the current one, and the current one too once its health is gone.</summary>
     public static int DragonsKilled(GameFigures f) => Math.Max(0, f.Level - 1) + (f.Health <= 0 && f.Level > 0 ? 1 : 0);

@@ -12,4 +12,18 @@ public sealed record SaveFile(
     List<Decision> Decisions,
     List<AttackRecord> AttackLog,
     GameFigures Figures,
-    int Rules = GameRules.First) : IRecordedGame;
+    int Rules = GameRules.First) : IRecordedGame
+{
+    /// <summary>The game as it stood here, finished: what the run history keeps of it.</summary>
+    public RunFile ToRun(RunEnding ending, DateTimeOffset endedAt) => new(
+        Format, Version, Seed, StartedAt, endedAt, ending,
+        RunRecorder.DragonsKilled(Figures), AttackLog.Count, Figures.Rounds, Figures.TotalDamage, Figures.BestAttack,
+        AttackLog, Figures.Items, Decisions, Rules);
+
+    /// <summary>
+    /// How a game saved here ends when it is given up: settled if it stood at its settlement with
+    /// no attack left (a finished game whose run file could not be written), else left.
+    /// </summary>
+    public RunEnding EndingIfGivenUp() =>
+        Figures.Screen == nameof(SettlementPanel) && Figures.AttacksLeft == 0 ? RunEnding.Settled : RunEnding.Left;
+}

@@ -16,6 +16,9 @@ public enum SaveState
 
     /// <summary>The file exists but cannot be read (permissions): left as it is.</summary>
     Unreadable,
+
+    /// <summary>A newer version of the game wrote it (a newer format or rules): left as it is, for that version to continue.</summary>
+    Newer,
 }
 
 public readonly record struct SaveRead(SaveState State, SaveFile? Save, string? Reason);
@@ -38,6 +41,7 @@ public sealed class SaveSlot : IDisposable
     private byte[]? _pending;
     private bool _writeFailed;
     private bool _laterWriteFailed;
+    private bool _newerReported;
 
     public SaveSlot(string dataFolder, Log log, IClock clock)
     {
@@ -78,23 +82,48 @@ public sealed class SaveSlot : IDisposable
             _log.Error($"save {FilePath} cannot be read ({e.Message}); left as it is");
             return new SaveRead(SaveState.Unreadable, null, e.Message);
         }
+        if (RunFilesJson.IsFromNewerGame(bytes))
+        {
+            // Once a session: the title looks at the save every time it shows.
+            if (!_newerReported) _log.Info($"save {FilePath} is of a newer format or rules than this game's; left as it is");
+            _newerReported = true;
+            return new SaveRead(SaveState.Newer, null, "newer format or rules");
+        }
         try
         {
             return new SaveRead(SaveState.Ready, RunFilesJson.ReadSave(bytes), null);
         }
         catch (InvalidDataException e)
         {
-            string aside;
-            try
-            {
-                aside = AtomicFile.SetAside(FilePath, "corrupt", _clock.Now.UtcDateTime);
-            }
-            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
-            {
-                aside = $"nowhere ({moveFailed.Message}); it stays";
-            }
-            _log.Error($"save {FilePath} is unreadable ({e.Message}); moved to {aside}");
+            var (aside, why) = MoveAside("corrupt");
+            _log.Error($"save {FilePath} is unreadable ({e.Message}); moved to {aside ?? $"nowhere ({why}); it stays"}");
             return new SaveRead(SaveState.Corrupt, null, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Renames the save beside itself ("save.json.label-…"), kept for whoever wants it; the new
+    /// name, or null when it stays where it is (logged, or another instance owns it).
+    /// </summary>
+    public string? SetAside(string label)
+    {
+        if (InUseElsewhere) return null;
+        lock (_gate) _pending = null;
+        Flush();
+        var (aside, why) = MoveAside(label);
+        if (aside == null) _log.Error($"cannot set the save {FilePath} aside: {why}");
+        return aside;
+    }
+
+    private (string? Aside, string? Why) MoveAside(string label)
+    {
+        try
+        {
+            return (AtomicFile.SetAside(FilePath, label, _clock.Now.UtcDateTime), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class RunStorageTests : IDisposable
     [Theory]
     [InlineData("cut")]
     [InlineData("garbage")]
-    [InlineData("format:99")]
+    [InlineData("format:0")]
     [InlineData("-figures")]
     public void A_torn_or_foreign_save_is_set_aside_with_one_log_line_and_its_bytes_kept(string change)
     {
@@ -71,6 +71,29 @@ public sealed class RunStorageTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, SaveSlot.FileName)));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(_dir, "other.txt")));
         Assert.Contains(aside, Assert.Single(Errors));
+    }
+
+    [Theory]
+    [InlineData("format:2")]
+    [InlineData("format:99")]
+    [InlineData("format:2", "-figures")]
+    [InlineData("format:2", "figures:\"a layout of its own\"")]
+    [InlineData("rules:99")]
+    public void A_save_of_a_newer_format_is_left_in_place_for_the_game_that_wrote_it(params string[] changes)
+    {
+        var bytes = RunFilesJson.Write(RunSamples.Save());
+        foreach (var change in changes) bytes = RunFilesJsonTests.Break(bytes, change);
+        var path = Path.Combine(_dir, SaveSlot.FileName);
+        File.WriteAllBytes(path, bytes);
+        using var slot = Slot();
+
+        Assert.Equal(SaveState.Newer, slot.Read().State);
+        Assert.Equal(SaveState.Newer, slot.Read().State);
+
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal([SaveSlot.FileName, SaveSlot.FileName + ".lock"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+        Assert.Empty(Errors);
+        Assert.Single(_log.Lines, l => l.Text.Contains("newer format or rules", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,6 +153,33 @@ public sealed class RunStorageTests : IDisposable
         Assert.Equal("20261224-131507-5-2.json", Path.GetFileName(second));
         Assert.Equal("20261224-131507-6.json", Path.GetFileName(other));
         Assert.Equal(3, history.ReadAll().Count);
+    }
+
+    [Fact]
+    public void Run_files_of_the_same_name_written_at_once_by_many_writers_are_all_kept_whole()
+    {
+        // As many processes storing the same seed's game in the same second would: each writer its own history.
+        const int Writers = 8, Each = 40;
+        var run = RunSamples.Run(seed: 11);
+        var bytes = RunFilesJson.Write(run);
+        var paths = new List<string?>[Writers];
+        using var start = new Barrier(Writers);
+        var threads = Enumerable.Range(0, Writers).Select(w => new Thread(() =>
+        {
+            var history = new RunHistory(_dir, new Log());
+            var mine = paths[w] = new List<string?>();
+            start.SignalAndWait();
+            for (int i = 0; i < Each; i++) mine.Add(history.Write(run));
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        var written = paths.SelectMany(p => p).ToList();
+        Assert.DoesNotContain(null, written);
+        Assert.Equal(Writers * Each, written.Distinct().Count());
+        var files = Directory.GetFiles(_dir);
+        Assert.Equal(Writers * Each, files.Length);
+        Assert.All(files, f => Assert.Equal(bytes, File.ReadAllBytes(f)));
     }
 
     [Fact]

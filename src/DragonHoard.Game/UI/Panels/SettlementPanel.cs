@@ -40,8 +40,16 @@ public sealed class SettlementPanel : BasePanel
         + string.Format(CultureInfo.InvariantCulture, "对魔龙造成了{0}点伤害\r\n\r\n", damage)
         + string.Format(CultureInfo.InvariantCulture, "单回合最高伤害为{0}", maxDamage);
 
-    /// <summary>再来一局: a new game at once, on the next seed.</summary>
-    public void Btn_Again() => StartGamePanel.StartSeeded(GameSeeds.Next(GameContext.Of(Scene)));
+    /// <summary>
+    /// 再来一局: a new game at once, on the next seed. A game whose run file could not be written
+    /// waits in the save; it is stored or set aside first, so the new game's save does not replace it.
+    /// </summary>
+    public void Btn_Again()
+    {
+        var context = GameContext.Of(Scene);
+        context.Keeper?.GiveUpSave();
+        StartGamePanel.StartSeeded(GameSeeds.Next(context));
+    }
 
     public void Btn_Exit()
     {
