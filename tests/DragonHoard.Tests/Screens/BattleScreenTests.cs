@@ -82,6 +82,18 @@ public class BattleScreenTests
     }
 
     [Fact]
+    public void The_attacks_left_count_down_as_an_attack_begins_so_the_settlement_shows_none_left()
+    {
+        var run = AtBattle();
+        var panel = (BattlePanel)run.UI.stack.Peek();
+        BattleManager.instance.AttackCount = 1;
+        run.Click("Attack");
+        Assert.Equal("剩余回合：0", panel.Tmp_LastRound.Text);
+        run.StepUntilTop("SettlementPanel", 5_000);
+        Assert.Equal("剩余回合：0", run.Text("BattlePanel", "Top/LastRound"));
+    }
+
+    [Fact]
     public void A_new_dragon_shows_its_own_full_health()
     {
         var run = AtBattle();

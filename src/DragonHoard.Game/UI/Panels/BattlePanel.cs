@@ -101,15 +101,20 @@ public sealed class BattlePanel : BasePanel
         Tmp_CE.Text = "0";
         // The breakdown explains the round's total; beside a fresh 0 it would contradict it.
         if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
-        Tmp_LastRound.Text = "剩余回合：" + battle.AttackCount.ToString(CultureInfo.InvariantCulture);
+        ShowAttacksLeft(battle);
         // The health label is otherwise written only on a hit; a new dragon would still show
         // the old dragon's figures until its first hit.
         if (hpBar != null && battle.monster != null) hpBar.ShowHealth();
     }
 
+    // The count drops as an attack begins; the last one leads to the settlement, not to a new round.
+    private void ShowAttacksLeft(BattleManager battle) =>
+        Tmp_LastRound.Text = "剩余回合：" + battle.AttackCount.ToString(CultureInfo.InvariantCulture);
+
     private void OnBeginAttack(E_OnBeginAttack e)
     {
         Btn_Attack.Node.SetActive(false);
+        ShowAttacksLeft(BattleManager.instance);
         if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
         if (help is not { ActiveSelf: true }) return;
         help.SetActive(false);
