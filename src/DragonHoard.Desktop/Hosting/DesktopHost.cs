@@ -184,7 +184,7 @@ public sealed class DesktopHost
             sceneName = ShowFault(scene, BuildFaultText + "\n" + e.Message);
         }
         _timings?.MarkStage("scene built");
-        var renderer = new SceneRenderer(font, textures) { WalkEveryFrame = _options.WalkEveryFrame };
+        var renderer = new SceneRenderer(font, textures) { WalkEveryFrame = _options.WalkEveryFrame, LabelFaults = { Log = _log } };
         using var recorder = _options.RecordDrawsPath is { } recordPath
             ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
             : null;

@@ -47,7 +47,7 @@ public static class KeyboardMapper
     }
 
     private static readonly KeyboardKey[] RepeatingKeys =
-        [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Home, KeyboardKey.End];
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Home, KeyboardKey.End];
 
     private static HostKeys Press(PointerInput input, int code, int mods, bool repeat)
     {
@@ -70,6 +70,7 @@ public static class KeyboardMapper
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Tab => Key.Tab,
         KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
         KeyboardKey.Up => Key.Up,

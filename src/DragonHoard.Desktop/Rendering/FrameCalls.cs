@@ -65,6 +65,8 @@ internal sealed unsafe class FrameCalls
     private const int TextRoom = 128 * 1024;
     private byte[] _text = new byte[TextRoom];
     private byte[] _lastText = new byte[TextRoom];
+    // A run's text with placeholders for what the atlas lacks, when it has such characters.
+    private char[] _placeheld = new char[64];
     private int _count;
     private int _textLength;
     private int _lastCount;
@@ -313,10 +315,12 @@ internal sealed unsafe class FrameCalls
 
     /// <summary>
     /// Puts a run's text into the buffer as NUL-terminated UTF-8, once for all its copies, followed by
-    /// the glyph table <paramref name="tables"/> cuts for it; returns where they lie.
+    /// the glyph table <paramref name="tables"/> cuts for it; returns where they lie. A character the
+    /// atlas lacks is drawn as one placeholder.
     /// </summary>
     public EncodedRun Encode(ReadOnlySpan<char> text, GlyphTables? tables)
     {
+        if (tables != null) text = tables.WithPlaceholders(text, ref _placeheld);
         int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1 + RunAlignment
             + (tables != null ? text.Length * GlyphTables.BytesPerGlyph + RunAlignment : 0);
         if (_textLength + max > _text.Length) Array.Resize(ref _text, Math.Max(_textLength + max, _text.Length * 2));

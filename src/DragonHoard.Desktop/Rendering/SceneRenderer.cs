@@ -83,6 +83,9 @@ public sealed unsafe class SceneRenderer
     /// <summary>Of the calls issued so far, those copied from the frame before (repeated frames included).</summary>
     public long CopiedCalls { get; private set; }
 
+    /// <summary>Labels that could not be drawn, each logged once; the frame draws everything else.</summary>
+    public LabelFaults LabelFaults { get; } = new();
+
     /// <summary>When set, every frame walks the whole tree: for comparing what copying draws with what walking draws.</summary>
     public bool WalkEveryFrame { get; set; }
 
@@ -219,7 +222,7 @@ public sealed unsafe class SceneRenderer
             {
                 case Engine.Image image: DrawImage(node, image, alpha, brightness); break;
                 case Bar bar: DrawBar(node, bar, alpha); break;
-                case Label label: DrawLabel(node, label, alpha); break;
+                case Label label: DrawLabelGuarded(node, label, alpha); break;
             }
         }
     }
@@ -355,6 +358,19 @@ public sealed unsafe class SceneRenderer
             else DrawSprite(texture, sprite.Atlas, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), fill, tint);
         }
         else FillRect(fill, tint);
+    }
+
+    /// <summary>A label that fails to draw leaves out what it did not draw yet, never the rest of the frame.</summary>
+    private void DrawLabelGuarded(Node node, Label label, float alpha)
+    {
+        try
+        {
+            DrawLabel(node, label, alpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            LabelFaults.Report(label, e);
+        }
     }
 
     private void DrawLabel(Node node, Label label, float alpha)

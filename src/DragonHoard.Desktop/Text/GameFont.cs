@@ -143,8 +143,8 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
             log.Error($"font {file.Path} could not be loaded; built-in Latin font used");
             return Fallback();
         }
-        if (first.Font.GlyphCount != file.Codepoints.Length)
-            log.Error($"font {file.Path}: {first.Font.GlyphCount} glyphs loaded of {file.Codepoints.Length} characters mapped");
+        if (first.Font.GlyphCount != GlyphRaster.GlyphCount(file.Codepoints))
+            log.Error($"font {file.Path}: {first.Font.GlyphCount} glyphs loaded of {GlyphRaster.GlyphCount(file.Codepoints)} (its characters and the placeholder)");
         return font;
     }
 
@@ -161,6 +161,18 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 
     public float CharWidth(int codepoint, float fontSize) =>
         (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / _measureSize;
+
+    /// <summary>The sum of its code points' advances when the font has them all, else one placeholder's (as it is drawn).</summary>
+    public float ElementWidth(ReadOnlySpan<char> element, float fontSize)
+    {
+        float width = 0;
+        foreach (var rune in element.EnumerateRunes())
+        {
+            if (rune.Value == GlyphTables.Placeholder || !_advance.TryGetValue(rune.Value, out var a)) return _fallbackAdvance * fontSize / _measureSize;
+            width += a;
+        }
+        return width * fontSize / _measureSize;
+    }
 
     /// <summary>1.2 pixel heights (about 1.75 em for this font): room between lines without wasting the cards' few lines.</summary>
     public float LineHeight(float fontSize) => fontSize * 1.2f;

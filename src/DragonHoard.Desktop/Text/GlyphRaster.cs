@@ -40,7 +40,15 @@ public sealed unsafe class GlyphRaster
     /// <summary>The packed picture, grey and alpha per pixel, row by row; empty once uploaded or freed.</summary>
     public ReadOnlySpan<ushort> Pixels => _pixels == null ? default : new(_pixels, Width * Height);
 
-    /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="size"/>; null when the font cannot be rasterised.</summary>
+    /// <summary>Glyphs a raster of <paramref name="codepoints"/> holds: one each, and the placeholder unless the font has one.</summary>
+    public static int GlyphCount(int[] codepoints) => codepoints.Length + (HasPlaceholder(codepoints) ? 0 : 1);
+
+    private static bool HasPlaceholder(int[] codepoints) => Array.IndexOf(codepoints, GlyphTables.Placeholder) >= 0;
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> at <paramref name="size"/>, and after them the
+    /// placeholder's box when the font has no glyph of its own for it; null when the font cannot be rasterised.
+    /// </summary>
     // The first atlas is made before the first frame: compiled optimised at once, not after warming up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GlyphRaster? Make(byte[] fontBytes, int[] codepoints, int size)
@@ -50,7 +58,8 @@ public sealed unsafe class GlyphRaster
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, fontBytes.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
-        int count = codepoints.Length;
+        int count = GlyphCount(codepoints);
+        if (count > codepoints.Length) glyphs = WithPlaceholder(glyphs, codepoints.Length, size);
         var boxes = new (int Width, int Height)[count];
         for (int i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         var packing = GlyphPacker.Pack(boxes, Padding);
@@ -76,6 +85,44 @@ public sealed unsafe class GlyphRaster
         }
         NativeHeap.Trim();
         return new GlyphRaster(size, count, glyphs, pixels, recs, w, h);
+    }
+
+    /// <summary>
+    /// The font's glyphs moved into a list one longer (raylib's allocator, as raylib frees it), the
+    /// last one a box as wide as a question mark and as tall as a digit: what is drawn for any
+    /// character the font lacks, so missing text shows as missing.
+    /// </summary>
+    private static GlyphInfo* WithPlaceholder(GlyphInfo* fontGlyphs, int count, int size)
+    {
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)((count + 1) * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(fontGlyphs, glyphs, (long)count * sizeof(GlyphInfo), (long)count * sizeof(GlyphInfo));
+        Raylib.MemFree(fontGlyphs);
+        int advance = size / 2, top = size / 4, height = size / 2;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == '?' && glyphs[i].AdvanceX > 0) advance = glyphs[i].AdvanceX;
+            if (glyphs[i].Value == '0' && glyphs[i].Image.Height > 0) (top, height) = (glyphs[i].OffsetY, glyphs[i].Image.Height);
+        }
+        int stroke = Math.Max(1, (int)MathF.Round(size / 20f));
+        int margin = Math.Max(1, advance / 8);
+        int width = Math.Max(2 * stroke + 1, advance - 2 * margin);
+        height = Math.Max(2 * stroke + 1, height);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                bool edge = x < stroke || y < stroke || x >= width - stroke || y >= height - stroke;
+                pixels[y * width + x] = edge ? (byte)255 : (byte)0;
+            }
+        glyphs[count] = new GlyphInfo
+        {
+            Value = GlyphTables.Placeholder,
+            OffsetX = margin,
+            OffsetY = top,
+            AdvanceX = advance,
+            Image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        return glyphs;
     }
 
     /// <summary>

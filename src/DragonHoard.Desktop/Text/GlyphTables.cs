@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using DragonHoard.Engine;
 using Raylib_cs;
 
 namespace DragonHoard.Desktop.Text;
@@ -9,7 +10,8 @@ namespace DragonHoard.Desktop.Text;
 /// comparisons a character, the biggest part of handing a frame's text to raylib. So each run of
 /// text is drawn with a table of its own: the glyphs of just its characters, cut from the atlas,
 /// where the search ends after a few. Each character gets the glyph raylib's own search finds for it
-/// in the whole atlas (a missing one the same stand-in), so the text looks exactly as the whole atlas draws it.
+/// in the whole atlas, so the text looks as the whole atlas draws it; a character the atlas lacks
+/// gets its placeholder (a box), where raylib's own search would draw a question mark.
 /// </summary>
 public sealed unsafe class GlyphTables
 {
@@ -18,6 +20,9 @@ public sealed unsafe class GlyphTables
 
     private const int QuestionMark = '?';
 
+    /// <summary>The replacement character, whose glyph in the game's atlases is the box drawn for a character the font lacks.</summary>
+    public const int Placeholder = 0xFFFD;
+
     private readonly GlyphInfo* _glyphs;
     private readonly Rectangle* _recs;
     // Open addressing from character to its first place in the atlas: one slot holds the character
@@ -25,7 +30,7 @@ public sealed unsafe class GlyphTables
     // allocating, and in one or two cache lines, since a walk finds the slots cold.
     private readonly long[] _slots;
     private readonly int _shift;
-    // Where raylib's search ends for a character the atlas lacks: its last '?', else its first glyph.
+    // The glyph of a character the atlas lacks: its placeholder, else (as raylib's search ends) its last '?', else its first glyph.
     private readonly int _standIn;
 
     /// <summary>Tables of the glyphs of an atlas (or of its raster, before the upload), whose arrays must outlive this.</summary>
@@ -37,6 +42,7 @@ public sealed unsafe class GlyphTables
         int bits = Math.Max(4, 64 - System.Numerics.BitOperations.LeadingZeroCount((ulong)(2 * n)));
         _slots = n == 0 ? [] : new long[1 << bits];
         _shift = 32 - bits;
+        int placeholder = -1;
         for (int i = 0; i < n; i++)
         {
             int codepoint = glyphs[i].Value;
@@ -44,7 +50,60 @@ public sealed unsafe class GlyphTables
             ref long slot = ref Slot(codepoint);
             // raylib's search stops at a character's first place.
             if (slot == 0) slot = (long)(codepoint + 1) << 32 | (uint)i;
+            if (codepoint == Placeholder && placeholder < 0) placeholder = i;
         }
+        if (placeholder >= 0) _standIn = placeholder;
+    }
+
+    /// <summary>True when the atlas draws <paramref name="codepoint"/> with a glyph of its own, not the placeholder.</summary>
+    public bool Draws(int codepoint) => codepoint != Placeholder && _slots.Length > 0 && Slot(codepoint) != 0;
+
+    /// <summary>
+    /// The text as it is drawn, as layout measures it: a character of several code points (an emoji
+    /// with its skin tone, a letter with its marks) that the atlas lacks any part of becomes one
+    /// placeholder. Text without such a character comes back as it is; otherwise it is written to
+    /// <paramref name="scratch"/> (grown when short), never longer than the text.
+    /// </summary>
+    public ReadOnlySpan<char> WithPlaceholders(ReadOnlySpan<char> text, ref char[] scratch)
+    {
+        int plain = 0;
+        while (plain < text.Length && TextElements.IsPlain(text[plain])) plain++;
+        if (plain == text.Length || !NeedsPlaceholder(text[plain..])) return text;
+        if (scratch.Length < text.Length) scratch = new char[Math.Max(text.Length, scratch.Length * 2)];
+        text[..plain].CopyTo(scratch);
+        int written = plain;
+        for (int at = plain; at < text.Length;)
+        {
+            var element = text.Slice(at, TextElements.NextLength(text[at..]));
+            if (IsMissingCompound(element)) scratch[written++] = (char)Placeholder;
+            else
+            {
+                element.CopyTo(scratch.AsSpan(written));
+                written += element.Length;
+            }
+            at += element.Length;
+        }
+        return scratch.AsSpan(0, written);
+    }
+
+    private bool NeedsPlaceholder(ReadOnlySpan<char> text)
+    {
+        for (int at = 0; at < text.Length;)
+        {
+            int length = TextElements.NextLength(text[at..]);
+            if (IsMissingCompound(text.Slice(at, length))) return true;
+            at += length;
+        }
+        return false;
+    }
+
+    // A character of one code point needs nothing: its table entry is the placeholder's glyph already.
+    private bool IsMissingCompound(ReadOnlySpan<char> element)
+    {
+        if (element.Length == 1 || (element.Length == 2 && char.IsSurrogatePair(element[0], element[1]))) return false;
+        foreach (var rune in element.EnumerateRunes())
+            if (!Draws(rune.Value)) return true;
+        return false;
     }
 
     /// <summary>

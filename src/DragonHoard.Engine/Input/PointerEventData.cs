@@ -42,4 +42,4 @@ public interface ITextInputHandler
     void OnKey(EditKey key);
 }
 
-public enum EditKey { Backspace, Enter, Escape, Left, Right, Home, End }
+public enum EditKey { Backspace, Enter, Escape, Left, Right, Home, End, Delete }

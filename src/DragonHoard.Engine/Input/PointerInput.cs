@@ -244,6 +244,7 @@ public sealed class PointerInput
             EditKey? edit = key switch
             {
                 Engine.Key.Backspace => EditKey.Backspace,
+                Engine.Key.Delete => EditKey.Delete,
                 Engine.Key.Enter => EditKey.Enter,
                 Engine.Key.Escape => EditKey.Escape,
                 Engine.Key.Left => EditKey.Left,

@@ -72,21 +72,29 @@ public static class TextLayout
         {
             var run = runs[r];
             var text = run.Chars.Span;
-            for (int i = 0; i < text.Length; i++)
+            for (int i = 0; i < text.Length;)
             {
                 char ch = text[i];
-                if (ch == '\r') continue;
+                if (ch == '\r')
+                {
+                    i++;
+                    continue;
+                }
                 if (ch == '\n')
                 {
                     lines.Add((lineStart, glyphs.Count));
                     lineStart = glyphs.Count;
                     x = 0;
+                    i++;
                     continue;
                 }
-                int cp = ch;
-                int len = 1;
-                if (char.IsHighSurrogate(ch) && i + 1 < text.Length) { cp = char.ConvertToUtf32(ch, text[i + 1]); len = 2; }
-                float w = measurer.CharWidth(cp, fontSize);
+                // One glyph per character as a reader sees it, so no line parts an emoji or a letter from its marks.
+                int len = TextElements.NextLength(text[i..]);
+                var element = text.Slice(i, len);
+                // The line rules read its first code point; a lone surrogate reads as the replacement character.
+                System.Text.Rune.DecodeFromUtf16(element, out var rune, out int runeLength);
+                int cp = rune.Value;
+                float w = runeLength == len ? measurer.CharWidth(cp, fontSize) : measurer.ElementWidth(element, fontSize);
                 if (wrap && x + w > width + 0.01f && x > 0)
                 {
                     int cut = BreakPoint(glyphs, lineStart, cp);
@@ -96,7 +104,7 @@ public static class TextLayout
                 }
                 glyphs.Add(new Glyph(r, i, len, cp, run.Style, w));
                 x += w;
-                i += len - 1;
+                i += len;
             }
         }
         if (glyphs.Count > lineStart || lines.Count == 0) lines.Add((lineStart, glyphs.Count));

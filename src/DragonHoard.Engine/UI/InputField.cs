@@ -21,7 +21,7 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
     /// <summary>Node shown while the field is empty and not focused.</summary>
     public Node? Placeholder { get; set; }
 
-    /// <summary>Most characters the field holds; 0 for no limit.</summary>
+    /// <summary>Most characters (as a reader counts them, an emoji one) the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
     /// <summary>When false the field only shows its text and never takes the focus.</summary>
@@ -33,21 +33,22 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
         set
         {
             value ??= "";
-            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (CharacterLimit > 0) value = value[..TextElements.Prefix(value, CharacterLimit)];
             if (value == _text) return;
             _text = value;
-            _caret = Math.Clamp(_caret, 0, _text.Length);
+            _caret = TextElements.Floor(_text, _caret);
             Refresh();
             ValueChanged?.Invoke(_text);
         }
     }
 
+    /// <summary>The caret's place in <see cref="Text"/>'s chars, always between two characters.</summary>
     public int CaretPosition
     {
         get => _caret;
         set
         {
-            _caret = Math.Clamp(value, 0, _text.Length);
+            _caret = TextElements.Floor(_text, value);
             Refresh();
         }
     }
@@ -79,17 +80,53 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
     public void OnTextInput(string text)
     {
         if (!Interactable || string.IsNullOrEmpty(text)) return;
-        var clean = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (!char.IsControl(c)) clean.Append(c);
-        if (clean.Length == 0) return;
-        int room = CharacterLimit > 0 ? CharacterLimit - _text.Length : int.MaxValue;
-        if (room <= 0) return;
-        var piece = clean.Length > room ? clean.ToString(0, room) : clean.ToString();
+        var piece = Typeable(text);
+        if (piece.Length == 0) return;
         int at = _caret;
-        _caret = at + piece.Length;
-        Text = _text.Insert(at, piece);
+        if (CharacterLimit > 0)
+        {
+            piece = piece[..FittingLength(piece, at)];
+            if (piece.Length == 0) return;
+        }
+        var joined = _text.Insert(at, piece);
+        // What is typed can make one character with the text after it (a letter before a mark): the caret goes after that character.
+        _caret = TextElements.Ceiling(joined, at + piece.Length);
+        Text = joined;
         Refresh();
+    }
+
+    /// <summary>
+    /// Chars of the longest start of <paramref name="piece"/>, in whole characters, that keeps the text
+    /// within the limit once it goes in at <paramref name="at"/>: a mark or a joiner can make one
+    /// character with the one before it, so the whole text is counted, not the piece alone.
+    /// </summary>
+    private int FittingLength(string piece, int at)
+    {
+        int fits = 0;
+        for (int end = 0; end < piece.Length;)
+        {
+            end += TextElements.NextLength(piece.AsSpan(end));
+            if (TextElements.Count(_text.Insert(at, piece[..end])) > CharacterLimit) break;
+            fits = end;
+        }
+        return fits;
+    }
+
+    /// <summary>Typed text without control characters and lone surrogates, which are no characters to type.</summary>
+    private static string Typeable(string text)
+    {
+        var clean = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                clean.Append(c).Append(text[++i]);
+                continue;
+            }
+            if (!char.IsControl(c) && !char.IsSurrogate(c)) clean.Append(c);
+        }
+        return clean.ToString();
     }
 
     public void OnKey(EditKey key)
@@ -97,15 +134,19 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
         switch (key)
         {
             case EditKey.Backspace when _caret > 0:
-                int at = _caret - 1;
-                _caret = at;
-                Text = _text.Remove(at, 1);
+                int from = TextElements.Before(_text, _caret);
+                int end = _caret;
+                _caret = from;
+                Text = _text.Remove(from, end - from);
+                break;
+            case EditKey.Delete when _caret < _text.Length:
+                Text = _text.Remove(_caret, TextElements.After(_text, _caret) - _caret);
                 break;
             case EditKey.Left:
-                CaretPosition = _caret - 1;
+                CaretPosition = TextElements.Before(_text, _caret);
                 break;
             case EditKey.Right:
-                CaretPosition = _caret + 1;
+                CaretPosition = TextElements.After(_text, _caret);
                 break;
             case EditKey.Home:
                 CaretPosition = 0;

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace DragonHoard.Game.Records;
 
-/// <summary>What the player typed as a seed: digits only, at most what a seed holds.</summary>
+/// <summary>
+/// What the player typed as a seed: digits only, at most what a seed holds. Full-width digits (as a
+/// Chinese input method types them) are the same digits: "１２" is seed 12.
+/// </summary>
 public static class SeedInput
 {
     public const string EmptyTip = "请输入种子";
@@ -15,7 +18,7 @@ public static class SeedInput
     /// <summary>The seed, or null and the tip that tells the player why not.</summary>
     public static ulong? Parse(string? text, out string? tip)
     {
-        var digits = (text ?? "").Trim();
+        var digits = AsciiDigits((text ?? "").Trim());
         tip = null;
         if (digits.Length == 0) tip = EmptyTip;
         // Only ASCII digits: char.IsDigit also takes other scripts' digits, which ulong.Parse refuses.
@@ -23,5 +26,18 @@ public static class SeedInput
         else if (!ulong.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) tip = TooLargeTip;
         else return seed;
         return null;
+    }
+
+    private const char FullWidthZero = '\uFF10', FullWidthNine = '\uFF19';
+
+    /// <summary>The text with each full-width digit as its ASCII digit; every other character as it is.</summary>
+    private static string AsciiDigits(string text)
+    {
+        if (!text.Any(c => c is >= FullWidthZero and <= FullWidthNine)) return text;
+        return string.Create(text.Length, text, static (into, from) =>
+        {
+            for (int i = 0; i < from.Length; i++)
+                into[i] = from[i] is >= FullWidthZero and <= FullWidthNine ? (char)('0' + (from[i] - FullWidthZero)) : from[i];
+        });
     }
 }

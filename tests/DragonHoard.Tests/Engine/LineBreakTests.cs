@@ -48,9 +48,26 @@ public class LineBreakTests
     [InlineData("1234567890", "123456789|0")]
     // Explicit line breaks stay where they are.
     [InlineData("一二\n，三", "一二|，三")]
+    // A character of several code points is one glyph: no line parts an emoji from its skin tone,
+    // a joined emoji, or a letter from its mark.
+    [InlineData("一二三四\U0001F44D\U0001F3FD五", "一二三四\U0001F44D\U0001F3FD|五")]
+    [InlineData("一二三四\U0001F468\u200D\U0001F469\u200D\U0001F467五", "一二三四\U0001F468\u200D\U0001F469\u200D\U0001F467|五")]
+    [InlineData("一二三四e\u0301五", "一二三四e\u0301|五")]
     public void A_full_line_breaks_by_the_punctuation_rules(string text, string lines)
     {
         Assert.Equal(lines, Lines(text));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_lays_out_as_a_character_of_its_own_wherever_it_stands()
+    {
+        // A caret drawn between the halves of a pair, halves at either end, and halves the wrong way round.
+        string[] texts = ["12\uD83D|\uDE00", "\uD83D", "\uDE00一", "一\uD83D", "\uDE00\uD83D", "\uD83D\u0301二"];
+        foreach (var text in texts)
+        {
+            var laid = TextLayout.Layout(RichText.Parse(text, rich: false), 50, 200, 10, TextAlign.TopLeft, wrap: true, new ApproximateTextMeasurer());
+            Assert.Equal(text, string.Concat(laid.Select(r => r.Text)));
+        }
     }
 
     [Fact]
