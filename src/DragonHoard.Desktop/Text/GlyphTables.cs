@@ -68,7 +68,10 @@ public sealed unsafe class GlyphTables
     {
         int plain = 0;
         while (plain < text.Length && TextElements.IsPlain(text[plain])) plain++;
-        if (plain == text.Length || !NeedsPlaceholder(text[plain..])) return text;
+        if (plain == text.Length) return text;
+        // Plain chars part from each other, but the first other one may join the char before it (a mark its letter).
+        plain = Math.Max(0, plain - 1);
+        if (!NeedsPlaceholder(text[plain..])) return text;
         if (scratch.Length < text.Length) scratch = new char[Math.Max(text.Length, scratch.Length * 2)];
         text[..plain].CopyTo(scratch);
         int written = plain;

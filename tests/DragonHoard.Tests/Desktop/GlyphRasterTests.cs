@@ -1,5 +1,6 @@
 using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
+using Raylib_cs;
 
 namespace DragonHoard.Tests.Desktop;
 
@@ -36,10 +37,53 @@ public sealed class GlyphRasterTests
             var raster = made[i];
             Assert.NotNull(raster);
             Assert.Equal(sizes[i], raster.Size);
-            Assert.Equal(Font.Codepoints.Length, raster.Count);
+            // Its characters and the placeholder, which the shipped font has no glyph of its own for.
+            Assert.Equal(Font.Codepoints.Length + 1, raster.Count);
             Assert.True(raster.Pixels.SequenceEqual(expected[sizes[i]]), $"the {sizes[i]} px raster made beside others differs from the one made alone");
             raster.Free();
             Assert.True(raster.Pixels.IsEmpty);
+        }
+    }
+
+    /// <summary>The glyph and atlas rectangle a run's table gives <paramref name="codepoint"/> in <paramref name="raster"/>.</summary>
+    private static unsafe (GlyphInfo Glyph, Rectangle Rect) Entry(GlyphRaster raster, int codepoint)
+    {
+        var buffer = new byte[GlyphTables.BytesPerGlyph * 2];
+        var text = char.ConvertFromUtf32(codepoint);
+        int count = raster.MakeTables().Write(text, buffer);
+        Assert.Equal(1, count);
+        fixed (byte* at = buffer)
+            return (((GlyphInfo*)at)[0], ((Rectangle*)(at + sizeof(GlyphInfo)))[0]);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(28)]
+    [InlineData(47)]
+    public void A_character_the_font_lacks_is_drawn_as_a_hollow_box_as_wide_as_a_question_mark(int size)
+    {
+        var raster = GlyphRaster.Make(Font.Bytes, Font.Codepoints, size) ?? throw new InvalidOperationException($"no raster at {size} px");
+        try
+        {
+            var (question, questionRect) = Entry(raster, '?');
+            var (box, rect) = Entry(raster, GlyphTables.Placeholder);
+            Assert.Equal(question.AdvanceX, box.AdvanceX);
+            Assert.NotEqual(questionRect, rect);
+            // An emoji, 二 and an Arabic-Indic digit, none of them in the font, all get the box.
+            foreach (int missing in new[] { 0x1F600, 0x4E8C, 0x0661 })
+                Assert.Equal(rect, Entry(raster, missing).Rect);
+
+            var pixels = raster.Pixels.ToArray();
+            int Coverage(int x, int y) => pixels[((int)rect.Y + y) * raster.Width + (int)rect.X + x] >> 8;
+            int w = (int)rect.Width, h = (int)rect.Height;
+            Assert.True(w >= 3 && h >= size / 4, $"a box of {w} × {h} px at {size} px");
+            for (int x = 0; x < w; x++) Assert.Equal((255, 255), (Coverage(x, 0), Coverage(x, h - 1)));
+            for (int y = 0; y < h; y++) Assert.Equal((255, 255), (Coverage(0, y), Coverage(w - 1, y)));
+            Assert.Equal(0, Coverage(w / 2, h / 2));
+        }
+        finally
+        {
+            raster.Free();
         }
     }
 }

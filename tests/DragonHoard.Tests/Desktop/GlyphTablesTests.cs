@@ -6,8 +6,8 @@ namespace DragonHoard.Tests.Desktop;
 
 /// <summary>
 /// Each run of text is drawn with a table of just its characters' glyphs instead of the whole atlas:
-/// for every character raylib must find in the table the very glyph it finds in the atlas (a missing
-/// one included), or text would change its look.
+/// for every character raylib must find in the table the very glyph it finds in the atlas, or text
+/// would change its look; a character the atlas lacks gets the atlas's placeholder box where it has one.
 /// </summary>
 public sealed unsafe class GlyphTablesTests
 {
@@ -52,6 +52,7 @@ public sealed unsafe class GlyphTablesTests
         // Without '?' a missing character falls back to the first glyph.
         { "without a question mark", Shuffled(Characters.Where(c => c != '?')) },
         { "hundreds of characters", Shuffled(Characters.Concat(Enumerable.Range(0x4E00, 1300))) },
+        { "with a placeholder", Shuffled(Characters.Append(GlyphTables.Placeholder)) },
     };
 
     private static (int OffsetX, int OffsetY, int AdvanceX, float X, float Y, float Width, float Height) Found(Font font, int codepoint)
@@ -80,9 +81,45 @@ public sealed unsafe class GlyphTablesTests
 
                 var wanted = run.EnumerateRunes().Select(r => r.Value).Distinct().ToList();
                 Assert.Equal(wanted.Count, count);
-                var differ = wanted.Where(c => Found(table, c) != Found(atlas.Font, c)).Select(c => $"U+{c:X4}").ToList();
+                bool placeheld = codepoints.Contains(GlyphTables.Placeholder);
+                // What the atlas has, raylib finds there; what it lacks is the placeholder's, or raylib's stand-in without one.
+                int Shown(int c) => placeheld && !codepoints.Contains(c) ? GlyphTables.Placeholder : c;
+                var differ = wanted.Where(c => Found(table, c) != Found(atlas.Font, Shown(c))).Select(c => $"U+{c:X4}").ToList();
                 Assert.True(differ.Count == 0, $"{atlasKind}, run {run[..Math.Min(run.Length, 8)]}: {string.Join(", ", differ)} found another glyph");
                 Assert.Equal((atlas.Font.Texture.Id, atlas.Font.BaseSize, atlas.Font.GlyphPadding), (table.Texture.Id, table.BaseSize, table.GlyphPadding));
             }
+    }
+
+    public static TheoryData<string, string, string> Placeheld => new()
+    {
+        { "the game's own text", "战力 1024，攻击+35%", "战力 1024，攻击+35%" },
+        { "an emoji of one code point, boxed by its table entry", "金\U0001F600币", "金\U0001F600币" },
+        { "an emoji with its skin tone", "1\U0001F44D\U0001F3FD" + "2", "1\uFFFD2" },
+        { "a joined family", "\U0001F468\u200D\U0001F469\u200D\U0001F467魔", "\uFFFD魔" },
+        { "a letter with a mark the atlas lacks", "0e\u0301" + "1", "0\uFFFD1" },
+        { "two such characters side by side", "\U0001F44D\U0001F3FD\U0001F44D\U0001F3FB", "\uFFFD\uFFFD" },
+        { "a flag", "\U0001F1FA\U0001F1F8", "\uFFFD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placeheld))]
+    public void A_character_of_several_code_points_the_atlas_lacks_any_of_is_drawn_as_one_placeholder(string kind, string text, string drawn)
+    {
+        using var atlas = new FakeAtlas(Shuffled(Characters.Append('e').Append(GlyphTables.Placeholder)));
+        var tables = new GlyphTables(atlas.Font.Glyphs, atlas.Font.Recs, atlas.Font.GlyphCount);
+        var scratch = new char[4];
+        var shown = tables.WithPlaceholders(text, ref scratch);
+        Assert.True(drawn == shown.ToString(), $"{kind}: drawn as {string.Concat(shown.ToString().Select(c => $"U+{(int)c:X4} "))}");
+        // Text drawn as it is is not copied.
+        if (drawn == text) Assert.True(shown.Overlaps(text), kind);
+    }
+
+    [Fact]
+    public void A_letter_with_a_mark_the_atlas_has_is_drawn_as_it_is()
+    {
+        using var atlas = new FakeAtlas([.. Characters, 'e', 0x301, GlyphTables.Placeholder]);
+        var tables = new GlyphTables(atlas.Font.Glyphs, atlas.Font.Recs, atlas.Font.GlyphCount);
+        var scratch = Array.Empty<char>();
+        Assert.Equal("e\u0301", tables.WithPlaceholders("e\u0301", ref scratch).ToString());
     }
 }

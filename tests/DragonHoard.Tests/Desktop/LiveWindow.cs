@@ -148,7 +148,8 @@ internal sealed class LiveWindow : IDisposable
     public Picture Capture()
     {
         var file = Path.Combine(ConfigDir, $"capture-{Guid.NewGuid():N}.png");
-        Run("import", "-window", WindowId.ToString(CultureInfo.InvariantCulture), file);
+        // Always 8-bit RGBA: a picture of one colour (a black frame) would otherwise be stored in a palette.
+        Run("import", "-window", WindowId.ToString(CultureInfo.InvariantCulture), "PNG32:" + file);
         return new Picture(TestSupport.PngImage.Load(file));
     }
 
@@ -183,6 +184,21 @@ internal sealed class LiveWindow : IDisposable
         Xdotool("windowfocus", WindowId.ToString(CultureInfo.InvariantCulture));
         Xdotool("key", name);
     }
+
+    /// <summary>Types text as a keyboard would; characters beyond the keyboard's need <see cref="KeysFor"/> first.</summary>
+    public void Type(string text)
+    {
+        Xdotool("windowfocus", WindowId.ToString(CultureInfo.InvariantCulture));
+        Xdotool("type", "--delay", "60", text);
+    }
+
+    /// <summary>
+    /// Gives each character of <paramref name="text"/> the keyboard lacks a key of its own until disposed.
+    /// Called before the program starts: xdotool would otherwise lend a spare key to one character at a
+    /// time and take it back at once, and the program, reading the keyboard's map only when it next
+    /// looks, often finds the key empty again and types nothing.
+    /// </summary>
+    public static IDisposable KeysFor(string text) => X11.BindKeys(text.EnumerateRunes().Select(r => r.Value).Where(c => c > 0x7E).Distinct());
 
     /// <summary>What a window manager's close button sends: the delete-window request.</summary>
     public void RequestClose() => X11.SendDeleteWindow(WindowId);
@@ -261,7 +277,7 @@ internal sealed class LiveWindow : IDisposable
         return output;
     }
 
-    /// <summary>The one X request xdotool cannot make: a window manager's polite close.</summary>
+    /// <summary>The X requests xdotool cannot make: a window manager's polite close, a window's hints, lasting keys.</summary>
     private static class X11
     {
         private const string Lib = "libX11.so.6";
@@ -273,6 +289,10 @@ internal sealed class LiveWindow : IDisposable
         [DllImport(Lib)] private static extern int XCloseDisplay(nint display);
         [DllImport(Lib)] private static extern int XGetClassHint(nint display, nint window, out ClassHint hint);
         [DllImport(Lib)] private static extern int XFree(nint data);
+        [DllImport(Lib)] private static extern int XDisplayKeycodes(nint display, out int min, out int max);
+        [DllImport(Lib)] private static extern nint XGetKeyboardMapping(nint display, byte first, int count, out int keysymsPerKeycode);
+        [DllImport(Lib)] private static extern int XChangeKeyboardMapping(nint display, int first, int keysymsPerKeycode, nint[] keysyms, int count);
+        [DllImport(Lib)] private static extern int XSync(nint display, bool discard);
 
         [DllImport(Lib)]
         private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, bool delete,
@@ -344,6 +364,49 @@ internal sealed class LiveWindow : IDisposable
             public nint Data0, Data1, Data2, Data3, Data4;
             // XEvent is a union of 24 longs; the send copies that many.
             public nint Pad0, Pad1, Pad2, Pad3, Pad4, Pad5, Pad6, Pad7, Pad8, Pad9, Pad10, Pad11;
+        }
+
+        /// <summary>X's name for a character: Latin-1 as itself, the rest with the Unicode flag.</summary>
+        private static nint Keysym(int codepoint) => codepoint < 0x100 ? codepoint : 0x01000000 | codepoint;
+
+        /// <summary>Maps each character to a key that has none; disposing empties those keys again.</summary>
+        public static IDisposable BindKeys(IEnumerable<int> codepoints)
+        {
+            var wanted = codepoints.ToList();
+            var bound = WithDisplay(display =>
+            {
+                XDisplayKeycodes(display, out int min, out int max);
+                var map = XGetKeyboardMapping(display, (byte)min, max - min + 1, out int perKey);
+                var empty = new List<int>();
+                try
+                {
+                    for (int key = min; key <= max && empty.Count < wanted.Count; key++)
+                    {
+                        bool none = true;
+                        for (int k = 0; k < perKey; k++) none &= Marshal.ReadIntPtr(map, ((key - min) * perKey + k) * IntPtr.Size) == 0;
+                        if (none) empty.Add(key);
+                    }
+                }
+                finally
+                {
+                    XFree(map);
+                }
+                Assert.True(empty.Count == wanted.Count, $"the keyboard has {empty.Count} spare keys, {wanted.Count} wanted");
+                for (int i = 0; i < wanted.Count; i++) XChangeKeyboardMapping(display, empty[i], 2, [Keysym(wanted[i]), Keysym(wanted[i])], 1);
+                XSync(display, false);
+                return empty;
+            });
+            return new Unbind(bound);
+        }
+
+        private sealed class Unbind(List<int> keys) : IDisposable
+        {
+            public void Dispose() => WithDisplay(display =>
+            {
+                foreach (int key in keys) XChangeKeyboardMapping(display, key, 1, [0], 1);
+                XSync(display, false);
+                return 0;
+            });
         }
 
         public static void SendDeleteWindow(long window)

@@ -87,7 +87,14 @@ public class RunRecordsTests
     [InlineData("+5", null, SeedInput.NotDigitsTip)]
     [InlineData("1 2", null, SeedInput.NotDigitsTip)]
     [InlineData("١٢", null, SeedInput.NotDigitsTip)] // digits of another script
-    [InlineData("１２", null, SeedInput.NotDigitsTip)] // full-width digits
+    [InlineData("二", null, SeedInput.NotDigitsTip)] // a Chinese numeral
+    [InlineData("１２a", null, SeedInput.NotDigitsTip)]
+    // Full-width digits, as a Chinese input method types them, are the same digits.
+    [InlineData("１２", 12UL, null)]
+    [InlineData("　３１３３７　", 31337UL, null)]
+    [InlineData("1２3", 123UL, null)]
+    [InlineData("１８４４６７４４０７３７０９５５１６１５", ulong.MaxValue, null)]
+    [InlineData("１８４４６７４４０７３７０９５５１６１６", null, SeedInput.TooLargeTip)]
     public void A_typed_seed_is_digits_only_and_fits_a_seed(string typed, ulong? seed, string? tip)
     {
         Assert.Equal(seed, SeedInput.Parse(typed, out var said));

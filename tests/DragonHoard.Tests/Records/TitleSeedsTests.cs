@@ -64,6 +64,28 @@ public sealed class TitleSeedsTests : IDisposable
         Assert.Empty(run.Host.Errors);
     }
 
+    /// <summary>The seed a typed text starts and the first offer of that game.</summary>
+    private static (ulong? Seed, List<int> Offer) Typed(string text)
+    {
+        var run = GameRun.Agreed(seed: 5);
+        run.StepUntilClickable("StartGamePanel", "Menu/Seed");
+        run.Click("Menu/Seed");
+        run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
+        run.Scene.Input.TextInput(text);
+        run.Click("Box/Check");
+        Assert.Equal("RewardPanel", run.Top);
+        return (PlayedSeed(run), run.UI.GetTopPanel<RewardPanel>()!.rewards.Select(c => c.id).ToList());
+    }
+
+    [Fact]
+    public void A_seed_typed_in_full_width_digits_starts_the_same_game_as_in_ascii_digits()
+    {
+        var ascii = Typed("31337");
+        var fullWidth = Typed("３１３３７");
+        Assert.Equal(31337UL, fullWidth.Seed);
+        Assert.Equal(ascii.Offer, fullWidth.Offer);
+    }
+
     [Fact]
     public void The_seed_field_keeps_the_keyboard_after_a_refused_enter_and_one_escape_cancels_the_dialog()
     {
