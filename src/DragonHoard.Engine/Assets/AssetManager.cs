@@ -105,6 +105,9 @@ public sealed class AssetManager
         return asset;
     }
 
+    /// <summary>The text of the layout at <paramref name="path"/>, for a layout that includes it; throws <see cref="AssetException"/>.</summary>
+    internal string ReadLayoutText(string path) => ReadText(path, Resolve(path, AssetKind.Template));
+
     private static readonly Dictionary<AssetKind, string[]> Extensions = new()
     {
         [AssetKind.Text] = new[] { ".txt", "" },

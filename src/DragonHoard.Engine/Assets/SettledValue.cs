@@ -47,6 +47,9 @@ internal sealed class SettledValue
         return new(null, paths);
     }
 
+    /// <summary>Node paths worked out elsewhere: those of an included layout, moved under its instance.</summary>
+    public static SettledValue OfPaths(string[] paths) => new(null, paths);
+
     /// <summary>Whether a value of <paramref name="type"/> may be handed to every copy: nothing can change it.</summary>
     public static bool CannotChange(Type type)
     {

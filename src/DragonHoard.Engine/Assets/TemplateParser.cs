@@ -11,10 +11,13 @@ namespace DragonHoard.Engine;
 /// Node: {"name", "active", "rect": {"anchorMin", "anchorMax", "pivot", "pos", "size", "scale"} or
 /// "stretch": [left, bottom, right, top], "components": [{"type": "Label", "text": "..."}], "children": [...]}.
 /// Button actions: "onClick": [{"target": "path", "call": "Class.Method", "args": [...]}].
+/// A node may instead be another layout: {"include": "Prefabs/BoardSite", "name", "active", "rect" or "stretch"}
+/// copies that layout's tree there, with its own name, activity and the rectangle keys given here, and
+/// the node paths inside it read from the instance.
 /// </remarks>
 public static class TemplateParser
 {
-    private static readonly string[] NodeKeys = ["name", "active", "rect", "stretch", "components", "children"];
+    private static readonly string[] NodeKeys = ["name", "active", "rect", "stretch", "components", "children", "include"];
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "pos", "size", "scale"];
 
     /// <summary>Throws naming the first key of <paramref name="o"/> that is not one of <paramref name="known"/>; reads no key into a string.</summary>
@@ -28,7 +31,11 @@ public static class TemplateParser
         }
     }
 
-    public static LayoutTemplate Parse(string file, string json, AssetManager? assets = null)
+    public static LayoutTemplate Parse(string file, string json, AssetManager? assets = null) =>
+        new(file, ParseRoot(file, json, LayoutIncludes.For(file, assets)), assets);
+
+    /// <summary>A layout's checked tree; the layouts it includes are read through <paramref name="includes"/>.</summary>
+    internal static NodeLayout ParseRoot(string file, string json, LayoutIncludes includes)
     {
         JsonDocument document;
         try
@@ -46,10 +53,9 @@ public static class TemplateParser
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(file, "", "the layout must be a JSON object");
-            var layout = ParseNode(file, root, "", null);
-            var template = new LayoutTemplate(file, layout, assets);
+            var layout = ParseNode(file, root, "", null, includes);
             Validate(file, layout, layout);
-            return template;
+            return layout;
         }
     }
 
@@ -66,17 +72,29 @@ public static class TemplateParser
 
     /// <param name="pathInTemplate">Path from the template root ("" for the root itself).</param>
     /// <param name="displayPrefix">Root name, for messages.</param>
-    private static NodeLayout ParseNode(string file, JsonElement o, string pathInTemplate, string? displayPrefix)
+    private static NodeLayout ParseNode(string file, JsonElement o, string pathInTemplate, string? displayPrefix, LayoutIncludes includes)
     {
-        var name = String(Get(o, "name")) is { Length: > 0 } n
-            ? n
-            : throw new TemplateException(file, displayPrefix ?? "", "a node needs a \"name\"");
         bool isRoot = displayPrefix == null;
+        var given = String(Get(o, "name")) is { Length: > 0 } n ? n : null;
+        // Until a node has a name, messages name its parent.
+        string parentPath = isRoot ? "" : pathInTemplate.Length == 0 ? displayPrefix! : displayPrefix + "/" + pathInTemplate;
+        string where = given == null ? parentPath : isRoot ? given : parentPath + "/" + given;
+        var include = Get(o, "include");
+        var includePath = include == null ? null
+            : String(include) is { Length: > 0 } ip ? ip
+            : throw new TemplateException(file, where, "\"include\" must be a layout path");
+        // An included layout is read before its instance is named: without a "name" the instance keeps the layout's own.
+        var included = includePath == null ? null : includes.Read(file, where, includePath);
+        var name = given ?? included?.Name ?? throw new TemplateException(file, parentPath, "a node needs a \"name\"");
         if (!isRoot) pathInTemplate = pathInTemplate.Length == 0 ? name : pathInTemplate + "/" + name;
         var rootName = displayPrefix ?? name;
         var displayPath = isRoot ? name : rootName + "/" + pathInTemplate;
-        var layout = new NodeLayout { Name = name, PathInTemplate = pathInTemplate };
         KnownKeys(file, displayPath, o, NodeKeys, "node");
+        if (included != null && (Get(o, "components") != null || Get(o, "children") != null))
+            throw new TemplateException(file, displayPath, $"a node that includes \"{includePath}\" takes its components and children from it");
+        var layout = included != null
+            ? LayoutIncludes.Graft(included, name, pathInTemplate)
+            : new NodeLayout { Name = name, PathInTemplate = pathInTemplate };
         if (Get(o, "active") is { } a) layout.Active = Bool(file, displayPath, a);
         var rect = Get(o, "rect");
         if (IsKind(rect, JsonValueKind.Object)) ParseRect(file, displayPath, rect!.Value, layout);
@@ -93,10 +111,10 @@ public static class TemplateParser
         }
         if (Get(o, "components") is { ValueKind: JsonValueKind.Array } comps)
             foreach (var c in comps.EnumerateArray())
-                layout.Components.Add(ParseComponent(file, displayPath, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a component must be an object")));
+                layout.Components.Add(ParseComponent(file, displayPath, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a component must be an object"), includes));
         if (Get(o, "children") is { ValueKind: JsonValueKind.Array } children)
             foreach (var c in children.EnumerateArray())
-                layout.Children.Add(ParseNode(file, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName));
+                layout.Children.Add(ParseNode(file, c.ValueKind == JsonValueKind.Object ? c : throw new TemplateException(file, displayPath, "a child must be an object"), pathInTemplate, rootName, includes));
         return layout;
     }
 
@@ -112,7 +130,7 @@ public static class TemplateParser
         if (IsScalar(scale)) layout.Scale = Number(file, path, scale!.Value);
     }
 
-    private static ComponentLayout ParseComponent(string file, string path, JsonElement o)
+    private static ComponentLayout ParseComponent(string file, string path, JsonElement o, LayoutIncludes includes)
     {
         var typeName = String(Get(o, "type")) ?? throw new TemplateException(file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName) ?? throw new TemplateException(file, path, $"unknown component \"{typeName}\"");
@@ -130,19 +148,19 @@ public static class TemplateParser
                 continue;
             }
             var member = MemberAccess.Find(type, key) ?? throw new TemplateException(file, path, $"component {typeName} has no field \"{key}\"");
-            layout.Fields.Add(ParseField(file, path, key, member, value));
+            layout.Fields.Add(ParseField(file, path, key, member, value, includes));
         }
         return layout;
     }
 
-    private static FieldBinding ParseField(string file, string path, string key, System.Reflection.MemberInfo member, JsonElement value)
+    private static FieldBinding ParseField(string file, string path, string key, System.Reflection.MemberInfo member, JsonElement value, LayoutIncludes includes)
     {
         var memberType = MemberAccess.TypeOf(member);
         var element = ElementType(memberType);
         if (value.ValueKind == JsonValueKind.Null) return new FieldBinding(member, null, SettledValue.Null);
         if (memberType == typeof(LayoutTemplate))
             return value.ValueKind == JsonValueKind.Object
-                ? new FieldBinding(member, Parse(file + "#" + key, value.GetRawText()), null)
+                ? new FieldBinding(member, new LayoutTemplate(file + "#" + key, ParseRoot(file + "#" + key, value.GetRawText(), includes), null), null)
                 : new FieldBinding(member, null, SettledValue.OfPaths(value, many: false)
                     ?? throw new TemplateException(file, path, $"field \"{key}\": expected a layout path"));
         if (IsReference(element))
