@@ -28,7 +28,4 @@ public readonly record struct CanvasViewport(Vector2 Canvas, float Scale, Vector
         var topLeft = ToScreen(new Vector2(r.X, r.YMax));
         return (topLeft.X, topLeft.Y, r.Width * Scale, r.Height * Scale);
     }
-
-    public bool ContainsScreen(Vector2 p) =>
-        p.X >= Offset.X && p.Y >= Offset.Y && p.X <= Offset.X + Canvas.X * Scale && p.Y <= Offset.Y + Canvas.Y * Scale;
 }

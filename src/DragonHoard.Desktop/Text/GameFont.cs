@@ -157,8 +157,6 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         return new GameFont("built-in", [], "", [], advance, owned: false, builtIn.BaseSize);
     }
 
-    public bool HasGlyph(int codepoint) => _advance.ContainsKey(codepoint);
-
     public float CharWidth(int codepoint, float fontSize) =>
         (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * fontSize / _measureSize;
 

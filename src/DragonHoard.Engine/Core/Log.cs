@@ -24,11 +24,6 @@ public sealed class Log
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    public void ClearRecorded()
-    {
-        lock (_sinks) _recent.Clear();
-    }
-
     // Lines may come from a writer thread as well as from the frame.
     private void Write(LogLine line)
     {

@@ -37,20 +37,6 @@ public sealed class ControlGroup : Component
 
     private bool _ignoreParentInteractable;
 
-    /// <summary>Product of the opacities of every group from the root down to <paramref name="node"/>.</summary>
-    public static float EffectiveAlpha(Node node)
-    {
-        // Index loops: a foreach over the read-only list would allocate an enumerator per node per frame.
-        float a = 1;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            var components = n.ComponentList;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is ControlGroup g) a *= g.Alpha;
-        }
-        return a;
-    }
-
     /// <summary>
     /// True when every group on the node and its ancestors lets input through, and no opening
     /// guard among them holds it (a guard holds even a subtree that ignores its parents' flag).
