@@ -1,5 +1,5 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Records;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

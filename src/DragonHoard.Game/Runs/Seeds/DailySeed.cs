@@ -1,7 +1,6 @@
 using System.Globalization;
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Records;
+namespace DragonHoard.Game.Runs;
 
 /// <summary>The daily challenge: the game whose seed is the local date, the same for everyone that day.</summary>
 public static class DailySeed
