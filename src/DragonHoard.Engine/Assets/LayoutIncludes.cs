@@ -27,7 +27,7 @@ internal sealed class LayoutIncludes
     public NodeLayout Read(string file, string nodePath, string included)
     {
         if (Array.IndexOf(_chain, included) >= 0)
-            throw new TemplateException(file, nodePath, $"layouts include each other: {string.Join(" → ", _chain)} → {included}");
+            throw new TemplateException(file, nodePath, $"layouts include each other: {string.Join(" -> ", _chain)} -> {included}");
         if (_read.TryGetValue(included, out var known)) return known;
         if (_assets == null) throw new TemplateException(file, nodePath, $"cannot include \"{included}\": no assets to read it from");
         string text;

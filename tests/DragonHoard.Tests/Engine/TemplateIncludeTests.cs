@@ -121,8 +121,8 @@ public sealed class TemplateIncludeTests
     {
         // file loaded, file the message names, its node, the problem
         { "Prefabs/Gap", "Prefabs/Gap", "Gap/Hole", "cannot include \"Prefabs/Nowhere\": asset \"Prefabs/Nowhere\" (template) is missing" },
-        { "Prefabs/Loop", "Prefabs/Loop", "Loop/Again", "layouts include each other: Prefabs/Loop → Prefabs/Loop" },
-        { "Prefabs/Ping", "Prefabs/Pong", "Pong/Back", "layouts include each other: Prefabs/Ping → Prefabs/Pong → Prefabs/Ping" },
+        { "Prefabs/Loop", "Prefabs/Loop", "Loop/Again", "layouts include each other: Prefabs/Loop -> Prefabs/Loop" },
+        { "Prefabs/Ping", "Prefabs/Pong", "Pong/Back", "layouts include each other: Prefabs/Ping -> Prefabs/Pong -> Prefabs/Ping" },
         { "Prefabs/Crowded", "Prefabs/Crowded", "Crowded/Slot", "a node that includes \"Prefabs/Slot\" takes its components and children from it" },
         { "Prefabs/Numbered", "Prefabs/Numbered", "Numbered", "\"include\" must be a layout path" },
         // The included layout is checked on its own: its paths are read from its own root.
