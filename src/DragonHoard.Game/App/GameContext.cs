@@ -102,7 +102,7 @@ public sealed class GameContext
         _characterKindsMadeFrom = CharacterIds.Count;
     }
 
-    /// <summary>The kinds each kind's link table names, made on first ask (see <see cref="ItemLinks"/>).</summary>
+    /// <summary>The kinds each kind's link table names or its turn reads, made on first ask (see <see cref="ItemLinks"/>).</summary>
     internal Dictionary<int, HashSet<int>> LinkKeys { get; } = new();
 
     // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.

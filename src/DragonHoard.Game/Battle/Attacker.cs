@@ -90,6 +90,23 @@ public class Attacker
         return keys;
     }
 
+    /// <summary>
+    /// True when this kind's turn step or event handlers react to items of <paramref name="kind"/>
+    /// on the board, apart from what its link table names. What the screens tell the player of an
+    /// item's partners rests on it; the tests hold each kind's answer to its behaviour.
+    /// </summary>
+    protected virtual bool Reads(int kind) => false;
+
+    /// <summary>The kinds of the item table that a fresh attacker of kind <paramref name="id"/> <see cref="Reads"/>.</summary>
+    public static HashSet<int> ReadKindsOf(int id)
+    {
+        var atk = AttackerManager.instance.GetAttacker(id);
+        var kinds = new HashSet<int>();
+        foreach (int kind in Table_items.getMap().Keys)
+            if (atk.Reads(kind)) kinds.Add(kind);
+        return kinds;
+    }
+
     public void TrigEffect(SingleSite site)
     {
         if (site.item == null) return;

@@ -1,26 +1,33 @@
 namespace DragonHoard.Game;
 
-/// <summary>Which kinds react to each other as neighbours on the board, for what the screens tell the player.</summary>
+/// <summary>
+/// Which kinds react to each other on the board, for what the screens tell the player: one names
+/// the other in its link table, or its turn step or handlers read the other (<see cref="Attacker.Reads"/>).
+/// </summary>
 public static class ItemLinks
 {
-    /// <summary>True when either kind's link table names the other.</summary>
-    public static bool Linked(int a, int b) => Keys(a).Contains(b) || Keys(b).Contains(a);
+    /// <summary>True when either kind reacts to the other.</summary>
+    public static bool Linked(int a, int b) => Partners(a).Contains(b) || Partners(b).Contains(a);
 
     /// <summary>How many of <paramref name="owned"/> link with a kind <paramref name="id"/>.</summary>
-    public static int CountLinked(int id, IEnumerable<Item> owned)
+    public static int CountLinked(int id, IEnumerable<Item> owned) => LinkedOf(id, owned).Count;
+
+    /// <summary>The items of <paramref name="owned"/> that link with a kind <paramref name="id"/>, in their order.</summary>
+    public static List<Item> LinkedOf(int id, IEnumerable<Item> owned)
     {
-        int n = 0;
+        var linked = new List<Item>();
         foreach (var item in owned)
-            if (Linked(id, item.id)) n++;
-        return n;
+            if (Linked(id, item.id)) linked.Add(item);
+        return linked;
     }
 
     // Link tables depend on the game's character list, so each game keeps its own.
-    private static HashSet<int> Keys(int id)
+    private static HashSet<int> Partners(int id)
     {
         var context = GameContext.Current;
         if (context.LinkKeys.TryGetValue(id, out var keys)) return keys;
         keys = Attacker.LinkKeysOf(id);
+        keys.UnionWith(Attacker.ReadKindsOf(id));
         // Before the first game the character list is empty and the tables incomplete.
         if (context.CharacterIds.Count > 0) context.LinkKeys[id] = keys;
         return keys;

@@ -12,6 +12,9 @@ public sealed class Atk_119MaskMan : Attacker
         max = 0;
     }
 
+    // Every other piece's CE may be the highest; other mask men are passed over.
+    protected override bool Reads(int kind) => kind != 119;
+
     public override void TrigNormal()
     {
         base.TrigNormal();

@@ -3,6 +3,8 @@ namespace DragonHoard.Game;
 /// <summary>The evil eye: every evil sword around it grows by 3 base at its turn.</summary>
 public sealed class Atk_126EvilEye : Attacker
 {
+    protected override bool Reads(int kind) => AttackerManager.instance.GetAttacker(kind) is Attacker_EvilSword;
+
     public override void TrigNormal()
     {
         base.TrigNormal();

@@ -5,6 +5,22 @@ namespace DragonHoard.Game.Records;
 /// <summary>What all stored games add up to.</summary>
 public readonly record struct RecordTotals(int Games, long Dragons, long BestAttack);
 
+/// <summary>Which record of the stored games a game beat.</summary>
+public enum RecordKind
+{
+    /// <summary>First place by more dragons killed than the best game.</summary>
+    MostDragons,
+
+    /// <summary>First place by as many dragons as the best game and more damage.</summary>
+    MostDamage,
+
+    /// <summary>A harder single attack than any stored game's.</summary>
+    BestAttack,
+}
+
+/// <summary>A record a game beat, with the game's own figure that beat it.</summary>
+public readonly record struct BrokenRecord(RecordKind Kind, long Figure);
+
 /// <summary>
 /// The stored games ranked best first (most dragons killed, then most damage; the earlier game
 /// first when both tie) and their totals, kept up to date as games are added.
@@ -34,16 +50,24 @@ public sealed class RunRecords
         return c == 0 ? string.CompareOrdinal(a.Path, b.Path) : c;
     }
 
+    /// <summary>True when a game with these figures breaks a record of the games stored so far (see <see cref="Broken"/>).</summary>
+    public bool WouldBreak(long dragonsKilled, long totalDamage, long bestAttack) =>
+        Broken(dragonsKilled, totalDamage, bestAttack).Count > 0;
+
     /// <summary>
-    /// True when a game with these figures breaks a record of the games stored so far: it would rank
-    /// first, or its best attack is higher than any before. With nothing stored there is no record to break.
+    /// Every record of the games stored so far that a game with these figures breaks: first place
+    /// by the ranking's own order (dragons, then damage), and the best single attack. With nothing
+    /// stored there is no record to break.
     /// </summary>
-    public bool WouldBreak(long dragonsKilled, long totalDamage, long bestAttack)
+    public IReadOnlyList<BrokenRecord> Broken(long dragonsKilled, long totalDamage, long bestAttack)
     {
-        if (_ranked.Count == 0) return false;
+        if (_ranked.Count == 0) return [];
+        var broken = new List<BrokenRecord>(2);
         var best = _ranked[0].Run;
-        bool ranksFirst = dragonsKilled > best.DragonsKilled || (dragonsKilled == best.DragonsKilled && totalDamage > best.TotalDamage);
-        return ranksFirst || bestAttack > Totals.BestAttack;
+        if (dragonsKilled > best.DragonsKilled) broken.Add(new BrokenRecord(RecordKind.MostDragons, dragonsKilled));
+        else if (dragonsKilled == best.DragonsKilled && totalDamage > best.TotalDamage) broken.Add(new BrokenRecord(RecordKind.MostDamage, totalDamage));
+        if (bestAttack > Totals.BestAttack) broken.Add(new BrokenRecord(RecordKind.BestAttack, bestAttack));
+        return broken;
     }
 
     /// <summary>Adds a game just stored, in its place.</summary>

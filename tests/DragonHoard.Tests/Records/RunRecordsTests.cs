@@ -1,3 +1,4 @@
+using DragonHoard.Game;
 using DragonHoard.Game.Records;
 using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
@@ -46,6 +47,19 @@ public class RunRecordsTests
     {
         var records = new RunRecords([Stored("top", 5, 1000, 300), Stored("hard", 2, 500, 800)]);
         Assert.Equal(breaks, records.WouldBreak(dragons, damage, best));
+    }
+
+    [Theory]
+    [InlineData(6, 0, 0, "新纪录：第1名 击败6条魔龙")]
+    [InlineData(5, 12_345, 0, "新纪录：第1名 总伤害 12,345")]
+    // Fewer dragons than the best game: only its hardest attack is a record, never first place.
+    [InlineData(4, 99_999, 1_234, "新纪录：单次伤害 1,234")]
+    [InlineData(6, 0, 5_000, "新纪录：第1名 击败6条魔龙\n新纪录：单次伤害 5,000")]
+    [InlineData(5, 1_000, 800, "")]
+    public void Every_record_that_falls_is_named_with_the_figure_that_beat_it(int dragons, long damage, long best, string said)
+    {
+        var records = new RunRecords([Stored("top", 5, 1000, 300), Stored("hard", 2, 500, 800)]);
+        Assert.Equal(said, RecordTexts.NewRecords(records.Broken(dragons, damage, best)));
     }
 
     [Fact]

@@ -170,7 +170,9 @@ public sealed class TitleSeedsTests : IDisposable
 
         Assert.Equal("种子：42", run.Text("SettlementPanel", "Box/Seed"));
         Assert.Equal(fell, run.PanelNode("SettlementPanel", "Box/NewRecord").ActiveSelf);
-        Assert.Equal("新纪录", run.Text("SettlementPanel", "Box/NewRecord"));
+        var battle = BattleManager.instance;
+        // The weaker game before killed one dragon and hit 55 at best: this game beats both.
+        if (fell) Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"新纪录：第1名 击败{battle.monster.level - 1}条魔龙\n新纪录：单次伤害 {battle.His_maxDamage:N0}"), run.Text("SettlementPanel", "Box/NewRecord"));
         // The game just ended is stored and counted: it no longer breaks its own record.
         var records = run.Scene.GetKeeper().Records;
         Assert.Equal(dragons > 0 ? 2 : 1, records.Totals.Games);

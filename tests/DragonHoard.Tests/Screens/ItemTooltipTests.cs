@@ -80,6 +80,27 @@ public class ItemTooltipTests
     }
 
     [Theory]
+    [InlineData(102, new[] { 101, 139, 118, 101, 130 }, 4, "联动：冒险家×2、商人、魔法书")] // taken by two, fed to the book
+    [InlineData(140, new[] { 119, 140, 119 }, 2, "联动：面具人×2")] // the mask men read the pearl, the pearl reads nothing
+    [InlineData(119, new[] { 139, 119, 126 }, 2, "联动：金砖、邪眼")] // he reads every piece but another mask man
+    public void A_reward_card_s_tooltip_names_the_owned_items_it_links_with(int offered, int[] owned, int count, string linkedLine)
+    {
+        var run = GameRun.AtFirstReward();
+        PlayerManager.instance.items.Clear();
+        foreach (int id in owned) PlayerManager.instance.AddItem(id);
+        var panel = (RewardPanel)run.UI.stack.Peek();
+        run.StepUntilClickable("RewardPanel", "Cards/Slot0/Card");
+        panel.SetReward(0, offered);
+        var card = panel.rewards[0].Node;
+
+        Rest(run, card);
+
+        var lines = Tooltip(run)!.Text.Text.Split('\n');
+        Assert.Equal(linkedLine, lines[^1]);
+        Assert.Equal($"与{count}件已有物品联动", run.Text("RewardPanel", "Cards/Slot0/Card/Links"));
+    }
+
+    [Theory]
     [InlineData(0, "背包中已有0件")]
     [InlineData(2, "背包中已有2件")]
     public void A_reward_card_explains_the_kind_and_how_many_are_held_and_a_passing_pointer_opens_nothing(int held, string heldLine)

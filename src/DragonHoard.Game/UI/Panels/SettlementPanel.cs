@@ -1,5 +1,6 @@
 using System.Globalization;
 using DragonHoard.Engine;
+using DragonHoard.Game.Records;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
@@ -14,10 +15,12 @@ public sealed class SettlementPanel : BasePanel
     /// <summary>The game's seed, to share; a layout without it shows none.</summary>
     public Label? Tmp_Seed;
 
-    /// <summary>"新纪录", shown when this game broke a record of the stored games.</summary>
+    /// <summary>"新纪录：…", one line for each record of the stored games that this game broke; hidden when none fell.</summary>
     public Node? NewRecord;
 
-    public bool RecordFell { get; private set; }
+    public bool RecordFell => RecordsBroken.Count > 0;
+
+    public IReadOnlyList<BrokenRecord> RecordsBroken { get; private set; } = [];
 
     public BattleManager bat => BattleManager.instance;
 
@@ -29,9 +32,12 @@ public sealed class SettlementPanel : BasePanel
         if (Tmp_Seed != null)
             Tmp_Seed.Text = context.Recorder is { } recorder ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) : "";
         // The game is stored after this screen shows, so the records here are those of the games before it.
-        RecordFell = context.Recorder != null && context.Keeper is { } keeper
-            && keeper.Records.WouldBreak(bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage);
-        NewRecord?.SetActive(RecordFell);
+        RecordsBroken = context.Recorder != null && context.Keeper is { } keeper
+            ? keeper.Records.Broken(bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage)
+            : [];
+        if (NewRecord == null) return;
+        NewRecord.SetActive(RecordFell);
+        if (NewRecord.GetComponent<Label>() is { } label) label.Text = RecordTexts.NewRecords(RecordsBroken);
     }
 
     public static string StatisticsText(long rounds, long dragonsKilled, long damage, long maxDamage) =>

@@ -15,6 +15,10 @@ public static class RecordTexts
     public const string NoItems = "无";
     public const string KindFormat = "{0}×{1} 战力{2}";
     public const string MoreKindsFormat = "……另有{0}种";
+    public const string NewRecordFormat = "新纪录：{0}";
+    public const string MostDragonsFormat = "第1名 击败{0}条魔龙";
+    public const string MostDamageFormat = "第1名 总伤害 {0:N0}";
+    public const string BestAttackFormat = "单次伤害 {0:N0}";
 
     /// <summary>Kinds named one by one; a game ends with up to forty, more than the screen holds.</summary>
     public const int KindsShown = 6;
@@ -31,6 +35,15 @@ public static class RecordTexts
 
     public static string Detail(int rank, RunFile run) =>
         Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack);
+
+    /// <summary>"新纪录：单次伤害 1,234": the record and the figure that beat it, one line per record.</summary>
+    public static string NewRecords(IEnumerable<BrokenRecord> broken) =>
+        string.Join("\n", broken.Select(r => Format(NewRecordFormat, Format(r.Kind switch
+        {
+            RecordKind.MostDragons => MostDragonsFormat,
+            RecordKind.MostDamage => MostDamageFormat,
+            _ => BestAttackFormat,
+        }, r.Figure))));
 
     /// <summary>
     /// "最终物品：冒险家×2 战力24、金币×1 战力3": each kind with how many were owned and their CE together,

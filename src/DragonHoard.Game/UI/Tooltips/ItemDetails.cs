@@ -10,6 +10,7 @@ public static class ItemDetails
     /// <summary>A figure with a fraction, and the two roundings of it the screens show: the board's (up) and the backpack's (toward zero).</summary>
     public const string FractionFormat = "基础 {0} × 倍率 {1} + 额外 {2} = {3}，上场 {4}，背包 {5}";
     public const string HeldFormat = "背包中已有{0}件";
+    public const string LinkedFormat = "联动：{0}";
 
     /// <summary>Name, quality and type, the description, and for an owned item its figures and growth.</summary>
     public static string Text(int id, Item? owned)
@@ -29,14 +30,30 @@ public static class ItemDetails
         return string.Join("\n", lines);
     }
 
-    /// <summary>An offered kind: what the card says, and how many of it the player already has.</summary>
+    /// <summary>An offered kind: what the card says, how many of it the player already has, and which owned items it links with.</summary>
     public static string OfferText(int id, IReadOnlyList<Item> owned)
     {
         var text = Text(id, null);
         if (text.Length == 0) return text;
         int n = 0;
         foreach (var item in owned) if (item.id == id) n++;
-        return text + "\n" + string.Format(CultureInfo.InvariantCulture, HeldFormat, n);
+        text += "\n" + string.Format(CultureInfo.InvariantCulture, HeldFormat, n);
+        var linked = Linked(id, owned);
+        return linked.Length == 0 ? text : text + "\n" + linked;
+    }
+
+    /// <summary>"联动：冒险家×2、商人": the owned items a kind links with, by kind in the order first owned; empty when none.</summary>
+    public static string Linked(int id, IReadOnlyList<Item> owned)
+    {
+        var kinds = ItemLinks.LinkedOf(id, owned).GroupBy(i => i.id).ToList();
+        if (kinds.Count == 0) return "";
+        var named = kinds.Select(k =>
+        {
+            var name = Table_items.getByID(k.Key)?.Name ?? k.Key.ToString(CultureInfo.InvariantCulture);
+            int count = k.Count();
+            return count > 1 ? name + "×" + count.ToString(CultureInfo.InvariantCulture) : name;
+        });
+        return string.Format(CultureInfo.InvariantCulture, LinkedFormat, string.Join("、", named));
     }
 
     /// <summary>
