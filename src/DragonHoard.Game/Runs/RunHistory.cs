@@ -90,4 +90,34 @@ public sealed class RunHistory
         }
         return runs;
     }
+
+    /// <summary>Deletes every run file; true when none is left. What stays is one log line.</summary>
+    public bool DeleteAll()
+    {
+        int left = 0;
+        string? why = null;
+        try
+        {
+            if (!Directory.Exists(Folder)) return true;
+            foreach (var file in Directory.GetFiles(Folder, "*.json"))
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    left++;
+                    why ??= e.Message;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"cannot list the run history in {Folder} to clear it: {e.Message}");
+            return false;
+        }
+        if (left > 0) _log.Error($"clearing the run history left {left} file(s) in {Folder}: {why}");
+        return left == 0;
+    }
 }

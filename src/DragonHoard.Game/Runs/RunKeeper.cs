@@ -22,6 +22,9 @@ public sealed class RunKeeper : Component
     public const string CannotSaveTip = "无法保存游戏进度";
     public const string SaveInUseTip = "另一个游戏正在运行，本局不会保存";
     public const string CannotStoreTip = "无法保存游戏记录";
+    public const string ClearAskText = "将删除未完成的一局和全部对局记录，删除后无法恢复。\n是否清除？";
+    public const string ClearedTip = "记录已清除";
+    public const string CannotClearTip = "有些记录无法删除";
 
     /// <summary>Frames a step may take at infinite time scale before it counts as stuck.</summary>
     public const int MaxFramesToRest = 20_000;
@@ -91,6 +94,27 @@ public sealed class RunKeeper : Component
     /// else from the history on first ask.
     /// </summary>
     public RunRecords Records => _records ??= TakeReadAhead() ?? new RunRecords(History.ReadAll());
+
+    /// <summary>
+    /// 设置's 清除记录: deletes the saved game and every stored game, so the title offers nothing to
+    /// continue and the records start empty. False when a file stays (another running game owns the
+    /// save, or the folder refuses), each cause one log line.
+    /// </summary>
+    public bool ClearRecords()
+    {
+        // A read of the history still going would bring the deleted games back when it lands.
+        TakeReadAhead();
+        Slot.Delete();
+        bool saveGone = !Slot.Exists;
+        if (!saveGone && Slot.InUseElsewhere) Scene.Log.Error($"the save {Slot.FilePath} belongs to another running game and stays");
+        bool historyGone = History.DeleteAll();
+        _records = new RunRecords(History.ReadAll());
+        // The title lies under the settings that asked: its 继续游戏 goes with the save.
+        if (UIManager.HasInstance)
+            foreach (var panel in UIManager.instance.stack)
+                if (panel is StartGamePanel title) title.ShowContinue();
+        return saveGone && historyGone;
+    }
 
     /// <summary>True once the records are ready without reading a file.</summary>
     public bool RecordsReady => _records != null || _reading is { IsCompleted: true };

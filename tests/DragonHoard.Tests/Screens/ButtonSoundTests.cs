@@ -10,6 +10,8 @@ public class ButtonSoundTests
     private static readonly (string Panel, string Control, string? Effect)[] Walk =
     [
         ("StartGamePanel", "Menu/Exit", "BtnClick_1"),
+        ("StartGamePanel", "Rules", null),
+        ("RulePanel", "Box/Back", null),
         ("StartGamePanel", "Menu/Setting", null),
         ("SettingPanel", "Box/Music/Minus", null),
         ("SettingPanel", "Box/Effect/Plus", null),
@@ -20,6 +22,8 @@ public class ButtonSoundTests
         ("BattlePanel", "Top/Backpack", "BtnClick_1"),
         ("BackpackPanel", "Box/Drop", "BtnClick_1"),
         ("BackpackPanel", "Box/Close", null),
+        ("BattlePanel", "Rules", "BtnClick_1"),
+        ("RulePanel", "Box/Back", null),
         ("BattlePanel", "Top/Exit", "BtnClick_1"),
         ("DialogPanel", "Box/Check", null),
         ("DialogPanel", "Box/Check", null),

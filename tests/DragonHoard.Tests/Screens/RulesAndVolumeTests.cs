@@ -40,8 +40,43 @@ public class RulesAndVolumeTests
         var view = run.PanelNode("RulePanel", "Box/View");
         var last = panel.Content.Children[^1];
         Assert.False(view.WorldRect.Contains(last.WorldRect.Center));
-        for (int i = 0; i < 40; i++) run.Host.Wheel(view.WorldRect.Center, -1);
+        // Enough wheel steps for the whole text, a couple of lines each.
+        for (int i = 0; i < panel.strList.Length; i++) run.Host.Wheel(view.WorldRect.Center, -1);
         Assert.True(view.WorldRect.Contains(last.WorldRect.Center));
+    }
+
+    [Theory]
+    [InlineData("StartGamePanel", "Rules", "click")]
+    [InlineData("BattlePanel", "Rules", "click")]
+    [InlineData("BattlePanel", "Rules", "Escape")]
+    public void The_rules_open_to_read_from_the_title_and_the_battle_screen_and_close_back_to_it(string screen, string button, string close)
+    {
+        var store = new MemoryStore();
+        store.SetInt(AssetLoader.AgreeRuleKey, 1);
+        var run = new GameRun(store: store);
+        run.StepUntilClickable("StartGamePanel", "Menu/Start");
+        if (screen == "BattlePanel")
+        {
+            run.Click("Menu/Start");
+            run.PickReward();
+        }
+        run.StepUntilClickable(screen, button);
+        var below = run.UI.stack.Select(p => p.GetType().Name).ToList();
+        run.Click(button);
+        run.StepUntilClickable("RulePanel", RulePanel.BackPath);
+        var panel = (RulePanel)run.UI.stack.Peek();
+        run.Host.Step(panel.strList.Length + 1);
+        Assert.Equal(panel.strList, panel.Content.Children.Select(c => c.GetComponent<Label>()!.Text));
+        // Nothing to agree to or leave: only the way back.
+        Assert.False(run.PanelNode("RulePanel", RulePanel.AgreePath).ActiveInHierarchy);
+        Assert.False(run.PanelNode("RulePanel", RulePanel.CancelPath).ActiveInHierarchy);
+
+        if (close == "click") run.Click(RulePanel.BackPath);
+        else Assert.True(run.Host.Press(Key.Escape));
+        run.Host.Step();
+        Assert.Equal(below, run.UI.stack.Select(p => p.GetType().Name));
+        Assert.Equal(0, run.Host.Platform.QuitRequests);
+        Assert.Equal(1, store.GetInt(AssetLoader.AgreeRuleKey));
     }
 
     [Fact]

@@ -62,6 +62,12 @@ public sealed class BattlePanel : BasePanel
         UIManager.instance.Push("BackpackPanel");
     }
 
+    public void Btn_Rules()
+    {
+        Sound_BtnClick();
+        RulePanel.OpenToRead();
+    }
+
     public void Btn_Exit()
     {
         Sound_BtnClick();

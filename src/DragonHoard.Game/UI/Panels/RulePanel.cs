@@ -3,9 +3,16 @@ using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
 
-/// <summary>Shows the rules text line by line, one line per frame; agree or leave.</summary>
+/// <summary>
+/// Shows the rules text line by line, one line per frame. At the first start the player agrees or
+/// leaves; opened later from the title or the battle screen it is only read, and 返回 closes it.
+/// </summary>
 public sealed class RulePanel : BasePanel
 {
+    public const string AgreePath = "Box/Agree";
+    public const string CancelPath = "Box/Cancel";
+    public const string BackPath = "Box/Back";
+
     public LayoutTemplate tmpPre = null!;
     public Node Content = null!;
     public string str = "";
@@ -30,6 +37,17 @@ public sealed class RulePanel : BasePanel
             Content.GetComponent<VerticalStack>()?.Arrange();
             yield return null;
         }
+    }
+
+    /// <summary>Opens the rules over the current screen to read: nothing to agree to, 返回 (or Esc) closes them.</summary>
+    public static void OpenToRead() => UIManager.instance.Push(nameof(RulePanel), panel => ((RulePanel)panel).ShowForReading());
+
+    /// <summary>Trades 同意 and 离开 for 返回: the notice was agreed to long ago.</summary>
+    public void ShowForReading()
+    {
+        Node.Find(AgreePath)?.SetActive(false);
+        Node.Find(CancelPath)?.SetActive(false);
+        Node.Find(BackPath)?.SetActive(true);
     }
 
     public void Btn_Check()

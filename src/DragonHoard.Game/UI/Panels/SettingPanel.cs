@@ -1,10 +1,13 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The settings screen: the two volume rows, the switch for the link labels and a close control.</summary>
+/// <summary>The settings screen: the two volume rows, the switch for the link labels, 清除记录 and a close control.</summary>
 public sealed class SettingPanel : BasePanel
 {
+    public const string ClearPath = "Box/Records";
+
     /// <summary>The switch's own text: what the link labels do now.</summary>
     public Label? Tmp_LinkLabels;
 
@@ -12,6 +15,28 @@ public sealed class SettingPanel : BasePanel
     {
         base.Enter();
         ShowSwitch();
+        // Without a data folder nothing is stored, and there is nothing to clear.
+        Node.Find(ClearPath)?.SetActive(GameContext.Of(Scene).Keeper != null);
+    }
+
+    /// <summary>清除记录: asks first, then deletes the saved game and the run history and says how it went.</summary>
+    public void Btn_ClearRecords()
+    {
+        if (GameContext.Of(Scene).Keeper is not { } keeper) return;
+        var ui = UIManager.instance;
+        ui.Push("DialogPanel", panel =>
+        {
+            var ask = (DialogPanel)panel;
+            // An answer needs a look at the question: the second click of a double click is none.
+            ask.TakeClicksFromNextFrame();
+            ask.SetText(RunKeeper.ClearAskText);
+            ask.SetCancel(() => ui.Close(ask));
+            ask.SetCheck(() =>
+            {
+                if (!ui.Close(ask)) return;
+                GameManager.Tip(keeper.ClearRecords() ? RunKeeper.ClearedTip : RunKeeper.CannotClearTip);
+            });
+        });
     }
 
     public override void Exit() { }

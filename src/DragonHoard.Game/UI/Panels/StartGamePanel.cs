@@ -3,7 +3,7 @@ using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The title screen: continue the saved game, start a game (random, by seed or the daily one), see the records, open the settings or leave.</summary>
+/// <summary>The title screen: continue the saved game, start a game (random, by seed or the daily one), see the records or the rules, open the settings or leave.</summary>
 public sealed class StartGamePanel : BasePanel
 {
     public const string ContinuePath = "Menu/Continue";
@@ -73,6 +73,8 @@ public sealed class StartGamePanel : BasePanel
         QuitQuestion.Ask();
         return true;
     }
+
+    public void Btn_Rules() => RulePanel.OpenToRead();
 
     public void Btn_Exit()
     {
