@@ -55,9 +55,12 @@ internal sealed unsafe class FrameCalls
         public long UsedIn;
     }
 
-    // This frame's calls and text, and the last frame's, which this one may copy from.
-    private Call[] _calls = new Call[512];
-    private Call[] _last = new Call[512];
+    // This frame's calls and text, and the last frame's, which this one may copy from. Room for the
+    // calls of the busiest screen (the rules and privacy notice, a label for each of their lines)
+    // with some to spare, so no screen's first frames grow them.
+    private const int CallRoom = 2048;
+    private Call[] _calls = new Call[CallRoom];
+    private Call[] _last = new Call[CallRoom];
     private Recorded[] _recorded = [];
     private Recorded[] _lastRecorded = [];
     // Room for the text and glyph tables of the wordiest screen (the rules take over 32 KB) with
