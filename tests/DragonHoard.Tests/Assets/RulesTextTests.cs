@@ -139,6 +139,7 @@ public class RulesTextTests
             SaveSlot.FileName,
             RunHistory.FolderName + "/",
             StartupJitProfile.FileName,
+            Path.GetFileNameWithoutExtension(RaylibLibrary.FileName) + "-",
             ".lock",
             "corrupt",
             "清除记录",

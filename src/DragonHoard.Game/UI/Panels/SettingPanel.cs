@@ -27,8 +27,6 @@ public sealed class SettingPanel : BasePanel
         ui.Push("DialogPanel", panel =>
         {
             var ask = (DialogPanel)panel;
-            // An answer needs a look at the question: the second click of a double click is none.
-            ask.TakeClicksFromNextFrame();
             ask.SetText(RunKeeper.ClearAskText);
             ask.SetCancel(() => ui.Close(ask));
             ask.SetCheck(() =>
