@@ -11,6 +11,7 @@ public static class Program
         var sinceMain = Stopwatch.StartNew();
         RaylibLibrary.LoadOnFirstUse();
         StartupJitProfile.Start(args);
+        SimulatorJitProfile.Start(args);
         return ProgramCommandLine.Run(args, Console.Out, Console.Error, WallClock.StartNew(), options => OpenWindow(options, sinceMain),
             () => SimulatorProcess.RunApart(args, Console.Error));
     }

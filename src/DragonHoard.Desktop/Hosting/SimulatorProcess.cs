@@ -48,6 +48,7 @@ public static partial class SimulatorProcess
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulatorProcess).Assembly.GetName().Name + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[HeapSetting] = "0";
+        SimulatorRuntimeSettings.Apply(start.Environment);
         return start;
     }
 

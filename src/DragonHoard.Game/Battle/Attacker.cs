@@ -37,6 +37,8 @@ public class Attacker
     private int _linkCount;
 
     // How many links each kind ended with, so the next placement's table is made at its size at once.
+    // Every simulator thread places attackers of every kind: the count is written only when it
+    // differs, so the shared array stays read-only in the caches of all cores once each kind is known.
     private static readonly int[] s_linkCounts = new int[LinkCountKinds];
     private const int LinkCountKinds = 512;
 
@@ -67,7 +69,7 @@ public class Attacker
         if ((uint)itemID < LinkCountKinds && s_linkCounts[itemID] is > 0 and var known) _links = new (int, Action<Attacker, SingleSite>)[known];
         InitLinkEffect();
         InterfaceManager();
-        if ((uint)itemID < LinkCountKinds) s_linkCounts[itemID] = _linkCount;
+        if ((uint)itemID < LinkCountKinds && s_linkCounts[itemID] != _linkCount) s_linkCounts[itemID] = _linkCount;
     }
 
     public virtual void Exit() { }

@@ -74,7 +74,9 @@ public sealed partial class SimulatorProcessTests
         try
         {
             int child = WaitForChild(program.Id, TimeSpan.FromSeconds(30));
-            Assert.Contains(SimulatorProcess.HeapSetting + "=0", File.ReadAllText($"/proc/{child}/environ").Split('\0'));
+            var environment = File.ReadAllText($"/proc/{child}/environ").Split('\0');
+            Assert.Contains(SimulatorProcess.HeapSetting + "=0", environment);
+            foreach (var (name, value) in SimulatorRuntimeSettings.For(SimulatorRuntimeSettings.Precompiled)) Assert.Contains(name + "=" + value, environment);
 
             Assert.Equal(0, Kill(program.Id, 15));
             Assert.True(program.WaitForExit(15_000), "the program did not end after SIGTERM");

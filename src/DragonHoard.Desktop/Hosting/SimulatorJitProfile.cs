@@ -1,0 +1,37 @@
+using System.Runtime;
+using DragonHoard.Engine;
+
+namespace DragonHoard.Desktop.Hosting;
+
+/// <summary>
+/// The runtime's multi-core compilation for the simulator's own process: each run records which
+/// methods it compiled, and the next one compiles them again on another core from the first line of
+/// Main, while this thread reads the command line and the game's assets, so the games' threads find
+/// most of their code ready instead of each waiting for it in turn. The profile is a cache of its
+/// own beside the window's: missing, stale or unwritable, the games run as they would without it.
+/// </summary>
+public static class SimulatorJitProfile
+{
+    public const string FileName = "simulator.jitprofile";
+
+    /// <summary>True for a simulation in the simulator's own process, which its heap setting marks.</summary>
+    public static bool IsSimulatorProcess(IReadOnlyList<string> args) =>
+        Environment.GetEnvironmentVariable(SimulatorProcess.HeapSetting) == "0" && args.Contains("simulate", StringComparer.Ordinal);
+
+    /// <summary>Starts the profile when this is the simulator's own process; anything in the way only means no profile.</summary>
+    public static void Start(IReadOnlyList<string> args)
+    {
+        if (!IsSimulatorProcess(args)) return;
+        try
+        {
+            var folder = UserFolder.Cache();
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The games play as well without it, only their first ones a little later.
+        }
+    }
+}
