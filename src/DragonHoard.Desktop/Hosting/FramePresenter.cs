@@ -22,6 +22,7 @@ internal sealed class FramePresenter
     private bool _focused;
     private bool _minimised;
     private bool _watched;
+    private bool _forScene;
 
     /// <param name="everyFrame">Every frame is drawn (draw recordings and per-frame drawing benchmarks).</param>
     public FramePresenter(bool everyFrame)
@@ -30,6 +31,9 @@ internal sealed class FramePresenter
     }
 
     public PresentedFrames Frames { get; } = new();
+
+    /// <summary>Of those, the frames presented with their scene unchanged: for the window, an atlas or a screenshot.</summary>
+    public PresentedFrames SceneUnchanged { get; } = new();
 
     /// <summary>
     /// Starts a frame: seconds since the last one began (0 for the first), as the game's step is
@@ -45,10 +49,10 @@ internal sealed class FramePresenter
 
     /// <summary>
     /// True when this frame is to be drawn: its picture differs from the one on screen
-    /// (<paramref name="pictureChanged"/>), it must be a real frame (<paramref name="forced"/>), or
-    /// the window's picture was lost or its size changed.
+    /// (<paramref name="pictureChanged"/>; <paramref name="sceneSame"/> when not for the scene's sake),
+    /// it must be a real frame (<paramref name="forced"/>), or the window's picture was lost or its size changed.
     /// </summary>
-    public bool MustPresent(bool pictureChanged, bool forced)
+    public bool MustPresent(bool pictureChanged, bool sceneSame, bool forced)
     {
         if (!_watched)
         {
@@ -65,6 +69,7 @@ internal sealed class FramePresenter
         if (!WindowDamage.Installed && (focused != _focused || minimised != _minimised)) damaged = true;
         _focused = focused;
         _minimised = minimised;
+        _forScene = !sceneSame;
         return _everyFrame || forced || pictureChanged || damaged || Raylib.IsWindowResized();
     }
 
@@ -78,6 +83,7 @@ internal sealed class FramePresenter
     public void EndFrame(long frame, bool presented, int framesPerSecond)
     {
         Frames.Add(frame, presented);
+        SceneUnchanged.Add(frame, presented && !_forScene);
         if (framesPerSecond <= 0) return;
         long period = Stopwatch.Frequency / framesPerSecond;
         long now = Stopwatch.GetTimestamp();

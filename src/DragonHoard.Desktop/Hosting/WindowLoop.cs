@@ -74,6 +74,9 @@ internal sealed class WindowLoop
     /// <summary>Which frames were rasterised and presented.</summary>
     public PresentedFrames Presented => _presenter.Frames;
 
+    /// <summary>Of those, the ones presented with their scene unchanged (for the window, an atlas, a screenshot).</summary>
+    public PresentedFrames PresentedSceneUnchanged => _presenter.SceneUnchanged;
+
     /// <summary>Runs frame <paramref name="frame"/>; false when the window is to close after it (or instead of it).</summary>
     public bool Frame(long frame)
     {
@@ -130,7 +133,7 @@ internal sealed class WindowLoop
         bool last = closing || (_options.Frames is { } n && frame >= n);
         // A screenshot is of a frame drawn for it, never of what a buffer happens to hold.
         bool shot = last && _options.ScreenshotPath != null;
-        bool present = _presenter.MustPresent(PictureChanged(), forced: shot);
+        bool present = _presenter.MustPresent(PictureChanged(out bool sceneSame), sceneSame, forced: shot);
         if (present) Present(shot);
         else
         {
@@ -154,15 +157,16 @@ internal sealed class WindowLoop
         return !last && !_platform.QuitRequested;
     }
 
-    private bool PictureChanged()
+    private bool PictureChanged(out bool sceneSame)
     {
         try
         {
-            return !_renderer.Unchanged(_scene, _viewport, _frame);
+            return !_renderer.Unchanged(_scene, _viewport, _frame, out sceneSame);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _faults.Report("drawing", e);
+            sceneSame = false;
             return true;
         }
     }

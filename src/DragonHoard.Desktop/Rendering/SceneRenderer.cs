@@ -92,11 +92,13 @@ public sealed unsafe class SceneRenderer
     /// <summary>
     /// True when frame <paramref name="frame"/> would issue exactly the last frame's calls: the
     /// picture on screen is already this frame's. Keeps the atlases the last frame drew with alive,
-    /// as drawing it would.
+    /// as drawing it would. <paramref name="sceneSame"/> tells whether the scene itself is unchanged,
+    /// whatever the window and the atlases.
     /// </summary>
-    public bool Unchanged(Scene scene, in CanvasViewport viewport, long frame)
+    public bool Unchanged(Scene scene, in CanvasViewport viewport, long frame, out bool sceneSame)
     {
         bool atlases = AtlasesUnchanged(frame);
+        sceneSame = _calls.SameScene(scene);
         return !WalkEveryFrame && _calls.CanRepeat(scene, viewport, atlases);
     }
 

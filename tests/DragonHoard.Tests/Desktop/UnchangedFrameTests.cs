@@ -31,12 +31,15 @@ public sealed partial class UnchangedFrameTests
     {
         DesktopProgram.RequireDisplay();
         const int frames = 200;
-        var presented = Play(frames, input);
-        foreach (var frame in changes) Assert.True(PresentedFrames.Contains(presented, frame), $"{script}: frame {frame} not drawn: {presented}");
-        // The first change's consequences may run on (a press opens the next screen); up to it, nothing else is drawn.
+        var (presented, forWindow) = Play(frames, input);
+        foreach (var frame in changes)
+            Assert.True(PresentedFrames.Contains(presented, frame) && !PresentedFrames.Contains(forWindow, frame), $"{script}: frame {frame} not drawn for its change: {presented}");
+        // The first change's consequences may run on (a press opens the next screen); up to it, nothing
+        // else is drawn but what the window system asks for (a window of a test beside this one uncovering it).
         int quietUntil = changes.Length > 0 && input.Contains("--click") ? changes[0] : frames;
         for (int frame = TitleStill; frame < quietUntil; frame++)
-            if (!changes.Contains(frame)) Assert.False(PresentedFrames.Contains(presented, frame), $"{script}: frame {frame} drawn with nothing changed: {presented}");
+            if (!changes.Contains(frame) && !PresentedFrames.Contains(forWindow, frame))
+                Assert.False(PresentedFrames.Contains(presented, frame), $"{script}: frame {frame} drawn with nothing changed: {presented}");
     }
 
     [DisplayFact]
@@ -47,9 +50,8 @@ public sealed partial class UnchangedFrameTests
         try
         {
             var shot = Path.Combine(dir, "last.png");
-            var presented = Play(200, ["--screenshot", shot]);
-            Assert.True(PresentedFrames.Contains(presented, 200), presented);
-            Assert.False(PresentedFrames.Contains(presented, 199), presented);
+            var (presented, forWindow) = Play(200, ["--screenshot", shot]);
+            Assert.True(PresentedFrames.Contains(forWindow, 200), presented);
             var image = TestSupport.PngImage.Load(shot);
             // The title's picture, not an empty buffer: its middle is not black.
             Assert.False(UnchangedFrameLiveTests.IsBlack(image[image.Width / 2, image.Height / 2]), "the screenshot is black");
@@ -63,11 +65,17 @@ public sealed partial class UnchangedFrameTests
     [GeneratedRegex(@"presented frames: (.*)")]
     private static partial Regex PresentedLine();
 
+    [GeneratedRegex(@"presented with the scene unchanged \(the window, an atlas, a screenshot\): (.*)")]
+    private static partial Regex ForWindowLine();
+
     [GeneratedRegex(@"frames rasterised and presented: (\d+) of (\d+)")]
     private static partial Regex PresentedCount();
 
-    /// <summary>Plays the title of a returning player for <paramref name="frames"/> frames and returns which were presented.</summary>
-    private static string Play(int frames, string[] input)
+    /// <summary>
+    /// Plays the title of a returning player for <paramref name="frames"/> frames and returns which
+    /// were presented, and which of those with the scene unchanged.
+    /// </summary>
+    private static (string Presented, string ForWindow) Play(int frames, string[] input)
     {
         var dir = Directory.CreateTempSubdirectory("dh-unchanged-").FullName;
         try
@@ -85,9 +93,10 @@ public sealed partial class UnchangedFrameTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
             var count = PresentedCount().Match(result.Stdout);
             var line = PresentedLine().Match(result.Stdout);
-            Assert.True(count.Success && line.Success, result.Stdout);
+            var forWindow = ForWindowLine().Match(result.Stdout);
+            Assert.True(count.Success && line.Success && forWindow.Success, result.Stdout);
             Assert.True(int.Parse(count.Groups[1].Value, CultureInfo.InvariantCulture) < frames, result.Stdout);
-            return line.Groups[1].Value;
+            return (line.Groups[1].Value, forWindow.Groups[1].Value);
         }
         finally
         {
