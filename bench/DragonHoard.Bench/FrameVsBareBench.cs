@@ -35,6 +35,8 @@ public sealed partial class FrameVsBareBench : IBenchmark
         var gameArgs = new List<string>
         {
             "--fixed-step", "--vsync-off", "--seed", "1", "--frames", Num(frames), "--bench-from", Num(from),
+            // The replay draws every frame of the recording, so the game does too, repeats and all.
+            "--draw-every-frame",
         };
         gameArgs.AddRange(BattleScript.Clicks(frames, restartGames: false));
 

@@ -46,6 +46,7 @@ internal sealed class DesktopCommand
         "--bench-from needs a positive frame number");
     private readonly Option<string?> _recordDraws = NonBlank("--record-draws", "PATH",
         $"write every draw call to PATH, from {FrameTimings.WarmupFrames} frames before --bench-from on, for the bare replay", "--record-draws needs a file path");
+    private readonly Option<bool> _drawEveryFrame = Flag("--draw-every-frame", "rasterise and present every frame, also those whose picture did not change (to time drawing per frame)");
     private readonly Option<bool> _walkEveryFrame = Flag("--walk-every-frame", "draw every frame from the whole node tree, copying nothing of the frame before (to compare with --record-draws)");
 
     public DesktopCommand()
@@ -53,7 +54,7 @@ internal sealed class DesktopCommand
         Command = new Command(ProgramName)
         {
             _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _moves, _keys,
-            _demo, _benchScene, _benchReport, _benchFrom, _recordDraws, _walkEveryFrame,
+            _demo, _benchScene, _benchReport, _benchFrom, _recordDraws, _walkEveryFrame, _drawEveryFrame,
         };
         // Without an action of its own the parser would ask for a subcommand.
         Command.SetAction(_ => { });
@@ -81,6 +82,7 @@ internal sealed class DesktopCommand
             BenchFrom = r.GetValue(_benchFrom),
             RecordDrawsPath = r.GetValue(_recordDraws),
             WalkEveryFrame = r.GetValue(_walkEveryFrame),
+            DrawEveryFrame = r.GetValue(_drawEveryFrame),
         };
         if (r.GetValue(_window) is var (w, h)) (o.WindowWidth, o.WindowHeight, o.WindowGiven) = (w, h, true);
         o.Clicks.AddRange(r.GetValue(_clicks) ?? []);

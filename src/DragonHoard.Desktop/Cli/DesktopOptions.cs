@@ -33,6 +33,7 @@ public sealed class DesktopOptions
     public int? BenchFrom { get; set; }
     public string? RecordDrawsPath { get; set; }
     public bool WalkEveryFrame { get; set; }
+    public bool DrawEveryFrame { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
 

@@ -16,7 +16,7 @@ public static class WindowLibrary
     private static readonly string[] Wanted =
     [
         "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea",
-        "glfwGetX11Display", "glfwGetX11Window",
+        "glfwGetX11Display", "glfwGetX11Window", "glfwSetWindowRefreshCallback",
     ];
 
     private static Dictionary<string, nint>? s_found;

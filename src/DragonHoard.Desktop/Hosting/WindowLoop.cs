@@ -34,6 +34,7 @@ internal sealed class WindowLoop
     private readonly bool _scripted;
     private readonly List<WindowEvent> _events = new();
     private readonly bool _f1Scripted;
+    private readonly FramePresenter _presenter;
     private string _shownScreen = "";
     private int _targetFps = -1;
     private bool _settled;
@@ -61,12 +62,20 @@ internal sealed class WindowLoop
         _script = new ClickScript(options.Clicks);
         _scripted = options.Frames != null || !_script.IsEmpty || options.Keys.Count > 0;
         _f1Scripted = options.Keys.Exists(k => k.Key == "F1");
+        // A draw recording and the whole-tree walk describe every frame's drawing, so every frame is drawn.
+        _presenter = new FramePresenter(options.DrawEveryFrame || options.RecordDrawsPath != null || options.WalkEveryFrame);
     }
 
     /// <summary>Seconds of game time stepped so far.</summary>
     public double Clock { get; private set; }
 
     public FaultLog Faults => _faults;
+
+    /// <summary>Which frames were rasterised and presented.</summary>
+    public PresentedFrames Presented => _presenter.Frames;
+
+    /// <summary>Of those, the ones presented with their scene unchanged (for the window, an atlas, a screenshot).</summary>
+    public PresentedFrames PresentedSceneUnchanged => _presenter.SceneUnchanged;
 
     /// <summary>Runs frame <paramref name="frame"/>; false when the window is to close after it (or instead of it).</summary>
     public bool Frame(long frame)
@@ -75,13 +84,13 @@ internal sealed class WindowLoop
         bool closing = Raylib.WindowShouldClose();
         if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
         var timings = _timings;
+        float sinceLastFrame = _presenter.BeginFrame();
         timings?.BeginFrame();
         _youngGeneration.Check();
         if (!_settled) _settled = _settle.Check(frame);
         _recorder?.BeginFrame(frame);
         _frame = frame;
-        int wantFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
-        if (wantFps != _targetFps) Raylib.SetTargetFPS(_targetFps = wantFps);
+        _targetFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
 
         _viewport = CanvasViewport.Fit(_scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _pointer = _scripted ? _script.StateAt(frame, _viewport) : ReadMouse();
@@ -101,7 +110,7 @@ internal sealed class WindowLoop
             _faults.Report("input", e);
         }
 
-        float dt = _options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        float dt = _options.FixedStep ? 1f / 60f : Math.Min(sinceLastFrame, MaxFrameTime);
         Clock += dt;
         try
         {
@@ -121,24 +130,18 @@ internal sealed class WindowLoop
             _faults.Report("audio", e);
         }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _recorder?.Clear(Raylib_cs.Color.Black);
-        timings?.BeginDrawing();
-        try
-        {
-            _renderer.Draw(_scene, _viewport, frame);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _faults.Report("drawing", e);
-        }
-        timings?.EndDrawing();
         bool last = closing || (_options.Frames is { } n && frame >= n);
-        if (last && _options.ScreenshotPath != null && Screenshot.Save(_options.ScreenshotPath) is { } shotError) _log.Error(shotError);
-        timings?.EndGameWork();
-        Raylib.EndDrawing();
+        // A screenshot is of a frame drawn for it, never of what a buffer happens to hold.
+        bool shot = last && _options.ScreenshotPath != null;
+        bool present = _presenter.MustPresent(PictureChanged(out bool sceneSame), sceneSame, forced: shot);
+        if (present) Present(shot);
+        else
+        {
+            timings?.EndGameWork();
+            FramePresenter.SkipPresent();
+        }
         timings?.EndFrame();
+        _presenter.EndFrame(frame, present, _targetFps);
         if (timings != null && timings.StartClickableMs == null && _sceneName == "game" && StartTakesClick(_scene) && timings.MarkStartClickable())
         {
             // Printed at once, so a benchmark can time the process from its start to here.
@@ -152,6 +155,41 @@ internal sealed class WindowLoop
             _shownScreen = top;
         }
         return !last && !_platform.QuitRequested;
+    }
+
+    private bool PictureChanged(out bool sceneSame)
+    {
+        try
+        {
+            return !_renderer.Unchanged(_scene, _viewport, _frame, out sceneSame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("drawing", e);
+            sceneSame = false;
+            return true;
+        }
+    }
+
+    private void Present(bool shot)
+    {
+        var timings = _timings;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _recorder?.Clear(Raylib_cs.Color.Black);
+        timings?.BeginDrawing();
+        try
+        {
+            _renderer.Draw(_scene, _viewport, _frame);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _faults.Report("drawing", e);
+        }
+        timings?.EndDrawing();
+        if (shot && Screenshot.Save(_options.ScreenshotPath!) is { } shotError) _log.Error(shotError);
+        timings?.EndGameWork();
+        Raylib.EndDrawing();
     }
 
     private void ApplyInput()

@@ -134,6 +134,10 @@ internal sealed unsafe class FrameCalls
     public bool CanRepeat(Scene scene, in CanvasViewport viewport, bool atlasesUnchanged) =>
         CanCopy(scene, viewport, atlasesUnchanged) && scene.VisualVersion == _version;
 
+    /// <summary>True when the scene is the one the kept calls drew, unchanged since (whatever the window and atlases).</summary>
+    public bool SameScene(Scene scene) =>
+        _kept && scene == _scene && scene.VisualVersion == _version && scene.SceneVisualVersion == _sceneVersion;
+
     /// <summary>True when slices of the last frame's calls may be copied: the same scene in the same window with the same atlases.</summary>
     public bool CanCopy(Scene scene, in CanvasViewport viewport, bool atlasesUnchanged) =>
         _kept && atlasesUnchanged && scene == _scene && viewport == _viewport && scene.SceneVisualVersion == _sceneVersion;

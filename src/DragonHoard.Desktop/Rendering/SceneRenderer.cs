@@ -89,10 +89,35 @@ public sealed unsafe class SceneRenderer
     /// <summary>When set, every frame walks the whole tree: for comparing what copying draws with what walking draws.</summary>
     public bool WalkEveryFrame { get; set; }
 
+    /// <summary>
+    /// True when frame <paramref name="frame"/> would issue exactly the last frame's calls: the
+    /// picture on screen is already this frame's. Keeps the atlases the last frame drew with alive,
+    /// as drawing it would. <paramref name="sceneSame"/> tells whether the scene itself is unchanged,
+    /// whatever the window and the atlases.
+    /// </summary>
+    public bool Unchanged(Scene scene, in CanvasViewport viewport, long frame, out bool sceneSame)
+    {
+        bool atlases = AtlasesUnchanged(frame);
+        sceneSame = _calls.SameScene(scene);
+        return !WalkEveryFrame && _calls.CanRepeat(scene, viewport, atlases);
+    }
+
+    // Asked once a frame, whether by Unchanged, Draw or both: asking again would forget a change.
+    private bool AtlasesUnchanged(long frame)
+    {
+        if (frame == _atlasesCheckedIn) return _atlasesSame;
+        _atlasesCheckedIn = frame;
+        _font.BeginFrame(frame);
+        _atlasesSame = !WalkEveryFrame && _calls.AtlasesUnchanged(_font);
+        return _atlasesSame;
+    }
+
+    private long _atlasesCheckedIn = -1;
+    private bool _atlasesSame;
+
     public void Draw(Scene scene, in CanvasViewport viewport, long frame)
     {
-        _font.BeginFrame(frame);
-        bool atlases = !WalkEveryFrame && _calls.AtlasesUnchanged(_font);
+        bool atlases = AtlasesUnchanged(frame);
         if (_calls.CanRepeat(scene, viewport, atlases))
         {
             _calls.Repeat();
