@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Game;
 
@@ -126,7 +125,6 @@ public sealed class GameContext
     internal ItemTooltip? Tooltip { get; set; }
     internal Node? ListEventDispatcher { get; set; }
     internal SuperScrollRectScript? DragLock { get; set; }
-    internal HeadlessGame? Headless { get; set; }
 
     // Every static name of the game reads through these, many times an attack: the common case
     // is one field and one type check, the rest (and every throw) is out of line. The static names

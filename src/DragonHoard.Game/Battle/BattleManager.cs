@@ -46,6 +46,26 @@ public sealed class BattleManager : Component
     // Set once the settlement is shown: an attack still running then must not start another round.
     private bool _settled;
 
+    /// <summary>What the game waits for the player to decide; set where the game stops and announced.</summary>
+    public WaitingFor Waiting { get; private set; }
+
+    /// <summary>Moves on whenever the game starts or stops waiting, and at every announcement.</summary>
+    public int WaitVersion { get; private set; }
+
+    /// <summary>The game has come to a stop for the player's decision (again, after a refresh or a drop).</summary>
+    public event Action<WaitingFor>? WaitsForPlayer;
+
+    /// <summary>Where the offers and the settlement show: the window's panels unless a headless game sets its own.</summary>
+    public IBattleScreens Screens { get; set; } = PanelScreens.Instance;
+
+    /// <summary>Whether a game started from a seed keeps its record; a game that is only counted needs none.</summary>
+    public bool KeepsRecord { get; set; } = true;
+
+    // Steps of the game's own running inside one another (a headless pick closes its offer within the
+    // round that opened it); the wait is announced once the outermost of them is over.
+    private int _stepping;
+    private WaitingFor _pending;
+
     public static BattleManager instance
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
@@ -83,7 +103,7 @@ public sealed class BattleManager : Component
         var context = GameContext.Of(Scene);
         context.Rules = rules;
         // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
-        context.Recorder = context.Rewards.randPool.Count == 0 && context.Headless?.KeepsRecord != false
+        context.Recorder = context.Rewards.randPool.Count == 0 && KeepsRecord
             ? new RunRecorder(seed, Scene.Clock.Now, rules)
             : null;
         StartFresh();
@@ -91,6 +111,24 @@ public sealed class BattleManager : Component
 
     private void StartFresh()
     {
+        BeginStep();
+        try
+        {
+            StartFreshStep();
+            WaitWhenStepEnds(Rewards.ItemOfferOpen ? WaitingFor.FirstPick : WaitingFor.Attack);
+        }
+        finally
+        {
+            EndStep();
+        }
+    }
+
+    private BattleReward Rewards => BattleReward.instance;
+
+    private void StartFreshStep()
+    {
+        StopWaiting();
+        _pending = WaitingFor.Nothing;
         PlayerManager.instance.ClearItems();
         _settled = false;
         InitSetting();
@@ -109,6 +147,7 @@ public sealed class BattleManager : Component
 
     public void BeginAction()
     {
+        StopWaiting();
         Attacking = true;
         GameContext.Of(Scene).Recorder?.Note(Decision.Attack);
         AttackCount -= 1;
@@ -119,7 +158,47 @@ public sealed class BattleManager : Component
     public void Settlement()
     {
         _settled = true;
-        UIManager.instance.Push("SettlementPanel");
+        StopWaiting();
+        Screens.ShowSettlement();
+        WaitWhenStepEnds(WaitingFor.Settlement);
+    }
+
+    internal void BeginStep() => _stepping++;
+
+    internal void EndStep()
+    {
+        if (--_stepping > 0 || _pending == WaitingFor.Nothing) return;
+        var what = _pending;
+        _pending = WaitingFor.Nothing;
+        WaitFor(what);
+    }
+
+    /// <summary>The game stops for <paramref name="what"/> once the step it is in is over; after the settlement, only for the settlement.</summary>
+    internal void WaitWhenStepEnds(WaitingFor what)
+    {
+        if (_settled && what != WaitingFor.Settlement) return;
+        if (_stepping > 0) _pending = what;
+        else WaitFor(what);
+    }
+
+    /// <summary>A decision taken at a stop that leaves the game where it was (a refresh, a drop): the same wait is announced again.</summary>
+    internal void WaitAgain()
+    {
+        if (Waiting != WaitingFor.Nothing && _stepping == 0) WaitFor(Waiting);
+    }
+
+    internal void StopWaiting()
+    {
+        if (Waiting == WaitingFor.Nothing) return;
+        Waiting = WaitingFor.Nothing;
+        WaitVersion++;
+    }
+
+    private void WaitFor(WaitingFor what)
+    {
+        Waiting = what;
+        WaitVersion++;
+        WaitsForPlayer?.Invoke(what);
     }
 
     /// <summary>The player drops an owned item from the backpack: it is gone for good and one drop is spent.</summary>
@@ -132,6 +211,7 @@ public sealed class BattleManager : Component
         player.RemoveItem(item);
         DropItemCount--;
         EventManager.instance.Dispatch<E_OnDropItem>();
+        WaitAgain();
     }
 
     public void RandomAdd(int id) => siteManager.RandomAdd(id);
@@ -215,6 +295,19 @@ public sealed class BattleManager : Component
 
     private void RoundEnd()
     {
+        BeginStep();
+        try
+        {
+            EndRound();
+        }
+        finally
+        {
+            EndStep();
+        }
+    }
+
+    private void EndRound()
+    {
         bool dead = monster.Health <= 0;
         if (dead && !_settled) EventManager.instance.Dispatch<E_OnKillDragon>();
         siteManager.ClearAll();
@@ -237,6 +330,7 @@ public sealed class BattleManager : Component
         }
         CE = 0;
         state = GameState.WaitToPutItem;
+        if (!dead) WaitWhenStepEnds(Rewards.ItemOfferOpen ? WaitingFor.Pick : WaitingFor.Attack);
     }
 
     private void BossInit(E_OnPickReward e)
@@ -249,14 +343,32 @@ public sealed class BattleManager : Component
     private void AfterDeath()
     {
         if (_settled) return;
-        EventManager.instance.RegisterHandler(_bossInit ??= BossInit);
-        BattleReward.instance.StartPickMonsterReward();
+        BeginStep();
+        try
+        {
+            EventManager.instance.RegisterHandler(_bossInit ??= BossInit);
+            BattleReward.instance.StartPickMonsterReward();
+            if (Rewards.BonusOfferOpen) WaitWhenStepEnds(WaitingFor.BonusPick);
+        }
+        finally
+        {
+            EndStep();
+        }
     }
 
     private void AfterEntry()
     {
         if (_settled) return;
-        Round.instance.NextRound();
-        EventManager.instance.Dispatch<E_OnOverAttack>();
+        BeginStep();
+        try
+        {
+            Round.instance.NextRound();
+            EventManager.instance.Dispatch<E_OnOverAttack>();
+            WaitWhenStepEnds(Rewards.ItemOfferOpen ? WaitingFor.Pick : WaitingFor.Attack);
+        }
+        finally
+        {
+            EndStep();
+        }
     }
 }

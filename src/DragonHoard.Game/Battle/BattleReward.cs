@@ -53,20 +53,103 @@ public sealed class BattleReward
 
     private IRandomSource Random => _context.Scene.Random;
 
+    /// <summary>Cards an offer holds.</summary>
+    public const int OfferSize = 3;
+
+    private enum OfferKind
+    {
+        None,
+        Items,
+        Bonuses,
+    }
+
+    private readonly int[] _itemOffer = new int[OfferSize];
+    private readonly RewardType[] _bonusOffer = new RewardType[OfferSize];
+    private OfferKind _open;
+    private OfferKind _picked;
+
+    /// <summary>The item offer last drawn; the screens show it.</summary>
+    public IReadOnlyList<int> ItemOffer => _itemOffer;
+
+    /// <summary>The bonus offer last drawn; the screens show it.</summary>
+    public IReadOnlyList<RewardType> BonusOffer => _bonusOffer;
+
+    /// <summary>True from an item offer's draw until its pick.</summary>
+    public bool ItemOfferOpen => _open == OfferKind.Items;
+
+    /// <summary>True from a bonus offer's draw until its pick.</summary>
+    public bool BonusOfferOpen => _open == OfferKind.Bonuses;
+
     public void StartPickItem()
     {
-        BattleManager.instance.state = GameState.PickReward;
-        var ui = UIManager.instance;
-        // Close whatever lies over the battle screen; an empty stack stops the popping and the
-        // offer still opens, so a game never stalls without one.
-        while (ui.stack.Count > 0 && ui.GetTopUIName() != "BattlePanel") ui.Pop();
-        ui.Push("RewardPanel", _ => { });
+        var battle = BattleManager.instance;
+        battle.state = GameState.PickReward;
+        DrawItems();
+        _open = OfferKind.Items;
+        battle.Screens.ShowItemOffer();
     }
 
     public void StartPickMonsterReward()
     {
-        BattleManager.instance.state = GameState.PickReward;
-        UIManager.instance.Push("MonsterRewardPanel");
+        var battle = BattleManager.instance;
+        battle.state = GameState.PickReward;
+        DrawBonuses();
+        _open = OfferKind.Bonuses;
+        battle.Screens.ShowBonusOffer();
+    }
+
+    private void DrawItems()
+    {
+        for (int i = 0; i < _itemOffer.Length; i++) _itemOffer[i] = RandomItem();
+    }
+
+    private void DrawBonuses()
+    {
+        for (int i = 0; i < _bonusOffer.Length; i++) _bonusOffer[i] = RandomMonsterReward();
+    }
+
+    /// <summary>
+    /// The player re-draws the open offer: false when no offer is open or no refresh is left, else
+    /// the offer is drawn anew, one refresh spent, and the game waits for the pick again.
+    /// </summary>
+    public bool Refresh()
+    {
+        if (_open == OfferKind.None || BattleManager.instance.RefreshRewardCount <= 0) return false;
+        if (_open == OfferKind.Items) DrawItems();
+        else DrawBonuses();
+        RefreshSpent();
+        BattleManager.instance.WaitAgain();
+        return true;
+    }
+
+    /// <summary>
+    /// The screen of the picked offer has closed: the pick is announced, and after an item pick the
+    /// game waits for the attack (after a bonus pick the next dragon flies in first).
+    /// </summary>
+    public void OfferClosed()
+    {
+        var battle = BattleManager.instance;
+        var picked = _picked;
+        _picked = OfferKind.None;
+        battle.BeginStep();
+        try
+        {
+            EventManager.instance.Dispatch<E_OnPickReward>();
+            if (picked == OfferKind.Items) battle.WaitWhenStepEnds(WaitingFor.Attack);
+        }
+        finally
+        {
+            battle.EndStep();
+        }
+    }
+
+    // The open offer is taken: the game waits no more until its screen has closed.
+    private void Picked(OfferKind kind)
+    {
+        if (_open != kind) return;
+        _picked = _open;
+        _open = OfferKind.None;
+        BattleManager.instance.StopWaiting();
     }
 
     public RewardType RandomMonsterReward() => (RewardType)Random.Range(0, 10);
@@ -94,6 +177,7 @@ public sealed class BattleReward
 
     public void Choose(int id)
     {
+        Picked(OfferKind.Items);
         if (Table_items.getByID(id) == null)
         {
             _context.Scene.Log.Error($"reward item {id} is not in the item table");
@@ -113,6 +197,7 @@ public sealed class BattleReward
 
     public void Choose(RewardType type)
     {
+        Picked(OfferKind.Bonuses);
         _context.Recorder?.Note(Decision.Bonus(type));
         var battle = BattleManager.instance;
         var random = Random;

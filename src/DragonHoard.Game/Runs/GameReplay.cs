@@ -62,31 +62,38 @@ public static class GameReplay
         }
     }
 
-    /// <summary>Takes one decision where the game stands; null when it could, else why not.</summary>
+    /// <summary>
+    /// Takes one decision where the game stands (what it waits for), on its screens as the player
+    /// would; null when it could, else why not.
+    /// </summary>
     public static string? Take(Decision decision, UIManager ui)
     {
         var screen = GameRest.GameScreen(ui);
         var battle = BattleManager.instance;
+        var waiting = battle.Waiting;
         switch (decision.Kind)
         {
             case DecisionKind.Attack:
-                if (screen is not BattlePanel) return "no attack is possible on " + Name(screen);
+                if (waiting != WaitingFor.Attack) return "no attack is possible on " + Name(screen);
                 battle.BeginAction();
                 return null;
             case DecisionKind.Refresh:
                 if (battle.RefreshRewardCount <= 0) return "no refresh is left";
+                if (waiting is not (WaitingFor.FirstPick or WaitingFor.Pick or WaitingFor.BonusPick)) return "no offer is open on " + Name(screen);
                 if (screen is RewardPanel items) items.Btn_Refresh();
                 else if (screen is MonsterRewardPanel bonuses) bonuses.Btn_Refresh();
                 else return "no offer is open on " + Name(screen);
                 return null;
             case DecisionKind.Item:
-                if (screen is not RewardPanel offer) return "no item offer is open on " + Name(screen);
+                if (waiting is not (WaitingFor.FirstPick or WaitingFor.Pick) || screen is not RewardPanel offer)
+                    return "no item offer is open on " + Name(screen);
                 var card = offer.rewards.FirstOrDefault(c => c.id == decision.Value);
                 if (card == null) return "the offer is " + string.Join(",", offer.rewards.Select(c => c.id));
                 card.Pick();
                 return null;
             case DecisionKind.Bonus:
-                if (screen is not MonsterRewardPanel bonusOffer) return "no bonus offer is open on " + Name(screen);
+                if (waiting != WaitingFor.BonusPick || screen is not MonsterRewardPanel bonusOffer)
+                    return "no bonus offer is open on " + Name(screen);
                 var bonus = bonusOffer.rewards.FirstOrDefault(c => (int)c.type == decision.Value);
                 if (bonus == null) return "the offer is " + string.Join(",", bonusOffer.rewards.Select(c => (int)c.type));
                 bonus.Pick();
@@ -99,7 +106,7 @@ public static class GameReplay
             default:
                 // A drop may come while a dragon falls or the next flies in, when the game does not
                 // wait; nothing before the next wait depends on the items, so it is taken there.
-                if (screen is null or SettlementPanel) return "no drop is possible on " + Name(screen);
+                if (waiting is WaitingFor.Nothing or WaitingFor.Settlement) return "no drop is possible on " + Name(screen);
                 var owned = PlayerManager.instance.items;
                 if (decision.Value >= owned.Count) return $"only {owned.Count} items are owned";
                 if (battle.DropItemCount <= 0) return "no drop is left";

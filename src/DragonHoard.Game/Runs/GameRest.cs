@@ -1,8 +1,9 @@
 namespace DragonHoard.Game.Runs;
 
 /// <summary>
-/// Where a game waits for the player: an offer not yet picked from, the battle screen with its
-/// attack button, or the settlement. Saves are cut and replays go on only at such points.
+/// Where a game waits for the player, as the battle loop says (<see cref="BattleManager.Waiting"/>):
+/// an offer not yet picked from, the next attack, or the settlement. Saves are cut and replays go
+/// on only at such points. A save names each by the screen it shows.
 /// </summary>
 public static class GameRest
 {
@@ -14,25 +15,32 @@ public static class GameRest
         return null;
     }
 
-    public static bool IsAtRest(UIManager ui) => GameScreen(ui) switch
+    public static bool IsAtRest(UIManager ui) => IsAtRest(GameContext.Of(ui.Scene).Battle);
+
+    public static bool IsAtRest(BattleManager? battle) => battle is { Waiting: not WaitingFor.Nothing };
+
+    /// <summary>The screen a save names for <paramref name="waiting"/>; a step of the game's own plays on the battle screen.</summary>
+    public static string ScreenOf(WaitingFor waiting) => waiting switch
     {
-        RewardPanel offer => !offer.AnyChosen,
-        MonsterRewardPanel offer => !offer.AnyChosen,
-        BattlePanel battle => battle.Btn_Attack.Node.ActiveSelf,
-        SettlementPanel => true,
-        _ => false,
+        WaitingFor.FirstPick or WaitingFor.Pick => nameof(RewardPanel),
+        WaitingFor.BonusPick => nameof(MonsterRewardPanel),
+        WaitingFor.Settlement => nameof(SettlementPanel),
+        _ => nameof(BattlePanel),
     };
 
-    /// <summary>The figures of the game now; the screen and the open offer as the panel stack shows them.</summary>
-    public static GameFigures Capture(UIManager ui)
+    /// <summary>The figures of the game now, with the screen and the open offer of the wait it stands at.</summary>
+    public static GameFigures Capture(UIManager ui) => Capture(GameContext.Of(ui.Scene));
+
+    public static GameFigures Capture(GameContext context)
     {
-        var screen = GameScreen(ui);
-        var offers = screen switch
+        var waiting = context.Battle?.Waiting ?? WaitingFor.Nothing;
+        var reward = context.Rewards;
+        var offers = waiting switch
         {
-            RewardPanel offer => offer.rewards.Select(card => card.id).ToList(),
-            MonsterRewardPanel offer => offer.rewards.Select(card => (int)card.type).ToList(),
+            WaitingFor.FirstPick or WaitingFor.Pick => reward.ItemOffer.ToList(),
+            WaitingFor.BonusPick => reward.BonusOffer.Select(type => (int)type).ToList(),
             _ => new List<int>(),
         };
-        return GameFigures.Capture(screen?.GetType().Name ?? "", offers);
+        return GameFigures.Capture(ScreenOf(waiting), offers);
     }
 }

@@ -4,11 +4,11 @@ using DragonHoard.Game.Records;
 namespace DragonHoard.Game.Runs;
 
 /// <summary>
-/// Keeps the game in progress saved and the finished games stored, in the data folder. It looks at
-/// the game once a frame: whenever the game waits for the player after a new decision, the save is
-/// written; when the settlement shows, the game goes into the run history and its save is removed.
-/// A game comes to a rest only through a decision, a screen shown or closed, or a node shown (the
-/// attack button), so on frames where none of these moved it looks no further.
+/// Keeps the game in progress saved and the finished games stored, in the data folder. The battle
+/// loop announces every stop where it waits for the player: after a new decision the save is
+/// written there; at the settlement the game goes into the run history and its save is removed.
+/// A look once a frame backs the announcements up; it looks no further while neither the decisions
+/// nor the game's wait have moved.
 /// </summary>
 public sealed class RunKeeper : Component
 {
@@ -35,12 +35,15 @@ public sealed class RunKeeper : Component
     private RestPoint? _lastRest;
     private RestWatch _looked;
     private bool _saveTipShown;
+    private bool _saveTipDue;
     private bool _storeTipShown;
     private RunRecords? _records;
     private Task<RunRecords>? _reading;
     // The save a restore refused, as written: the title offers it no more this session.
     private byte[]? _refused;
     private SaveState _announced;
+    private BattleManager? _battle;
+    private Action<WaitingFor>? _onWait;
 
     public SaveSlot Slot { get; private set; } = null!;
     public RunHistory History { get; private set; } = null!;
@@ -71,10 +74,28 @@ public sealed class RunKeeper : Component
     {
         _context = GameContext.Of(Scene);
         _context.Keeper = this;
+        HearWaits();
+    }
+
+    // The managers are made before the keeper, so the battle loop is there at Awake; Start hears
+    // of one made after it.
+    protected override void Start() => HearWaits();
+
+    private void HearWaits()
+    {
+        if (_battle != null || _context.Battle is not { } battle) return;
+        _battle = battle;
+        battle.WaitsForPlayer += _onWait ??= OnWait;
+    }
+
+    private void OnWait(WaitingFor waiting)
+    {
+        if (!Paused) Keep();
     }
 
     protected override void OnDestroy()
     {
+        if (_battle != null && _onWait != null) _battle.WaitsForPlayer -= _onWait;
         var context = GameContext.Of(Scene);
         if (context.Keeper == this) context.Keeper = null;
         Slot?.Dispose();
@@ -303,14 +324,21 @@ public sealed class RunKeeper : Component
     protected override void Update()
     {
         if (Slot.TakeLaterFailure()) ShowSaveTip();
+        if (_saveTipDue)
+        {
+            _saveTipDue = false;
+            GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
+        }
         if (!Paused) Keep();
     }
 
+    // Shown at the keeper's next frame: a save is cut in the middle of the step that announced the
+    // rest, and the tip opens with the frame like any other.
     private void ShowSaveTip()
     {
         if (_saveTipShown) return;
         _saveTipShown = true;
-        GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
+        _saveTipDue = true;
     }
 
     private void Keep()
@@ -322,22 +350,22 @@ public sealed class RunKeeper : Component
             _watched = recorder;
             _lastRest = null;
         }
-        if (recorder == null || context.UI is not { } ui) return;
-        var now = new RestWatch(recorder, recorder.DecisionCount, context.Scene.HierarchyVersion, ui.StackVersion);
+        if (recorder == null || context.Battle is not { } battle) return;
+        var now = new RestWatch(recorder, recorder.DecisionCount, battle.WaitVersion);
         if (now == _looked && !LooksEveryFrame) return;
         _looked = now;
-        if (!GameRest.IsAtRest(ui)) return;
-        if (GameRest.GameScreen(ui) is SettlementPanel)
+        if (!GameRest.IsAtRest(battle)) return;
+        if (battle.Waiting == WaitingFor.Settlement)
         {
-            Store(context, recorder, ui);
+            Store(context, recorder);
             return;
         }
         if (_lastRest != null && _lastRest.Decisions == recorder.Decisions.Count) return;
-        _lastRest = recorder.Rest(GameRest.Capture(ui));
+        _lastRest = recorder.Rest(GameRest.Capture(context));
         if (!Slot.WriteLater(recorder.ToSave(_lastRest))) ShowSaveTip();
     }
 
-    private void Store(GameContext context, RunRecorder recorder, UIManager ui)
+    private void Store(GameContext context, RunRecorder recorder)
     {
         context.Recorder = null;
         _watched = null;
@@ -345,7 +373,7 @@ public sealed class RunKeeper : Component
         int attacksDecided = recorder.Decisions.Count(d => d.Kind == DecisionKind.Attack);
         bool settled = BattleManager.instance.AttackCount == 0 && recorder.AttackLog.Count == attacksDecided;
         // A player who left keeps the game as it last waited for them: an attack cut short does not count.
-        var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(ui)) : _lastRest;
+        var at = settled || _lastRest == null ? recorder.Rest(GameRest.Capture(context)) : _lastRest;
         _lastRest = null;
         // A game left before its first attack is no game of the history.
         if (at.Attacks == 0)
@@ -384,7 +412,7 @@ public sealed class RunKeeper : Component
     }
 
     /// <summary>What the keeper's last full look saw; while all of it stays, its answer does too.</summary>
-    private readonly record struct RestWatch(RunRecorder? Recorder, int Decisions, int Hierarchy, int Screens);
+    private readonly record struct RestWatch(RunRecorder? Recorder, int Decisions, int Waits);
 
     private static void HideContinue()
     {

@@ -6,7 +6,7 @@ namespace DragonHoard.Game.Simulation;
 
 /// <summary>
 /// A small battle layout for headless play: the board (Region with twenty sites), the dragon with
-/// its health bar and the stand-in for the battle screen. Field names are those of the real layout.
+/// its health bar and the headless screens. Field names are those of the real layout.
 /// </summary>
 public static class BattleStageLayout
 {
@@ -37,7 +37,7 @@ public static class BattleStageLayout
         }
         return $$"""
             {"name":"{{Name}}","stretch":[0,0,0,0],
-             "components":[{"type":"SiteManager","Region":"Region"},{"type":"HeadlessBattleScreen"}],
+             "components":[{"type":"SiteManager","Region":"Region"},{"type":"HeadlessScreens"}],
              "children":[
                {"name":"Dragon","rect":{"pos":[0,400],"size":[300,300]},
                 "components":[{"type":"Image","SpriteName":"dragon"},{"type":"Monster","img":"Dragon","hpBar":"HPBar"}]},

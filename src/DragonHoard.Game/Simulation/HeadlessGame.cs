@@ -4,9 +4,9 @@ using DragonHoard.Game.Runs;
 namespace DragonHoard.Game.Simulation;
 
 /// <summary>
-/// One game without a window (or several one after another, see <see cref="Reuse"/>): a fresh scene with the game's managers, the item table, stand-in
-/// reward and settlement screens, and a battle layout with the real board and dragon. The reward
-/// screens ask <see cref="Policy"/> what to pick. Tests use it at normal speed; the simulator
+/// One game without a window (or several one after another, see <see cref="Reuse"/>): a fresh scene
+/// with the game's managers, the item table, and a battle layout with the real board and dragon whose
+/// headless screens ask <see cref="Policy"/> what to pick. Tests use it at normal speed; the simulator
 /// with the tweens' infinite time scale, so every animation completes at once.
 /// </summary>
 public sealed class HeadlessGame
@@ -27,18 +27,12 @@ public sealed class HeadlessGame
         if (instant) Scene.Tweens.TimeScale = float.PositiveInfinity;
 
         var context = GameScene.AddManagers(Scene, GameFeatures.Battle);
-        context.Headless = this;
         foreach (var columns in _assets.TableRows(Scene)) new Table_items().Load(columns);
         Canvas = context.MainCanvas!;
         UI = context.UI!;
         Battle = context.Battle!;
+        Battle.KeepsRecord = keepRecord;
         context.Game!.itemAtlas = _assets.Atlas(Scene);
-        // The stand-in screens are made once: every offer shows the same one again.
-        foreach (var (name, template) in _assets.Panels())
-        {
-            UI.panels[name] = template;
-            if (template.Instantiate(Canvas).GetComponent<BasePanel>() is { } panel) UI.Keep(name, panel);
-        }
         Host.Step();
     }
 
@@ -66,23 +60,13 @@ public sealed class HeadlessGame
         else
         {
             UI.PopAll();
-            if (Stage != null)
-            {
-                Monster.StartOver();
-                Screen!.AttackReady = false;
-            }
+            if (Stage != null) Monster.StartOver();
             Host.Step();
         }
         // Nothing shows or keeps the finished game's items now: the next game's are made from them.
         GameContext.Of(Scene).Player?.RecycleItems();
         Seed = seed;
     }
-
-    /// <summary>The headless game of the current scene, or null in any other game.</summary>
-    public static HeadlessGame? Current => GameContext.Find()?.Headless;
-
-    public static IRewardPolicy CurrentPolicy =>
-        Current?.Policy ?? throw new InvalidOperationException("the current scene is not a headless game");
 
     public IRewardPolicy Policy { get; set; }
     public HeadlessHost Host { get; }
@@ -91,39 +75,38 @@ public sealed class HeadlessGame
     public UIManager UI { get; }
     public BattleManager Battle { get; }
     public Node? Stage { get; private set; }
-    public HeadlessBattleScreen? Screen { get; private set; }
+    public HeadlessScreens? Screens { get; private set; }
     public SiteManager Board => Battle.siteManager;
     public Monster Monster => Battle.monster;
-    public bool Settled { get; private set; }
-
-    internal void NoteSettlement() => Settled = true;
+    public bool Settled => Battle.Waiting == WaitingFor.Settlement;
 
     /// <summary>A fresh battle layout (board, dragon, health bar), as each game's battle screen brings one.</summary>
     public void NewBattle()
     {
         Stage?.Destroy();
         Stage = _assets.Stage().Instantiate(Canvas);
-        Screen = Stage.GetComponent<HeadlessBattleScreen>();
+        Screens = Stage.GetComponent<HeadlessScreens>();
+        if (Screens != null) Screens.Game = this;
     }
 
     /// <summary>Starts a game of <paramref name="seed"/>, or of the game's own seed.</summary>
     public void StartGame(ulong? seed = null)
     {
         if (Stage == null) NewBattle();
-        Settled = false;
         Battle.StartGame(seed ?? Seed, Rules);
         Host.Step();
     }
 
-    /// <summary>One press of the attack button, stepped until the round is over.</summary>
+    /// <summary>One press of the attack button, stepped until the game waits for the next one or is over.</summary>
     public void Attack()
     {
-        var screen = Screen ?? throw new InvalidOperationException("no battle layout");
-        screen.AttackReady = false;
+        if (Stage == null) throw new InvalidOperationException("no battle layout");
         Battle.BeginAction();
-        for (int i = 0; i < MaxFramesPerAttack && !screen.AttackReady && !Settled; i++) Host.Step();
-        if (!screen.AttackReady && !Settled) throw new InvalidOperationException("the attack never finished");
+        for (int i = 0; i < MaxFramesPerAttack && !WaitsAgain; i++) Host.Step();
+        if (!WaitsAgain) throw new InvalidOperationException("the attack never finished");
     }
+
+    private bool WaitsAgain => Battle.Waiting is WaitingFor.Attack or WaitingFor.Settlement;
 
     /// <summary>Plays a whole game from the start to the settlement, at most <paramref name="maxAttacks"/> attacks.</summary>
     public GameResult PlayToEnd(int maxAttacks)
@@ -159,7 +142,7 @@ public sealed class HeadlessGame
         UI.PopAll();
         Stage?.Destroy();
         Stage = null;
-        Screen = null;
+        Screens = null;
         // Gone at once: an animation of a game left mid-attack must not finish it in the next frame.
         Scene.FlushDestroyed();
         Host.Step();

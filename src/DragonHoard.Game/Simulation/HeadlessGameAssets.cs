@@ -3,8 +3,8 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game.Simulation;
 
 /// <summary>
-/// What every headless game reads the same: the item table's cells, the battle layout, the stand-in
-/// screens and the item pictures. Read on the first game that asks and kept for the games after it.
+/// What every headless game reads the same: the item table's cells, the battle layout and the item
+/// pictures. Read on the first game that asks and kept for the games after it.
 /// The simulator hands the same to all of its threads: nothing changes any of them once read, and a
 /// template settles its values at load, so copies made on several threads at once only read it. One
 /// copy of each stays in the caches for all threads, and a thread starts its games without parsing
@@ -18,7 +18,6 @@ public sealed class HeadlessGameAssets
     private SpriteAtlas? _atlas;
     private bool _atlasTried;
     private LayoutTemplate? _stage;
-    private Dictionary<string, LayoutTemplate>? _panels;
 
     /// <summary>The item table's lines split at TAB, as <see cref="TableManager.Parse{T}"/> splits them.</summary>
     public string[][] TableRows(Scene scene)
@@ -53,24 +52,5 @@ public sealed class HeadlessGameAssets
             }
             return _atlas;
         }
-    }
-
-    /// <summary>The reward and settlement screens a headless game pushes, by panel name.</summary>
-    public IReadOnlyDictionary<string, LayoutTemplate> Panels()
-    {
-        lock (_gate) return _panels ??= ParsePanels();
-    }
-
-    private static Dictionary<string, LayoutTemplate> ParsePanels()
-    {
-        ComponentTypes.RegisterAssembly(typeof(BattleManager).Assembly);
-        static LayoutTemplate Panel(string name, string component) => TemplateParser.Parse(name,
-            $$"""{"name":"{{name}}","stretch":[0,0,0,0],"components":[{"type":"ControlGroup"},{{component}}]}""");
-        return new()
-        {
-            ["RewardPanel"] = Panel("RewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}"}"""),
-            ["MonsterRewardPanel"] = Panel("MonsterRewardPanel", $$"""{"type":"{{nameof(SimOfferPanel)}}","bonus":true}"""),
-            ["SettlementPanel"] = Panel("SettlementPanel", $$"""{"type":"{{nameof(SimSettlementPanel)}}"}"""),
-        };
     }
 }

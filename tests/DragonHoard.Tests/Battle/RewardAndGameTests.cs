@@ -99,7 +99,7 @@ public class RewardAndGameTests
         game.Battle.Settlement();
         game.Host.StepSeconds(6);
 
-        Assert.Equal(nameof(SimSettlementPanel), game.UI.GetTopUIName());
+        Assert.Equal(WaitingFor.Settlement, game.Battle.Waiting);
         Assert.Single(policy.ItemPicks);
         Assert.Empty(policy.MonsterPicks);
         Assert.Empty(rounds);
@@ -161,7 +161,7 @@ public class RewardAndGameTests
         int bricks = policy.MonsterPicks.Count(p => p == BattleReward.RewardType.Rarity2BaseCEAdd_6);
         Assert.True(PlayerManager.instance.items.Where(i => i.id == 139).All(i => i.BaseCE >= Table_items.getByID(139)!.CE));
         Assert.True(bricks == 0 || PlayerManager.instance.items.First(i => i.id == 139).BaseCE > Table_items.getByID(139)!.CE);
-        Assert.Equal(nameof(SimSettlementPanel), game.UI.GetTopUIName());
+        Assert.Equal(WaitingFor.Settlement, game.Battle.Waiting);
     }
 }
 

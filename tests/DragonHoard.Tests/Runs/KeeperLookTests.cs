@@ -5,8 +5,8 @@ using DragonHoard.Tests.Screens;
 namespace DragonHoard.Tests.Runs;
 
 /// <summary>
-/// The keeper looks at the game only when a decision, a screen or a node's activity moved; it must
-/// save and store at the same frames, with the same rests, as a keeper that looks every frame.
+/// The keeper looks at the game only when a decision or the game's wait moved; it must save and
+/// store at the same frames, with the same rests, as a keeper that looks every frame.
 /// </summary>
 public sealed class KeeperLookTests : IDisposable
 {

@@ -89,6 +89,8 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Single(RunHistory.InDataFolder(Data, run.Scene.Log).ReadAll());
         run.Click("Menu/Start");
         Assert.Equal("RewardPanel", run.Top);
+        // The new game's first offer is saved at once, off the frame: the save is on disk before the folder goes.
+        run.Scene.Dispose();
     }
 
     [Fact]

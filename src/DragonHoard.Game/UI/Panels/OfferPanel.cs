@@ -4,9 +4,9 @@ using DragonHoard.Engine;
 namespace DragonHoard.Game;
 
 /// <summary>
-/// A reward offer: three cards slide in, the offer can be re-drawn while refreshes last, and the
-/// screen closes after one pick. The item offer and the bonus offer differ only in what they draw
-/// and what a card shows.
+/// A reward offer: the three cards of the offer the game drew slide in, the offer can be re-drawn
+/// while refreshes last, and the screen closes after one pick. The item offer and the bonus offer
+/// differ only in which offer they show and what a card shows.
 /// </summary>
 public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where TCard : OfferCard
 {
@@ -18,7 +18,8 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
     /// <summary>True once any card of this screen was picked; later picks are ignored.</summary>
     public bool AnyChosen => rewards.Any(r => r.chosen);
 
-    protected abstract TOffer Draw();
+    /// <summary>The card at <paramref name="index"/> of the offer the game holds open.</summary>
+    protected abstract TOffer OfferAt(int index);
 
     /// <summary>Shows <paramref name="offer"/> on <paramref name="card"/> and makes this screen its parent.</summary>
     protected abstract void Show(TCard card, TOffer offer);
@@ -37,7 +38,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
 
     private void FillOffers()
     {
-        for (int i = 0; i < 3; i++) SetReward(i, Draw());
+        for (int i = 0; i < BattleReward.OfferSize; i++) SetReward(i, OfferAt(i));
     }
 
     public void SetReward(int index, TOffer offer)
@@ -56,14 +57,12 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
     {
         // The offer is taken and the screen is closing: a refresh now would spend one for nothing.
         if (AnyChosen) return;
-        var battle = BattleManager.instance;
-        if (battle.RefreshRewardCount <= 0)
+        if (!BattleReward.instance.Refresh())
         {
             GameManager.Tip("次数不足");
             return;
         }
         FillOffers();
-        BattleReward.instance.RefreshSpent();
     }
 
     /// <summary>The picked card drops, the others hold, the panel fades; then the screen closes and the pick is announced.</summary>
@@ -76,7 +75,7 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
         seq.OnComplete(() =>
         {
             UIManager.instance.Pop();
-            EventManager.instance.Dispatch<E_OnPickReward>();
+            BattleReward.instance.OfferClosed();
         });
     }
 

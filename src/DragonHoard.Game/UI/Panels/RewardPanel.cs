@@ -5,7 +5,7 @@ namespace DragonHoard.Game;
 /// <summary>The item reward offer: three item cards, re-drawable, closed after one pick.</summary>
 public sealed class RewardPanel : OfferPanel<SingleReward, int>
 {
-    protected override int Draw() => BattleReward.instance.RandomItem();
+    protected override int OfferAt(int index) => BattleReward.instance.ItemOffer[index];
 
     protected override void Show(SingleReward card, int id)
     {
