@@ -241,14 +241,8 @@ public sealed class DesktopHost
             DemoLayout.Build(scene);
             return "demo";
         }
-        if (_replay != null)
-        {
-            // Watching a recorded game keeps nothing: no save, no run file.
-            Game.GameScene.Build(scene).Node.AddComponent<Game.Runs.ReplayDirector>().Play(_replay);
-            return "game";
-        }
-        Game.GameScene.Build(scene, UserFolder.Data(_options.DataDir));
-        if (_options.Debug) Game.DebugConsole.Install(scene);
+        var dataFolder = _replay == null ? UserFolder.Data(_options.DataDir) : null;
+        Game.GameScene.Build(scene, new Game.GameSetup(dataFolder, _replay, _options.Debug));
         return "game";
     }
 }

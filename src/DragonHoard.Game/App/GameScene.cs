@@ -34,6 +34,24 @@ public static class GameScene
     }
 
     /// <summary>
+    /// Builds the window's game as <paramref name="setup"/> asks: a recorded game watched under a
+    /// replay director, which keeps nothing (no save, no run file), or a game played and kept in
+    /// the data folder, with the debug console when asked for.
+    /// </summary>
+    public static GameManager Build(Scene scene, GameSetup setup)
+    {
+        if (setup.Replay is { } replay)
+        {
+            var watched = Build(scene);
+            watched.Node.AddComponent<ReplayDirector>().Play(replay);
+            return watched;
+        }
+        var gm = Build(scene, setup.DataFolder);
+        if (setup.DebugConsole) DebugConsole.Install(scene);
+        return gm;
+    }
+
+    /// <summary>
     /// Adds the canvas and the managers to a fresh scene and returns its game context. Each manager
     /// registers itself in Awake, which runs as it is added; Start runs at the first frame step,
     /// once all of them exist.
