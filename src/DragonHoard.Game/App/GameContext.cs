@@ -104,15 +104,12 @@ public sealed class GameContext
     /// <summary>The kinds each kind's link table names or its turn reads, made on first ask (see <see cref="ItemLinks"/>).</summary>
     internal Dictionary<int, HashSet<int>> LinkKeys { get; } = new();
 
-    // Pictures the atlas lacks, each reported once: by the backpack rows and by the board.
-    internal HashSet<int> MissingRowPictures { get; } = new();
-    internal HashSet<int> MissingSitePictures { get; } = new();
     private readonly ItemPictures _itemPictures = new();
 
     /// <summary>The picture of item kind <paramref name="id"/>, or null while the pictures are not loaded or lack it.</summary>
     internal Sprite? ItemPicture(int id) => Game?.itemAtlas is { } atlas ? _itemPictures.Find(atlas, id) : null;
 
-    /// <summary>The same; a picture it lacks is logged the first time <paramref name="reported"/> (one of the sets above) meets it.</summary>
+    /// <summary>The same; a picture it lacks is logged the first time <paramref name="reported"/> (the asking feature's own set) meets it.</summary>
     internal Sprite? ItemPicture(int id, HashSet<int> reported, Log log)
     {
         var sprite = ItemPicture(id);
@@ -121,10 +118,22 @@ public sealed class GameContext
     }
 
     internal string? StartupFault { get; set; }
-    internal Treat? Treat { get; set; }
-    internal ItemTooltip? Tooltip { get; set; }
-    internal Node? ListEventDispatcher { get; set; }
-    internal SuperScrollRectScript? DragLock { get; set; }
+
+    // A feature's own state in this game, one object of its own type each, made on its first ask.
+    private readonly Dictionary<Type, object> _slots = new();
+
+    /// <summary>
+    /// The state of one feature in this game (its tooltip, its console, the pictures it reported
+    /// missing): the feature declares a type of its own for it, and the first ask makes it. It goes
+    /// with the scene like the rest of the game.
+    /// </summary>
+    internal T Slot<T>() where T : class, new()
+    {
+        if (_slots.TryGetValue(typeof(T), out var held)) return (T)held;
+        var made = new T();
+        _slots[typeof(T)] = made;
+        return made;
+    }
 
     // Every static name of the game reads through these, many times an attack: the common case
     // is one field and one type check, the rest (and every throw) is out of line. The static names

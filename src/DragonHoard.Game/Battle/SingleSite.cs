@@ -72,6 +72,11 @@ public sealed class SingleSite : Component
     private Sprite? Picture(int id)
     {
         var context = GameContext.Of(Scene);
-        return context.ItemPicture(id, context.MissingSitePictures, Scene.Log);
+        return context.ItemPicture(id, _missing ??= context.Slot<MissingPictures>(), Scene.Log);
     }
+
+    // The board's pictures the atlas lacks, each reported once a game; kept here after the first ask.
+    private MissingPictures? _missing;
+
+    private sealed class MissingPictures : HashSet<int>;
 }

@@ -49,11 +49,16 @@ public sealed class SingleItem : SuperListCell
         Tmp_Introduce.Text = row?.Introduce ?? "";
     }
 
+    // The backpack rows' pictures the atlas lacks, each reported once a game; kept here after the first ask.
+    private MissingPictures? _missing;
+
+    private sealed class MissingPictures : HashSet<int>;
+
     /// <summary>A picture the atlas lacks leaves the image empty and is reported once.</summary>
     private void ShowPicture(int id)
     {
         var context = GameContext.Of(Scene);
-        var sprite = context.ItemPicture(id, context.MissingRowPictures, Scene.Log);
+        var sprite = context.ItemPicture(id, _missing ??= context.Slot<MissingPictures>(), Scene.Log);
         img.Sprite = sprite;
         img.Color = sprite != null ? Color.White : Color.Clear;
     }

@@ -10,15 +10,20 @@ public static class DebugConsole
     public const string LayoutPath = "Prefabs/TreatPanel";
 
     /// <summary>The installed console of the current game, or null.</summary>
-    public static Treat? Current => GameContext.Find()?.Treat is { IsDestroyed: false } t ? t : null;
+    public static Treat? Current => GameContext.Find()?.Slot<Installed>().Treat is { IsDestroyed: false } t ? t : null;
+
+    private sealed class Installed
+    {
+        public Treat? Treat;
+    }
 
     public static bool IsOpen => Current is { } t && t.panel.ActiveSelf;
 
     /// <summary>Copies the console on top of the canvas, hidden. A missing layout is one log line.</summary>
     public static void Install(Scene scene)
     {
-        var context = GameContext.Of(scene);
-        if (context.Treat is { IsDestroyed: false }) return;
+        var installed = GameContext.Of(scene).Slot<Installed>();
+        if (installed.Treat is { IsDestroyed: false }) return;
         LayoutTemplate template;
         try
         {
@@ -38,7 +43,7 @@ public static class DebugConsole
             return;
         }
         treat.panel.SetActive(false);
-        context.Treat = treat;
+        installed.Treat = treat;
     }
 
     /// <summary>Shows the console if hidden, hides it if shown; kept above everything else.</summary>

@@ -21,7 +21,13 @@ public class SuperScrollRect : ScrollView, IPointerExitHandler
     public bool isOneTouchDrag;
 
     /// <summary>Made by the first elastic list and kept for the game's lifetime; nothing else refers to it.</summary>
-    public static Node? eventDispatcher => GameContext.Find()?.ListEventDispatcher;
+    public static Node? eventDispatcher => GameContext.Find()?.Slot<ListEvents>().Dispatcher;
+
+    /// <summary>The game's list event dispatcher node.</summary>
+    internal sealed class ListEvents
+    {
+        public Node? Dispatcher;
+    }
 
     /// <summary>True while no drag lock is held. Setting false adds a lock, setting true releases one.</summary>
     public static bool canDrag
@@ -33,9 +39,9 @@ public class SuperScrollRect : ScrollView, IPointerExitHandler
     protected override void Awake()
     {
         if (Movement != ScrollViewMovement.Elastic) return;
-        var context = GameContext.Of(Scene);
-        if (context.ListEventDispatcher is { IsDestroyed: false }) return;
-        context.ListEventDispatcher = Scene.Root.AddChild(EventDispatcherName);
+        var events = GameContext.Of(Scene).Slot<ListEvents>();
+        if (events.Dispatcher is { IsDestroyed: false }) return;
+        events.Dispatcher = Scene.Root.AddChild(EventDispatcherName);
     }
 
     public override void OnBeginDrag(PointerEventData e)

@@ -13,9 +13,16 @@ public sealed class SuperScrollRectScript : Component
         get
         {
             var context = GameContext.Current;
-            if (context.DragLock is { IsDestroyed: false } live) return live;
+            var held = context.Slot<Held>();
+            if (held.Lock is { IsDestroyed: false } live) return live;
             // The holder is gone (or not made yet): a fresh one starts unlocked.
-            return context.DragLock = context.Scene.Root.AddChild(nameof(SuperScrollRectScript)).AddComponent<SuperScrollRectScript>();
+            return held.Lock = context.Scene.Root.AddChild(nameof(SuperScrollRectScript)).AddComponent<SuperScrollRectScript>();
         }
+    }
+
+    /// <summary>The game's drag lock holder.</summary>
+    private sealed class Held
+    {
+        public SuperScrollRectScript? Lock;
     }
 }

@@ -46,7 +46,7 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         _over = false;
         _shownDuringPress = false;
         PauseUpdates();
-        var tip = GameContext.Of(Scene).Tooltip;
+        var tip = ItemTooltip.Shown(GameContext.Of(Scene));
         if (tip != null && tip.Target == Node) tip.Hide();
     }
 
@@ -58,7 +58,7 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
             return;
         }
         var context = GameContext.Of(Scene);
-        if (context.Tooltip?.Target == Node) return;
+        if (ItemTooltip.Shown(context)?.Target == Node) return;
         _rest += Scene.Time.DeltaTime;
         if (_rest < delay) return;
         var text = Details(context);

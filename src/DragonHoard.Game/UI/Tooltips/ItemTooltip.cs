@@ -26,7 +26,8 @@ public sealed class ItemTooltip : Component
     /// <summary>The game's tooltip, made under the main canvas on first use.</summary>
     public static ItemTooltip? Of(GameContext context)
     {
-        if (context.Tooltip is { IsDestroyed: false } tip) return tip;
+        var held = context.Slot<Held>();
+        if (held.Tip is { IsDestroyed: false } tip) return tip;
         if (context.MainCanvas is not { IsDestroyed: false } canvas) return null;
         var node = canvas.AddChild("ItemTooltip");
         node.AnchorMin = node.AnchorMax = node.Pivot = Vector2.Zero;
@@ -40,8 +41,16 @@ public sealed class ItemTooltip : Component
         tip._label.Color = new Color(0.96f, 0.91f, 0.82f, 1);
         node.GetComponent<Image>()!.RaycastTarget = false;
         node.SetActive(false);
-        context.Tooltip = tip;
+        held.Tip = tip;
         return tip;
+    }
+
+    /// <summary>The game's tooltip, once made; null before.</summary>
+    internal static ItemTooltip? Shown(GameContext context) => context.Slot<Held>().Tip;
+
+    private sealed class Held
+    {
+        public ItemTooltip? Tip;
     }
 
     /// <summary>Shows <paramref name="text"/> beside <paramref name="target"/>, on top of every panel.</summary>
