@@ -150,6 +150,8 @@ public class DoubleClickTests
             run.Host.StepSeconds(OpeningGuard.DoubleClickSeconds);
             Assert.True(run.Host.Press(Key.Enter));
             Assert.Equal(99UL, GameContext.Of(run.Scene).Recorder?.Seed);
+            // The new game's first save is written from the key on: it is done before the folder goes.
+            run.Scene.Dispose();
         }
         finally
         {
