@@ -20,7 +20,8 @@ public readonly record struct WindowEvent(WindowEventKind Kind, int Code, int Mo
 /// Every mouse button and key event the window library receives, in order, even when a press and
 /// its release arrive between two frames (the library's own state keeps only the last of them).
 /// The callbacks are the window library's private ones (<see cref="WindowLibrary"/>); each hook
-/// passes the event on to the library's own callback.
+/// passes the event on to the library's own callback. On Windows the window's messages feed the
+/// queue instead (<see cref="WindowsMessageHook"/>).
 /// Where that table is missing (another build, another system) the host falls back to polling.
 /// </summary>
 public static unsafe class WindowEvents
@@ -36,6 +37,13 @@ public static unsafe class WindowEvents
     public static bool Install(Log log)
     {
         if (Installed) return true;
+        if (OperatingSystem.IsWindows())
+        {
+            // On Windows the window handle is the system's own window.
+            if (WindowsMessageHook.Install((nint)Raylib.GetWindowHandle()) is { } why) return Fallback(log, why);
+            Installed = true;
+            return true;
+        }
         nint setButtonAt = WindowLibrary.Find("glfwSetMouseButtonCallback");
         nint setKeyAt = WindowLibrary.Find("glfwSetKeyCallback");
         if (setButtonAt == 0 || setKeyAt == 0) return Fallback(log, WindowLibrary.Unavailable ?? "the window library lacks its callbacks");
