@@ -50,7 +50,7 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
 
     public override bool InUseElsewhere => _inUseElsewhere;
 
-    /// <summary>The settings folder: --config-dir, else $XDG_CONFIG_HOME/dragonhoard, else ~/.config/dragonhoard.</summary>
+    /// <summary>The settings folder: --config-dir, else the platform's settings folder (<see cref="UserFolder.Config"/>).</summary>
     public static string DefaultFolder(string? configDirOverride = null) => UserFolder.Config(configDirOverride);
 
     /// <summary>The folder rule without touching the process environment.</summary>
