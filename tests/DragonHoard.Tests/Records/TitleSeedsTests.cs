@@ -53,6 +53,7 @@ public sealed class TitleSeedsTests : IDisposable
         Assert.Equal(nameof(SeedPanel), run.Top);
         Assert.Equal([SeedInput.NotDigitsTip], Tips(run));
         Assert.Null(PlayedSeed(run));
+        AssertTipsClearOf(run, run.PanelNode(nameof(SeedPanel), "Box"));
 
         field.Text = "";
         run.Scene.Input.TextInput("31337");
@@ -61,6 +62,20 @@ public sealed class TitleSeedsTests : IDisposable
         Assert.Equal(31337UL, PlayedSeed(run));
         Assert.DoesNotContain(run.UI.stack, p => p is SeedPanel or StartGamePanel);
         Assert.Empty(run.Host.Errors);
+    }
+
+    /// <summary>Every tip on the canvas, along its whole rise, stays off the dialog it speaks of.</summary>
+    private static void AssertTipsClearOf(GameRun run, Node dialog)
+    {
+        var tips = GameContext.Of(run.Scene).MainCanvas!.Children.Where(c => c.Name == "Tip").ToList();
+        Assert.NotEmpty(tips);
+        for (int frame = 0; frame < 150 && tips.Any(t => !t.IsDestroyed); frame++)
+        {
+            foreach (var tip in tips.Where(t => !t.IsDestroyed))
+                Assert.True(tip.WorldRect.Intersect(dialog.WorldRect) is { Width: <= 0 } or { Height: <= 0 },
+                    $"the tip {tip.WorldRect} covers the dialog {dialog.WorldRect}");
+            run.Host.Step();
+        }
     }
 
     /// <summary>The seed a typed text starts and the first offer of that game.</summary>

@@ -21,7 +21,7 @@ public sealed class SeedPanel : BasePanel
         var seed = SeedInput.Parse(Inp_Seed.Text, out var tip);
         if (seed == null)
         {
-            GameManager.Tip(tip!);
+            GameManager.Tip(tip!, Inp_Seed.Node.Parent ?? Inp_Seed.Node);
             Inp_Seed.Focus();
             return;
         }
