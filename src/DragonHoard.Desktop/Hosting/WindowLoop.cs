@@ -199,6 +199,8 @@ internal sealed class WindowLoop
         bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || (_f1Scripted && _options.Keys.Contains(new ScriptedKey("F1", (int)_frame)));
         if (_options.Debug && f1) Game.DebugConsole.Toggle();
         if ((hostKeys & HostKeys.Fullscreen) != 0) _window.ToggleFullscreen();
+        bool middle = !_scripted && _scene.Input.Focus != null && Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        if ((hostKeys & HostKeys.Paste) != 0 || middle) Clipboard.PasteInto(_scene.Input, _log);
     }
 
     private static string TopScreen()
