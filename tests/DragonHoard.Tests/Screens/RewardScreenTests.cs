@@ -138,6 +138,28 @@ public class RewardScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(BattleReward.RewardType.RandomAllItem_2, 2)]
+    [InlineData(BattleReward.RewardType.RandomType3_1, 1)]
+    [InlineData(BattleReward.RewardType.RandomCharacter_1, 1)]
+    [InlineData(BattleReward.RewardType.RefreshCount_1, 0)]
+    public void A_random_bonus_names_what_it_put_in_the_backpack(BattleReward.RewardType type, int gained)
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        BattleReward.instance.StartPickMonsterReward();
+        run.StepUntilClickable("MonsterRewardPanel", "Cards/Slot0/Card");
+        var panel = (MonsterRewardPanel)run.UI.stack.Peek();
+        panel.rewards[0].type = type;
+        int before = PlayerManager.instance.items.Count;
+
+        run.Host.Click(run.PanelNode("MonsterRewardPanel", "Cards/Slot0/Card"));
+
+        var gave = PlayerManager.instance.items.Skip(before).Select(i => Table_items.getByID(i.id)!.Name).ToList();
+        Assert.Equal(gained, gave.Count);
+        Assert.Equal(gained == 0 ? [] : ["获得：" + string.Join("、", gave)], Tips(run));
+    }
+
     [Fact]
     public void A_card_accepts_a_pick_while_the_cards_still_slide_in_but_the_refresh_button_does_not()
     {
