@@ -7,8 +7,6 @@ namespace DragonHoard.Desktop.Cli;
 /// <summary>The game's own options, each with its meaning in the help and its reader.</summary>
 internal sealed class DesktopCommand
 {
-    public const string ProgramName = "DragonHoard";
-
     private readonly Option<int?> _frames = Value<int>("--frames", "N",
         "run N frames, then exit (exit code 0, or 2 after a start-up fault); the real mouse and keys are ignored", Positive, "--frames needs a positive whole number");
     private readonly Option<string?> _screenshot = NonBlank("--screenshot", "PATH",
@@ -49,9 +47,10 @@ internal sealed class DesktopCommand
     private readonly Option<bool> _drawEveryFrame = Flag("--draw-every-frame", "rasterise and present every frame, also those whose picture did not change (to time drawing per frame)");
     private readonly Option<bool> _walkEveryFrame = Flag("--walk-every-frame", "draw every frame from the whole node tree, copying nothing of the frame before (to compare with --record-draws)");
 
-    public DesktopCommand()
+    /// <param name="programName">the program's name in the usage and --version, as it was started</param>
+    public DesktopCommand(string programName)
     {
-        Command = new Command(ProgramName)
+        Command = new Command(programName)
         {
             _frames, _screenshot, _seed, _configDir, _dataDir, _replay, _assets, _debug, _vsyncOff, _fixedStep, _window, _clicks, _moves, _keys,
             _demo, _benchScene, _benchReport, _benchFrom, _recordDraws, _walkEveryFrame, _drawEveryFrame,

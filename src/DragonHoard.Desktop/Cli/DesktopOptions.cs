@@ -45,7 +45,7 @@ public sealed class DesktopOptions
     /// <summary>Parses the window's arguments; returns null and sets <paramref name="error"/> when they are wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var command = new DesktopCommand();
+        var command = new DesktopCommand(ProgramName.Shipped);
         var result = command.Command.Parse(args);
         error = CommandErrors.Reason(result);
         return error == null ? command.Read(result) : null;

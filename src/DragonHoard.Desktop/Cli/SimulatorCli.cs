@@ -11,15 +11,17 @@ public static class SimulatorCli
     private const double ProgressAfterSeconds = 1.0;
 
     /// <summary>Reads the simulator's own arguments and runs it; <paramref name="clock"/> (seconds, from the host) times the throughput and progress only.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock)
+    /// <paramref name="errorIsTerminal"/>: progress rewrites one line, else it writes a line per tenth of the games.
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<double> clock, bool errorIsTerminal = false)
     {
         var command = new SimulateCommand();
-        return new CommandLineApp(command.Command, withVersion: false).Run(args, stdout, stderr, r => Start(command, r, stdout, stderr, clock));
+        return new CommandLineApp(command.Command, withVersion: false).Run(args, stdout, stderr, r => Start(command, r, stdout, stderr, clock, errorIsTerminal));
     }
 
     /// <summary>A replay of one file, or a run of new games, as the parsed command line asks.</summary>
-    internal static int Start(SimulateCommand command, System.CommandLine.ParseResult r, TextWriter stdout, TextWriter stderr, Func<double> clock) =>
-        command.Replay(r) is { } file ? Replay(file, stdout, stderr) : Play(command.Read(r, DateTimeOffset.Now), stdout, stderr, clock);
+    internal static int Start(SimulateCommand command, System.CommandLine.ParseResult r, TextWriter stdout, TextWriter stderr, Func<double> clock,
+        bool errorIsTerminal) =>
+        command.Replay(r) is { } file ? Replay(file, stdout, stderr) : Play(command.Read(r, DateTimeOffset.Now), stdout, stderr, clock, errorIsTerminal);
 
     /// <summary>Replays one recorded game and prints what it gave: 0 when every figure matches the file, else 1.</summary>
     internal static int Replay(string file, TextWriter stdout, TextWriter stderr)
@@ -41,29 +43,27 @@ public static class SimulatorCli
         return 1;
     }
 
-    internal static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock)
+    internal static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock, bool errorIsTerminal)
     {
         double start = clock();
-        bool progressShown = false;
+        var progress = new ProgressLines(stderr, options.Games, errorIsTerminal);
         SimulationTally results;
         try
         {
             results = SimulationRunner.Run(options, done =>
             {
                 if (clock() - start < ProgressAfterSeconds) return;
-                progressShown = true;
-                stderr.Write(string.Create(CultureInfo.InvariantCulture, $"\rsimulated {done}/{options.Games} games"));
-                stderr.Flush();
+                progress.Report(done);
             });
         }
         catch (InvalidOperationException e)
         {
-            if (progressShown) stderr.WriteLine();
+            progress.Break();
             stderr.WriteLine("simulate: " + e.Message);
             return 1;
         }
         double seconds = clock() - start;
-        if (progressShown) stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"\rsimulated {options.Games}/{options.Games} games"));
+        progress.Finish();
         var summary = new SimulationSummary(options, results, seconds);
         stdout.WriteLine(options.Json ? summary.ToJson() : summary.ToText().TrimEnd());
         return 0;

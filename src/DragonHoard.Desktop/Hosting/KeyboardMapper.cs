@@ -6,12 +6,13 @@ namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>Keys the host answers itself instead of passing them to the scene.</summary>
 [Flags]
-public enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2 }
+public enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2, Paste = 4 }
 
 /// <summary>
 /// Typed characters become text input; key presses go to the scene in the order they came (with
 /// key repeat only while a text field has the focus), except the few the host answers itself:
-/// F11 and Alt+Enter (fullscreen) and F1 (the developer console).
+/// F11 and Alt+Enter (fullscreen), F1 (the developer console) and, while a text field has the
+/// focus, Ctrl+V and Shift+Insert (paste, which needs the window's clipboard).
 /// </summary>
 public static class KeyboardMapper
 {
@@ -39,7 +40,9 @@ public static class KeyboardMapper
             }
             return host;
         }
-        int mods = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? WindowEvent.ModAlt : 0;
+        int mods = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? WindowEvent.ModAlt : 0)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? WindowEvent.ModControl : 0)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? WindowEvent.ModShift : 0);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) host |= Press(input, k, mods, repeat: false);
         foreach (var k in RepeatingKeys)
             if (Raylib.IsKeyPressedRepeat(k)) host |= Press(input, (int)k, mods, repeat: true);
@@ -56,10 +59,18 @@ public static class KeyboardMapper
         if (raylibKey == KeyboardKey.F11 || (alt && raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter))
             return repeat ? HostKeys.None : HostKeys.Fullscreen;
         if (raylibKey == KeyboardKey.F1) return repeat ? HostKeys.None : HostKeys.DebugConsole;
+        if (IsPaste(raylibKey, mods)) return repeat || input.Focus == null ? HostKeys.None : HostKeys.Paste;
         if (ToKey(raylibKey) is not { } key) return HostKeys.None;
         // A held key repeats only inside a text field.
         if (!repeat || input.Focus != null) input.KeyDown(key);
         return HostKeys.None;
+    }
+
+    /// <summary>True for the paste keys: Ctrl+V and Shift+Insert (with no other modifier than those).</summary>
+    public static bool IsPaste(KeyboardKey key, int mods)
+    {
+        bool ctrl = (mods & WindowEvent.ModControl) != 0, shift = (mods & WindowEvent.ModShift) != 0, alt = (mods & WindowEvent.ModAlt) != 0;
+        return !alt && ((key == KeyboardKey.V && ctrl && !shift) || (key == KeyboardKey.Insert && shift && !ctrl));
     }
 
     /// <summary>The scene's name for a window key, or null for keys the game has no use for.</summary>

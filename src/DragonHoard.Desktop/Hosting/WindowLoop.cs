@@ -199,7 +199,14 @@ internal sealed class WindowLoop
         bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || (_f1Scripted && _options.Keys.Contains(new ScriptedKey("F1", (int)_frame)));
         if (_options.Debug && f1) Game.DebugConsole.Toggle();
         if ((hostKeys & HostKeys.Fullscreen) != 0) _window.ToggleFullscreen();
+        bool middle = !_scripted && _scene.Input.Focus != null && MiddlePressed();
+        if ((hostKeys & HostKeys.Paste) != 0 || middle) Clipboard.PasteInto(_scene.Input, _log);
     }
+
+    // A press and its release in one frame leave no trace in the library's button state: the hooked events keep both.
+    private bool MiddlePressed() => WindowEvents.Installed
+        ? _events.Exists(e => e is { Kind: WindowEventKind.ButtonDown, Code: (int)MouseButton.Middle })
+        : Raylib.IsMouseButtonPressed(MouseButton.Middle);
 
     private static string TopScreen()
     {

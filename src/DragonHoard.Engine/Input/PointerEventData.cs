@@ -40,6 +40,9 @@ public interface ITextInputHandler
 {
     void OnTextInput(string text);
     void OnKey(EditKey key);
+
+    /// <summary>Text from the clipboard (Ctrl+V, Shift+Insert, the middle button); typed as it is unless the handler says otherwise.</summary>
+    void OnPaste(string text) => OnTextInput(text);
 }
 
 public enum EditKey { Backspace, Enter, Escape, Left, Right, Home, End, Delete }

@@ -217,6 +217,13 @@ public sealed class PointerInput
         Focus?.OnTextInput(text);
     }
 
+    /// <summary>Hands the clipboard's text to the field with the keyboard focus, if any.</summary>
+    public void Paste(string text)
+    {
+        _scene.MakeCurrent();
+        Focus?.OnPaste(text);
+    }
+
     public void Key(EditKey key)
     {
         _scene.MakeCurrent();

@@ -24,6 +24,15 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
     /// <summary>Most characters (as a reader counts them, an emoji one) the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>
+    /// What typed or pasted text may put in (e.g. digits only): the part of the text the field takes,
+    /// possibly rewritten. When it takes fewer chars than were given, <see cref="Refused"/> says so.
+    /// </summary>
+    public Func<string, string>? Filter { get; set; }
+
+    /// <summary>Raised with the typed or pasted text when <see cref="Filter"/> kept back some of it.</summary>
+    public event Action<string>? Refused;
+
     /// <summary>When false the field only shows its text and never takes the focus.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -81,6 +90,13 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
     {
         if (!Interactable || string.IsNullOrEmpty(text)) return;
         var piece = Typeable(text);
+        if (Filter != null && piece.Length > 0)
+        {
+            var kept = Filter(piece);
+            // A filter may also rewrite what it takes (full-width digits as digits); only a dropped character is refused.
+            if (kept.Length < piece.Length) Refused?.Invoke(piece);
+            piece = Typeable(kept);
+        }
         if (piece.Length == 0) return;
         int at = _caret;
         if (CharacterLimit > 0)
@@ -128,6 +144,9 @@ public sealed class InputField : Component, IPointerClickHandler, ITextInputHand
         }
         return clean.ToString();
     }
+
+    /// <summary>A paste goes in as typed text without the blanks and line ends around it.</summary>
+    public void OnPaste(string text) => OnTextInput(text.Trim());
 
     public void OnKey(EditKey key)
     {

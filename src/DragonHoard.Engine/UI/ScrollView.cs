@@ -299,7 +299,12 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         float viewH = Node.Size.Y;
         _verticalScrollbar.Size = size.Y > 0 ? Math.Clamp((viewH - Math.Abs(ToViewUnits(offset).Y)) / size.Y, 0, 1) : 1;
         _verticalScrollbar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        // A list that fits its view has nothing to scroll: a full-length bar would only suggest otherwise.
+        _verticalScrollbar.Node.SetActive(size.Y > viewH + ScrollableSlack);
     }
+
+    // Content taller than its view by less than this (layout rounding) still counts as fitting.
+    private const float ScrollableSlack = 0.5f;
 
     private void OnVerticalBarChanged(float value) => VerticalNormalizedPosition = value;
 

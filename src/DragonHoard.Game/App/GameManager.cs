@@ -52,12 +52,32 @@ public sealed class GameManager : Component
     }
 
     /// <summary>A short message that rises and fades over the main canvas.</summary>
-    public static void Tip(string str)
+    public static void Tip(string str) => ShowTip(str);
+
+    /// <summary>
+    /// A tip about <paramref name="clearOf"/> (a field, or the dialog holding it): it starts above
+    /// that node, so rising it moves away from it and never covers what the player is to correct.
+    /// </summary>
+    public static void Tip(string str, Node clearOf)
+    {
+        var tip = ShowTip(str);
+        // A dialog still popping in is drawn smaller than it settles: keep clear of its settled size.
+        var r = clearOf.WorldRect;
+        float settledTop = r.Center.Y + r.Height / 2 / (clearOf.LocalScale > 0 ? Math.Min(clearOf.LocalScale, 1) : 1);
+        float overlap = settledTop + TipGap - tip.WorldRect.Y;
+        if (overlap > 0) tip.LocalPosition = tip.LocalPosition with { Y = tip.LocalPosition.Y + overlap };
+    }
+
+    // Between a tip and the node it keeps clear of.
+    private const float TipGap = 12;
+
+    private static Node ShowTip(string str)
     {
         var gm = instance;
         var tip = gm.Pre_tip.Instantiate(gm.MainCanvas);
         var label = tip.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = str;
+        return tip;
     }
 
     /// <summary>Ends the program: the host finishes the frame, saves the settings and closes the window and the audio.</summary>

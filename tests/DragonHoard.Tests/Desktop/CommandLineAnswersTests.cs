@@ -23,30 +23,30 @@ public sealed class CommandLineAnswersTests
     }
 
     [Theory]
-    [InlineData("--bogus", "DragonHoard: unknown option \"--bogus\"", "usage: DragonHoard [options]")]
-    [InlineData("stray", "DragonHoard: unexpected argument \"stray\"", "usage: DragonHoard [options]")]
-    [InlineData("--frames", "DragonHoard: --frames needs a positive whole number", "usage: DragonHoard [options]")]
-    [InlineData("--frames|-3", "DragonHoard: --frames needs a positive whole number", "usage: DragonHoard [options]")]
-    [InlineData("--frames|3|--frames|4", "DragonHoard: --frames is given more than once", "usage: DragonHoard [options]")]
-    [InlineData("--debug|--debug", "DragonHoard: --debug is given more than once", "usage: DragonHoard [options]")]
-    [InlineData("--screenshot|--debug", "DragonHoard: --screenshot needs a file path", "usage: DragonHoard [options]")]
-    [InlineData("--config-dir| ", "DragonHoard: --config-dir needs a folder", "usage: DragonHoard [options]")]
-    [InlineData("--seed|1.5", "DragonHoard: --seed needs a whole number", "usage: DragonHoard [options]")]
-    [InlineData("--window|100", "DragonHoard: --window needs WIDTHxHEIGHT", "usage: DragonHoard [options]")]
-    [InlineData("--window|9000x800", "DragonHoard: --window needs WIDTHxHEIGHT", "usage: DragonHoard [options]")]
-    [InlineData("--click|1,2", "DragonHoard: --click needs X,Y@FRAME", "usage: DragonHoard [options]")]
-    [InlineData("--click|1,2@0", "DragonHoard: --click needs X,Y@FRAME", "usage: DragonHoard [options]")]
-    [InlineData("--click|1,NaN@4", "DragonHoard: --click needs X,Y@FRAME", "usage: DragonHoard [options]")]
-    [InlineData("--click|1,2@3|--click", "DragonHoard: --click needs X,Y@FRAME", "usage: DragonHoard [options]")]
-    [InlineData("--key|F5@1", "DragonHoard: --key needs KEY@FRAME with KEY one of: F1", "usage: DragonHoard [options]")]
-    [InlineData("--key", "DragonHoard: --key needs KEY@FRAME", "usage: DragonHoard [options]")]
-    [InlineData("simulate", "simulate: --games is required", "usage: DragonHoard simulate --games N --seed S [options]")]
-    [InlineData("simulate|--games|3", "simulate: --seed is required", "usage: DragonHoard simulate")]
-    [InlineData("simulate|--games|3|--seed|x", "simulate: --seed needs a whole number", "usage: DragonHoard simulate")]
-    [InlineData("simulate|--games|3|--seed|1|--policy|clever", "simulate: --policy needs one of: random, greedy", "usage: DragonHoard simulate")]
-    [InlineData("simulate|--games|3|--seed|1|--max-attacks|0", "simulate: --max-attacks needs a whole number of at least 1", "usage: DragonHoard simulate")]
-    [InlineData("simulate|--games|3|--seed|1|--frames|3", "simulate: unknown option \"--frames\"", "usage: DragonHoard simulate")]
-    [InlineData("--debug|simulate|--games|3|--seed|1", "simulate: --debug is not an option of simulate", "usage: DragonHoard simulate")]
+    [InlineData("--bogus", "dragonhoard: unknown option \"--bogus\"", "usage: dragonhoard [options]")]
+    [InlineData("stray", "dragonhoard: unexpected argument \"stray\"", "usage: dragonhoard [options]")]
+    [InlineData("--frames", "dragonhoard: --frames needs a positive whole number", "usage: dragonhoard [options]")]
+    [InlineData("--frames|-3", "dragonhoard: --frames needs a positive whole number", "usage: dragonhoard [options]")]
+    [InlineData("--frames|3|--frames|4", "dragonhoard: --frames is given more than once", "usage: dragonhoard [options]")]
+    [InlineData("--debug|--debug", "dragonhoard: --debug is given more than once", "usage: dragonhoard [options]")]
+    [InlineData("--screenshot|--debug", "dragonhoard: --screenshot needs a file path", "usage: dragonhoard [options]")]
+    [InlineData("--config-dir| ", "dragonhoard: --config-dir needs a folder", "usage: dragonhoard [options]")]
+    [InlineData("--seed|1.5", "dragonhoard: --seed needs a whole number", "usage: dragonhoard [options]")]
+    [InlineData("--window|100", "dragonhoard: --window needs WIDTHxHEIGHT", "usage: dragonhoard [options]")]
+    [InlineData("--window|9000x800", "dragonhoard: --window needs WIDTHxHEIGHT", "usage: dragonhoard [options]")]
+    [InlineData("--click|1,2", "dragonhoard: --click needs X,Y@FRAME", "usage: dragonhoard [options]")]
+    [InlineData("--click|1,2@0", "dragonhoard: --click needs X,Y@FRAME", "usage: dragonhoard [options]")]
+    [InlineData("--click|1,NaN@4", "dragonhoard: --click needs X,Y@FRAME", "usage: dragonhoard [options]")]
+    [InlineData("--click|1,2@3|--click", "dragonhoard: --click needs X,Y@FRAME", "usage: dragonhoard [options]")]
+    [InlineData("--key|F5@1", "dragonhoard: --key needs KEY@FRAME with KEY one of: F1", "usage: dragonhoard [options]")]
+    [InlineData("--key", "dragonhoard: --key needs KEY@FRAME", "usage: dragonhoard [options]")]
+    [InlineData("simulate", "simulate: --games is required", "usage: dragonhoard simulate --games N --seed S [options]")]
+    [InlineData("simulate|--games|3", "simulate: --seed is required", "usage: dragonhoard simulate")]
+    [InlineData("simulate|--games|3|--seed|x", "simulate: --seed needs a whole number", "usage: dragonhoard simulate")]
+    [InlineData("simulate|--games|3|--seed|1|--policy|clever", "simulate: --policy needs one of: random, greedy", "usage: dragonhoard simulate")]
+    [InlineData("simulate|--games|3|--seed|1|--max-attacks|0", "simulate: --max-attacks needs a whole number of at least 1", "usage: dragonhoard simulate")]
+    [InlineData("simulate|--games|3|--seed|1|--frames|3", "simulate: unknown option \"--frames\"", "usage: dragonhoard simulate")]
+    [InlineData("--debug|simulate|--games|3|--seed|1", "simulate: --debug is not an option of simulate", "usage: dragonhoard simulate")]
     public void A_bad_command_line_exits_2_with_the_reason_and_that_commands_usage(string args, string reason, string usage)
     {
         var a = Run(args.Split('|'));
@@ -79,14 +79,14 @@ public sealed class CommandLineAnswersTests
 
     public static TheoryData<string[], string> Answers => new()
     {
-        { ["--help"], "usage: DragonHoard [options]" },
-        { ["-h"], "usage: DragonHoard [options]" },
-        { ["--frames", "3", "--help"], "usage: DragonHoard [options]" },
-        { ["simulate", "--help"], "usage: DragonHoard simulate --games N --seed S [options]" },
-        { ["--version"], "DragonHoard " + GameVersion.Text },
+        { ["--help"], "usage: DragonHoard.Desktop [options]" },
+        { ["-h"], "usage: DragonHoard.Desktop [options]" },
+        { ["--frames", "3", "--help"], "usage: DragonHoard.Desktop [options]" },
+        { ["simulate", "--help"], "usage: DragonHoard.Desktop simulate --games N --seed S [options]" },
+        { ["--version"], "DragonHoard.Desktop " + GameVersion.Text },
     };
 
-    /// <summary>The built program itself, so the exit code is the process's.</summary>
+    /// <summary>The built program itself, so the exit code is the process's; started as "dotnet DragonHoard.Desktop.dll", it names itself so.</summary>
     [Theory]
     [MemberData(nameof(Answers))]
     public void Help_and_version_print_to_stdout_and_exit_0_without_a_display(string[] args, string firstLine)
@@ -116,7 +116,7 @@ public sealed class CommandLineAnswersTests
     public void The_version_is_the_builds_informational_version()
     {
         Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
-        Assert.Equal("DragonHoard " + GameVersion.Text + Environment.NewLine, Run("--version").Stdout);
+        Assert.Equal("dragonhoard " + GameVersion.Text + Environment.NewLine, Run("--version").Stdout);
     }
 
     public static TheoryData<string, string?, string?> UnusableDisplays => new()

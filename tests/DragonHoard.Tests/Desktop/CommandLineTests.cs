@@ -82,6 +82,6 @@ public sealed class CommandLineTests
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.NotEqual(0, r.ExitCode);
         Assert.DoesNotContain(DisplayCheck.NoDisplayMessage, r.Stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("usage: DragonHoard [options]", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("usage: DragonHoard.Desktop [options]", r.Stderr, StringComparison.Ordinal);
     }
 }

@@ -17,6 +17,11 @@ public sealed class SeedFieldWindowTests
     // Inside the field's frame, where its text is drawn.
     private static readonly RectF FieldInside = new(140, 695, 440, 50);
 
+    // The developer console's pool field takes any text; the seed field keeps only digits.
+    private static readonly Vector2 PoolFieldCentre = new(270, 975);
+    private static readonly Vector2 ConsoleTitle = new(360, 1220);
+    private static readonly RectF PoolFieldInside = new(60, 950, 420, 50);
+
     private const string Emoji = "\U0001F600", Numeral = "\u4E8C", ArabicIndicOne = "\u0661";
     private const string ThumbsUp = "\U0001F44D\U0001F3FD", Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
 
@@ -67,21 +72,24 @@ public sealed class SeedFieldWindowTests
     public void Each_character_the_font_lacks_shows_as_one_box_and_a_question_mark_as_itself()
     {
         using var keys = LiveWindow.KeysFor(Emoji + Numeral + ArabicIndicOne + ThumbsUp + Family);
-        using var live = OpenSeedDialog();
+        using var live = LiveWindow.Start(LiveWindow.NewConfigDir(), "--debug");
+        LiveWindowTests.ToTitle(live);
+        live.Key("F1");
+        Thread.Sleep(600);
         (int X, int Y, int W, int H) area = default;
 
         byte[] Shown(string typed)
         {
-            live.Click(FieldCentre);
-            for (int i = 0; i < 3; i++) live.Key("BackSpace");
+            live.Click(PoolFieldCentre);
+            for (int i = 0; i < 40; i++) live.Key("BackSpace");
             // A frame applies its typed text before its keys: the last Backspace gets a frame of its own.
             Thread.Sleep(100);
             live.Type("1" + typed);
             // A press beside the field takes its focus, so no caret blinks in the picture.
-            live.Click(DialogTitle);
+            live.Click(ConsoleTitle);
             Thread.Sleep(300);
             var picture = live.Capture().Image;
-            var (x, y, w, h) = live.ToWindowRect(FieldInside);
+            var (x, y, w, h) = live.ToWindowRect(PoolFieldInside);
             area = ((int)x, (int)y, (int)w, (int)h);
             var pixels = new byte[area.W * area.H * 4];
             for (int row = 0; row < area.H; row++)

@@ -47,4 +47,12 @@ public sealed class StartupJitProfileTests
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Stderr}");
         Assert.True(new FileInfo(profile.FullName).Length > whole / 2, "the damaged profile was not replaced");
     }
+
+    [Theory]
+    [InlineData(new string[0], null, true)]
+    [InlineData(new[] { "--frames", "3" }, true, true)]
+    [InlineData(new[] { "--frames", "3" }, false, false)]
+    [InlineData(new[] { "simulate", "--games", "2" }, null, false)]
+    public void The_profile_runs_for_window_starts_of_builds_that_keep_it_on(string[] args, bool? switchSetting, bool wanted) =>
+        Assert.Equal(wanted, StartupJitProfile.Wanted(args, switchSetting));
 }

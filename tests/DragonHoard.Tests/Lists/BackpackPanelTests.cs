@@ -8,6 +8,21 @@ public class BackpackPanelTests
     private const string Drop = "Canvas/BackpackPanel/Box/Drop";
     private const string CloseArea = "Canvas/BackpackPanel/Shade";
 
+    private static DragonHoard.Engine.Color DropFace(BackpackScene s) =>
+        s.Host.Scene.Root.Find(Drop)!.GetComponent<DragonHoard.Engine.Image>()!.Color;
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(30, true)]
+    public void The_scrollbar_shows_only_when_the_list_is_longer_than_its_view(int items, bool shown)
+    {
+        var s = new BackpackScene();
+        for (int i = 0; i < items; i++) s.Player.AddItem(101);
+        s.OpenBackpack();
+        for (int i = 0; i < 3; i++) s.Host.Step();
+        Assert.Equal(shown, s.Host.Scene.Root.Find("Canvas/BackpackPanel/Box/ScrollBar")!.ActiveSelf);
+    }
+
     [Fact]
     public void Dropping_takes_the_selected_item_out_refreshes_the_list_and_spends_the_drop_budget()
     {
@@ -18,6 +33,7 @@ public class BackpackPanelTests
         var names = new[] { 101, 105, 112 }.Select(id => Table_items.getByID(id)!.Name).ToArray();
 
         Assert.Equal("剩余次数：1", panel.Tmp_DropCount.Text);
+        Assert.NotEqual(SpentLook.Spent, DropFace(s));
         Assert.Equal("数量：3", panel.Tmp_Count.Text);
         Assert.Equal(1f, panel.percent);
 
@@ -34,7 +50,8 @@ public class BackpackPanelTests
         s.Answer();
         Assert.Equal([101, 112], s.Player.items.Select(i => i.id));
         Assert.Equal(0, s.Battle.DropItemCount);
-        Assert.Equal("剩余次数：0", panel.Tmp_DropCount.Text);
+        Assert.Equal("剩余0次", panel.Tmp_DropCount.Text);
+        Assert.Equal(SpentLook.Spent, DropFace(s));
         Assert.Equal("数量：2", panel.Tmp_Count.Text);
         Assert.Equal([$"{names[0]}({Table_items.getByID(101)!.CE})", $"{names[2]}({Table_items.getByID(112)!.CE})"], BackpackScene.RowNames(panel));
         Assert.Null(panel.select);

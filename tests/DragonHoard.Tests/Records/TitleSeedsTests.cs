@@ -48,19 +48,58 @@ public sealed class TitleSeedsTests : IDisposable
         var field = run.PanelNode(nameof(SeedPanel), "Box/Field").GetComponent<InputField>()!;
         Assert.True(field.IsFocused, "the field does not take the keyboard at once");
 
+        // A letter is refused as it is typed, before 开始.
         run.Scene.Input.TextInput("12a");
-        run.Click("Box/Check");
-        Assert.Equal(nameof(SeedPanel), run.Top);
+        Assert.Equal("12", field.Text);
         Assert.Equal([SeedInput.NotDigitsTip], Tips(run));
-        Assert.Null(PlayedSeed(run));
+        AssertTipsClearOf(run, run.PanelNode(nameof(SeedPanel), "Box"));
 
         field.Text = "";
+        run.Click("Box/Check");
+        Assert.Equal(nameof(SeedPanel), run.Top);
+        Assert.Equal([SeedInput.EmptyTip], Tips(run));
+        Assert.Null(PlayedSeed(run));
+        AssertTipsClearOf(run, run.PanelNode(nameof(SeedPanel), "Box"));
+
         run.Scene.Input.TextInput("31337");
         run.Scene.Input.Key(EditKey.Enter);
         Assert.Equal("RewardPanel", run.Top);
         Assert.Equal(31337UL, PlayedSeed(run));
         Assert.DoesNotContain(run.UI.stack, p => p is SeedPanel or StartGamePanel);
         Assert.Empty(run.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(" 12345\n", "12345", false)]
+    [InlineData("\t１２３ ", "123", false)]
+    [InlineData("12 ab3", "123", true)]
+    [InlineData("种子", "", true)]
+    public void A_paste_puts_in_its_digits_trimmed_and_a_tip_answers_anything_else(string clipboard, string field, bool tip)
+    {
+        var run = GameRun.Agreed(seed: 5);
+        run.StepUntilClickable("StartGamePanel", "Menu/Seed");
+        run.Click("Menu/Seed");
+        run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
+        var input = run.PanelNode(nameof(SeedPanel), "Box/Field").GetComponent<InputField>()!;
+
+        run.Scene.Input.Paste(clipboard);
+
+        Assert.Equal(field, input.Text);
+        Assert.Equal(tip ? [SeedInput.NotDigitsTip] : [], Tips(run));
+    }
+
+    /// <summary>Every tip on the canvas, along its whole rise, stays off the dialog it speaks of.</summary>
+    private static void AssertTipsClearOf(GameRun run, Node dialog)
+    {
+        var tips = GameContext.Of(run.Scene).MainCanvas!.Children.Where(c => c.Name == "Tip").ToList();
+        Assert.NotEmpty(tips);
+        for (int frame = 0; frame < 150 && tips.Any(t => !t.IsDestroyed); frame++)
+        {
+            foreach (var tip in tips.Where(t => !t.IsDestroyed))
+                Assert.True(tip.WorldRect.Intersect(dialog.WorldRect) is { Width: <= 0 } or { Height: <= 0 },
+                    $"the tip {tip.WorldRect} covers the dialog {dialog.WorldRect}");
+            run.Host.Step();
+        }
     }
 
     /// <summary>The seed a typed text starts and the first offer of that game.</summary>
@@ -94,13 +133,13 @@ public sealed class TitleSeedsTests : IDisposable
         run.StepUntilClickable(nameof(SeedPanel), "Box/Check");
         var field = run.PanelNode(nameof(SeedPanel), "Box/Field").GetComponent<InputField>()!;
 
-        run.Scene.Input.TextInput("12a");
         Assert.True(run.Host.Press(Key.Enter));
-        Assert.Equal([SeedInput.NotDigitsTip], Tips(run));
+        Assert.Equal([SeedInput.EmptyTip], Tips(run));
         Assert.True(field.IsFocused, "after the tip the player's typing goes nowhere");
+        run.Scene.Input.TextInput("12");
         run.Host.Press(Key.Backspace);
         run.Scene.Input.TextInput("7");
-        Assert.Equal("127", field.Text);
+        Assert.Equal("17", field.Text);
 
         // The field holds the keyboard, yet Escape cancels the dialog at the first press.
         Assert.True(run.Host.Press(Key.Escape));

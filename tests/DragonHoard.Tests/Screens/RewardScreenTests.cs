@@ -8,6 +8,9 @@ public class RewardScreenTests
     private static List<string> Tips(GameRun run) =>
         run.Scene.Root.Find("Canvas")!.Children.Where(c => c.Name == "Tip").Select(c => c.GetComponentInChildren<Label>()!.Text).ToList();
 
+    private static Color RefreshFace(GameRun run, string panel) =>
+        run.Scene.Root.Find("Canvas/" + panel + "/Bottom/Refresh")!.GetComponent<Image>()!.Color;
+
     private static int[] OfferedIds(GameRun run) =>
         ((RewardPanel)run.UI.stack.Peek()).rewards.Select(r => r.id).ToArray();
 
@@ -19,8 +22,10 @@ public class RewardScreenTests
         Assert.Equal("剩余次数:2", run.Text("RewardPanel", "Bottom/Hint"));
         run.Click("Bottom/Refresh");
         Assert.Equal("剩余次数:1", run.Text("RewardPanel", "Bottom/Hint"));
+        Assert.NotEqual(SpentLook.Spent, RefreshFace(run, "RewardPanel"));
         run.Click("Bottom/Refresh");
-        Assert.Equal("剩余次数:0", run.Text("RewardPanel", "Bottom/Hint"));
+        Assert.Equal("剩余0次", run.Text("RewardPanel", "Bottom/Hint"));
+        Assert.Equal(SpentLook.Spent, RefreshFace(run, "RewardPanel"));
         var offers = OfferedIds(run);
         Assert.Empty(Tips(run));
 
@@ -28,7 +33,7 @@ public class RewardScreenTests
         Assert.Equal(["次数不足"], Tips(run));
         Assert.Equal(offers, OfferedIds(run));
         Assert.Equal(0, BattleManager.instance.RefreshRewardCount);
-        Assert.Equal("剩余次数:0", run.Text("RewardPanel", "Bottom/Hint"));
+        Assert.Equal("剩余0次", run.Text("RewardPanel", "Bottom/Hint"));
     }
 
     [Fact]
@@ -45,7 +50,8 @@ public class RewardScreenTests
         run.StepUntilClickable("MonsterRewardPanel", "Bottom/Refresh");
         Assert.Equal("剩余次数:1", run.Text("MonsterRewardPanel", "Bottom/Hint"));
         run.Click("Bottom/Refresh");
-        Assert.Equal("剩余次数:0", run.Text("MonsterRewardPanel", "Bottom/Hint"));
+        Assert.Equal("剩余0次", run.Text("MonsterRewardPanel", "Bottom/Hint"));
+        Assert.Equal(SpentLook.Spent, RefreshFace(run, "MonsterRewardPanel"));
         Assert.Equal(0, BattleManager.instance.RefreshRewardCount);
         var panel = (MonsterRewardPanel)run.UI.stack.Peek();
         Assert.All(panel.rewards, r => Assert.Equal(BattleReward.names[(int)r.type], r.Tmp_Name.Text));
@@ -130,6 +136,28 @@ public class RewardScreenTests
             };
             Assert.Equal(expected, changed);
         }
+    }
+
+    [Theory]
+    [InlineData(BattleReward.RewardType.RandomAllItem_2, 2)]
+    [InlineData(BattleReward.RewardType.RandomType3_1, 1)]
+    [InlineData(BattleReward.RewardType.RandomCharacter_1, 1)]
+    [InlineData(BattleReward.RewardType.RefreshCount_1, 0)]
+    public void A_random_bonus_names_what_it_put_in_the_backpack(BattleReward.RewardType type, int gained)
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        BattleReward.instance.StartPickMonsterReward();
+        run.StepUntilClickable("MonsterRewardPanel", "Cards/Slot0/Card");
+        var panel = (MonsterRewardPanel)run.UI.stack.Peek();
+        panel.rewards[0].type = type;
+        int before = PlayerManager.instance.items.Count;
+
+        run.Host.Click(run.PanelNode("MonsterRewardPanel", "Cards/Slot0/Card"));
+
+        var gave = PlayerManager.instance.items.Skip(before).Select(i => Table_items.getByID(i.id)!.Name).ToList();
+        Assert.Equal(gained, gave.Count);
+        Assert.Equal(gained == 0 ? [] : ["获得：" + string.Join("、", gave)], Tips(run));
     }
 
     [Fact]

@@ -28,6 +28,13 @@ public static class SeedInput
         return null;
     }
 
+    /// <summary>What of a typed or pasted piece the seed field takes: its digits, full-width ones as ASCII digits.</summary>
+    public static string TypedDigits(string piece)
+    {
+        var digits = AsciiDigits(piece);
+        return digits.All(char.IsAsciiDigit) ? digits : new string(digits.Where(char.IsAsciiDigit).ToArray());
+    }
+
     private const char FullWidthZero = '\uFF10', FullWidthNine = '\uFF19';
 
     /// <summary>The text with each full-width digit as its ASCII digit; every other character as it is.</summary>

@@ -129,6 +129,11 @@ public sealed class BackpackPanel : BasePanel
 
     public void OnRemoveItem(E_OnRemoveItem e) => Init();
 
-    private void ShowDropCount() =>
-        Tmp_DropCount.Text = DropCountText + BattleManager.instance.DropItemCount.ToString(CultureInfo.InvariantCulture);
+    private void ShowDropCount()
+    {
+        _dropLook ??= new SpentLook(Node.Find("Box/Drop"), Tmp_DropCount, DropCountText);
+        _dropLook.Show(BattleManager.instance.DropItemCount);
+    }
+
+    private SpentLook? _dropLook;
 }

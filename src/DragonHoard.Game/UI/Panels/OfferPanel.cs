@@ -90,8 +90,13 @@ public abstract class OfferPanel<TCard, TOffer> : BasePanel, IOfferScreen where 
         return true;
     }
 
-    public void UpdateCount(E_OnRefreshedReward? e) =>
-        Tmp_Hint.Text = "剩余次数:" + BattleManager.instance.RefreshRewardCount.ToString(CultureInfo.InvariantCulture);
+    public void UpdateCount(E_OnRefreshedReward? e)
+    {
+        _refreshLook ??= new SpentLook(Node.Find("Bottom/Refresh"), Tmp_Hint, "剩余次数:");
+        _refreshLook.Show(BattleManager.instance.RefreshRewardCount);
+    }
+
+    private SpentLook? _refreshLook;
 
     /// <summary>Each card starts moveDistance higher and settles at the height moveDistance; the buttons wait for it.</summary>
     private void SlideIn()

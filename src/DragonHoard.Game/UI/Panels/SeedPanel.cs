@@ -3,7 +3,10 @@ using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
-/// <summary>The title's 种子: takes a seed in digits and starts its game; anything else gets a tip.</summary>
+/// <summary>
+/// The title's 种子: takes a seed in digits and starts its game. The field keeps only digits as
+/// they are typed or pasted, and anything else gets a tip at once.
+/// </summary>
 public sealed class SeedPanel : BasePanel
 {
     public InputField Inp_Seed = null!;
@@ -12,6 +15,8 @@ public sealed class SeedPanel : BasePanel
     {
         base.Enter();
         Inp_Seed.CharacterLimit = SeedInput.MaxDigits;
+        Inp_Seed.Filter = SeedInput.TypedDigits;
+        Inp_Seed.Refused += _ => GameManager.Tip(SeedInput.NotDigitsTip, Dialog);
         Inp_Seed.Submitted += _ => Btn_Start();
         Inp_Seed.Focus();
     }
@@ -21,12 +26,15 @@ public sealed class SeedPanel : BasePanel
         var seed = SeedInput.Parse(Inp_Seed.Text, out var tip);
         if (seed == null)
         {
-            GameManager.Tip(tip!);
+            GameManager.Tip(tip!, Dialog);
             Inp_Seed.Focus();
             return;
         }
         StartGamePanel.StartAsked(seed.Value);
     }
+
+    // The box around the field: a tip keeps clear of all of it.
+    private Node Dialog => Inp_Seed.Node.Parent ?? Inp_Seed.Node;
 
     public void Btn_Cancel() => UIManager.instance.Pop();
 }

@@ -42,5 +42,18 @@ public sealed class MonsterReward : OfferCard
 
     protected override IOfferScreen? Screen => parent;
 
-    protected override void Take() => BattleReward.instance.Choose(type);
+    /// <summary>The line a random bonus leaves, naming what it put in the backpack.</summary>
+    public const string GaveFormat = "获得：{0}";
+
+    protected override void Take()
+    {
+        var items = PlayerManager.instance.items;
+        int before = items.Count;
+        BattleReward.instance.Choose(type);
+        // A random bonus does not say beforehand what it gives: the player is told as it lands.
+        if (items.Count > before) GameManager.Tip(GaveText(items.Skip(before).Select(i => i.id)));
+    }
+
+    public static string GaveText(IEnumerable<int> ids) =>
+        string.Format(CultureInfo.InvariantCulture, GaveFormat, string.Join("、", ids.Select(id => Table_items.getByID(id)?.Name ?? id.ToString(CultureInfo.InvariantCulture))));
 }
