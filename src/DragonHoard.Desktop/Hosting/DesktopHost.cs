@@ -121,7 +121,8 @@ public sealed class DesktopHost
 
         _timings?.MarkStage("audio");
         // The first atlas at the size of most labels on this window; the others follow as text asks for them.
-        float scale = CanvasViewport.Fit(Scene.DefaultCanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        var (drawWidth, drawHeight) = GameWindow.DrawableSize;
+        float scale = CanvasViewport.Fit(Scene.DefaultCanvasSize, drawWidth, drawHeight).Scale;
         var font = GameFont.Load(fontFile.GetAwaiter().GetResult(), _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
         var textures = new AtlasTextures(_log);
         _timings?.MarkStage("font");

@@ -51,6 +51,13 @@ public sealed class GameWindow
 
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
 
+    /// <summary>
+    /// The pixels the window has to draw in now, the pointer's frame too. The library's screen size
+    /// stays the windowed one while the window is fullscreen (it is the size to come back to), so
+    /// the canvas is fitted to the size the window system last gave the window instead.
+    /// </summary>
+    public static (int Width, int Height) DrawableSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     public void ToggleFullscreen()
     {
         // Leaving the window for the whole screen: the windowed size and place are what to come back to.

@@ -92,7 +92,8 @@ internal sealed class WindowLoop
         _frame = frame;
         _targetFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
 
-        _viewport = CanvasViewport.Fit(_scene.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (width, height) = GameWindow.DrawableSize;
+        _viewport = CanvasViewport.Fit(_scene.CanvasSize, width, height);
         _pointer = _scripted ? _script.StateAt(frame, _viewport) : ReadMouse();
         // A scripted run sees only its script: what the real mouse and keys do would make it unrepeatable.
         if (_scripted) WindowEvents.Discard();

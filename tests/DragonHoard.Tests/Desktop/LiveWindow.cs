@@ -38,6 +38,9 @@ internal sealed class LiveWindow : IDisposable
     public string ConfigDir { get; private init; } = "";
     public long WindowId { get; private set; }
 
+    /// <summary>The X display the window is on; null: the one the tests were given.</summary>
+    public string? Display { get; private init; }
+
     /// <summary>Where the program keeps its saves and run files for this test (its data home is set beside the settings).</summary>
     public static string DataDir(string configDir) => Path.Combine(configDir, "data", "dragonhoard");
 
@@ -49,22 +52,25 @@ internal sealed class LiveWindow : IDisposable
     }
 
     /// <summary>Starts the program with the fixed step and a 450 × 800 window unless the arguments say otherwise.</summary>
-    public static LiveWindow Start(string configDir, params string[] args)
+    public static LiveWindow Start(string configDir, params string[] args) => StartOn(null, configDir, args);
+
+    /// <summary>Starts the program on X display <paramref name="display"/> (null: the tests' own).</summary>
+    public static LiveWindow StartOn(string? display, string configDir, params string[] args)
     {
         // An X server that refused the connection (busy, or between clients) is the machine, not the
         // game: one more try after a pause. Any other early end fails the test at once.
         try
         {
-            return StartOnce(configDir, args);
+            return StartOnce(display, configDir, args);
         }
         catch (Exception e) when (e.Message.Contains("Failed to open display", StringComparison.Ordinal))
         {
             Thread.Sleep(1000);
-            return StartOnce(configDir, args);
+            return StartOnce(display, configDir, args);
         }
     }
 
-    private static LiveWindow StartOnce(string configDir, string[] args)
+    private static LiveWindow StartOnce(string? display, string configDir, string[] args)
     {
         DesktopProgram.RequireDisplay();
         var psi = new ProcessStartInfo("dotnet")
@@ -84,7 +90,8 @@ internal sealed class LiveWindow : IDisposable
         // The saved game and the run history live beside the settings: a restart on the same folder finds them.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(configDir, "data");
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(configDir, "cache");
-        var live = new LiveWindow(Process.Start(psi)!) { ConfigDir = configDir };
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        var live = new LiveWindow(Process.Start(psi)!) { ConfigDir = configDir, Display = display };
         live.WindowId = live.FindWindow();
         return live;
     }
@@ -149,7 +156,7 @@ internal sealed class LiveWindow : IDisposable
     {
         var file = Path.Combine(ConfigDir, $"capture-{Guid.NewGuid():N}.png");
         // Always 8-bit RGBA: a picture of one colour (a black frame) would otherwise be stored in a palette.
-        Run("import", "-window", WindowId.ToString(CultureInfo.InvariantCulture), "PNG32:" + file);
+        Run(Display, "import", "-window", WindowId.ToString(CultureInfo.InvariantCulture), "PNG32:" + file);
         return new Picture(TestSupport.PngImage.Load(file));
     }
 
@@ -201,10 +208,16 @@ internal sealed class LiveWindow : IDisposable
     public static IDisposable KeysFor(string text) => X11.BindKeys(text.EnumerateRunes().Select(r => r.Value).Where(c => c > 0x7E).Distinct());
 
     /// <summary>What a window manager's close button sends: the delete-window request.</summary>
-    public void RequestClose() => X11.SendDeleteWindow(WindowId);
+    public void RequestClose() => X11.SendDeleteWindow(Display, WindowId);
+
+    /// <summary>What the window manager's maximise button asks for: both maximised states.</summary>
+    public void RequestMaximise() => X11.SendMaximise(Display, WindowId);
+
+    /// <summary>Destroys the window from outside the program, as a crashed desktop or a tool can.</summary>
+    public void Destroy() => Xdotool("windowclose", WindowId.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Sends the program a signal by name (TERM, INT, HUP), as a logout or a terminal would.</summary>
-    public void Signal(string name) => Run("kill", "-" + name, _process.Id.ToString(CultureInfo.InvariantCulture));
+    public void Signal(string name) => Run(null, "kill", "-" + name, _process.Id.ToString(CultureInfo.InvariantCulture));
 
     public (int X, int Y) WindowPosition()
     {
@@ -214,9 +227,11 @@ internal sealed class LiveWindow : IDisposable
         return (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
     }
 
-    public static (int Width, int Height) DisplaySize()
+    public static (int Width, int Height) DisplaySize() => DisplaySize(null);
+
+    public static (int Width, int Height) DisplaySize(string? display)
     {
-        var wh = Xdotool("getdisplaygeometry").Trim().Split(' ');
+        var wh = Run(display, "xdotool", "getdisplaygeometry").Trim().Split(' ');
         return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
     }
 
@@ -229,10 +244,10 @@ internal sealed class LiveWindow : IDisposable
     }
 
     /// <summary>The window's class hint (instance and class names).</summary>
-    public (string Name, string Class) WindowClass() => X11.ClassOf(WindowId);
+    public (string Name, string Class) WindowClass() => X11.ClassOf(Display, WindowId);
 
     /// <summary>Width and height of the icon the window offers the desktop, or null without one.</summary>
-    public (int Width, int Height)? Icon() => X11.IconOf(WindowId);
+    public (int Width, int Height)? Icon() => X11.IconOf(Display, WindowId);
 
     /// <summary>Waits for the program to end on its own and returns its exit code.</summary>
     public int WaitForExit(int timeoutMs = 30_000)
@@ -265,24 +280,27 @@ internal sealed class LiveWindow : IDisposable
         return 0;
     }
 
-    private static string Xdotool(params string[] args) => Run("xdotool", args);
+    private string Xdotool(params string[] args) => Run(Display, "xdotool", args);
 
-    private static string Run(string tool, params string[] args)
+    private static string Run(string? display, string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return output;
     }
 
-    /// <summary>The X requests xdotool cannot make: a window manager's polite close, a window's hints, lasting keys.</summary>
-    private static class X11
+    /// <summary>The X requests xdotool cannot make: a window manager's polite close and maximise, a window's hints, lasting keys.</summary>
+    internal static class X11
     {
         private const string Lib = "libX11.so.6";
 
-        [DllImport(Lib)] private static extern nint XOpenDisplay(nint name);
+        [DllImport(Lib)] private static extern nint XOpenDisplay(string? name);
+        [DllImport(Lib)] private static extern nint XDefaultRootWindow(nint display);
+        [DllImport(Lib)] private static extern nint XGetSelectionOwner(nint display, nint selection);
         [DllImport(Lib)] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
         [DllImport(Lib)] private static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref ClientMessage e);
         [DllImport(Lib)] private static extern int XFlush(nint display);
@@ -305,9 +323,9 @@ internal sealed class LiveWindow : IDisposable
             public nint Class;
         }
 
-        private static T WithDisplay<T>(Func<nint, T> use)
+        private static T WithDisplay<T>(string? name, Func<nint, T> use)
         {
-            var display = XOpenDisplay(0);
+            var display = XOpenDisplay(name);
             Assert.True(display != 0, "cannot open the X display");
             try
             {
@@ -319,7 +337,7 @@ internal sealed class LiveWindow : IDisposable
             }
         }
 
-        public static (string, string) ClassOf(long window) => WithDisplay(display =>
+        public static (string, string) ClassOf(string? name, long window) => WithDisplay(name, display =>
         {
             if (XGetClassHint(display, (nint)window, out var hint) == 0) return ("", "");
             // Latin-1 keeps raw bytes visible as they are: a UTF-8 title would show as mojibake.
@@ -334,7 +352,7 @@ internal sealed class LiveWindow : IDisposable
             return (Read(hint.Name), Read(hint.Class));
         });
 
-        public static (int, int)? IconOf(long window) => WithDisplay<(int, int)?>(display =>
+        public static (int, int)? IconOf(string? name, long window) => WithDisplay<(int, int)?>(name, display =>
         {
             var atom = XInternAtom(display, "_NET_WM_ICON", false);
             // AnyPropertyType is 0; the first two cardinals are the width and the height.
@@ -373,7 +391,7 @@ internal sealed class LiveWindow : IDisposable
         public static IDisposable BindKeys(IEnumerable<int> codepoints)
         {
             var wanted = codepoints.ToList();
-            var bound = WithDisplay(display =>
+            var bound = WithDisplay(null, display =>
             {
                 XDisplayKeycodes(display, out int min, out int max);
                 var map = XGetKeyboardMapping(display, (byte)min, max - min + 1, out int perKey);
@@ -401,7 +419,7 @@ internal sealed class LiveWindow : IDisposable
 
         private sealed class Unbind(List<int> keys) : IDisposable
         {
-            public void Dispose() => WithDisplay(display =>
+            public void Dispose() => WithDisplay(null, display =>
             {
                 foreach (int key in keys) XChangeKeyboardMapping(display, key, 1, [0], 1);
                 XSync(display, false);
@@ -409,28 +427,43 @@ internal sealed class LiveWindow : IDisposable
             });
         }
 
-        public static void SendDeleteWindow(long window)
+                /// <summary>True when a window manager holds the screen's manager selection.</summary>
+        public static bool HasWindowManager(string? name) =>
+            WithDisplay(name, display => XGetSelectionOwner(display, XInternAtom(display, "WM_S0", false)) != 0);
+
+        public static void SendDeleteWindow(string? name, long window) => WithDisplay(name, display =>
         {
-            var display = XOpenDisplay(0);
-            Assert.True(display != 0, "cannot open the X display");
-            try
+            var e = new ClientMessage
             {
-                var e = new ClientMessage
-                {
-                    Type = 33, // ClientMessage
-                    Display = display,
-                    Window = (nint)window,
-                    MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
-                    Format = 32,
-                    Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
-                };
-                XSendEvent(display, (nint)window, false, 0, ref e);
-                XFlush(display);
-            }
-            finally
+                Type = 33, // ClientMessage
+                Display = display,
+                Window = (nint)window,
+                MessageType = XInternAtom(display, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(display, (nint)window, false, 0, ref e);
+            return XFlush(display);
+        });
+
+        public static void SendMaximise(string? name, long window) => WithDisplay(name, display =>
+        {
+            // A window manager acts on a state change sent to the root window: 1 adds the states, the last 1 says an application asks.
+            var e = new ClientMessage
             {
-                XCloseDisplay(display);
-            }
-        }
+                Type = 33,
+                Display = display,
+                Window = (nint)window,
+                MessageType = XInternAtom(display, "_NET_WM_STATE", false),
+                Format = 32,
+                Data0 = 1,
+                Data1 = XInternAtom(display, "_NET_WM_STATE_MAXIMIZED_VERT", false),
+                Data2 = XInternAtom(display, "_NET_WM_STATE_MAXIMIZED_HORZ", false),
+                Data3 = 1,
+            };
+            // SubstructureRedirectMask | SubstructureNotifyMask: what a window manager listens to on the root.
+            XSendEvent(display, XDefaultRootWindow(display), false, (1 << 20) | (1 << 19), ref e);
+            return XFlush(display);
+        });
     }
 }

@@ -116,7 +116,7 @@ public sealed class LiveWindowTests
     }
 
     /// <summary>Presses a key until the screen line appears (a panel may still be fading in and not take it yet).</summary>
-    private static void KeyUntil(LiveWindow live, string key, string line)
+    internal static void KeyUntil(LiveWindow live, string key, string line)
     {
         int before = live.Count(line);
         for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
