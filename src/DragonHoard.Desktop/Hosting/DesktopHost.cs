@@ -55,6 +55,7 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        var platform = new RaylibPlatform();
         if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
@@ -107,6 +108,7 @@ public sealed class DesktopHost
         }
         windowLibrary.GetAwaiter().GetResult();
         var window = GameWindow.Show(store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
+        WindowSystemErrors.Install(platform, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
         _timings?.MarkStage("window shown");
 
@@ -129,7 +131,7 @@ public sealed class DesktopHost
         int exit;
         try
         {
-            exit = RunScene(store, window, audio, font, textures, new StartupSettle(() => warmUp?.IsAlive == true));
+            exit = RunScene(platform, store, window, audio, font, textures, new StartupSettle(() => warmUp?.IsAlive == true));
         }
         finally
         {
@@ -155,9 +157,8 @@ public sealed class DesktopHost
         return new JsonFileStore(Path.Combine(folder, JsonFileStore.FileName), _log, () => DateTime.UtcNow);
     }
 
-    private int RunScene(IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures, StartupSettle settle)
+    private int RunScene(RaylibPlatform platform, IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures, StartupSettle settle)
     {
-        var platform = new RaylibPlatform();
         // Without --seed a fresh one, short enough to share.
         ulong seed = _options.Seed ?? ((ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32) % Game.Runs.GameSeeds.Limit;
         using var scene = new Scene(new SceneServices

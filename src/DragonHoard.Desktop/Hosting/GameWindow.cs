@@ -80,7 +80,13 @@ public sealed class GameWindow
     /// <summary>Stores the windowed size and place and the fullscreen state, for the next start.</summary>
     public void Save(IKeyValueStore store)
     {
-        if (!IsFullscreen) Track();
+        // A window destroyed from outside has no position to ask for: its size is known without
+        // asking, its place is the last one known.
+        if (!IsFullscreen)
+        {
+            if (WindowSystemErrors.WindowLost) _windowed = _windowed with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+            else Track();
+        }
         (_windowed with { Fullscreen = IsFullscreen }).Save(store);
     }
 }

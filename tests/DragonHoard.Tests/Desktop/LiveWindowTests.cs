@@ -100,8 +100,14 @@ public sealed class LiveWindowTests
         Assert.DoesNotContain("screen: StartGamePanel", again.Log);
     }
 
-    [DisplayFact]
-    public void Closing_the_window_during_an_attack_ends_cleanly_and_keeps_the_settings()
+    /// <summary>
+    /// The close button's request, or the window destroyed from outside (a tool, a desktop that
+    /// went away): either way the program ends as a close does, with the settings and the game kept.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_window_during_an_attack_ends_cleanly_and_keeps_the_settings(bool destroyed)
     {
         var config = LiveWindow.NewConfigDir();
         using var live = LiveWindow.Start(config, "--debug");
@@ -109,10 +115,16 @@ public sealed class LiveWindowTests
         ClickUntil(live, TitleStart, "screen: RewardPanel");
         ClickUntil(live, FirstCard, "screen: BattlePanel");
         ClickUntil(live, Attack, "screen: BattlePanel attacking");
-        live.RequestClose();
+        var (width, _) = live.WindowSize();
+        if (destroyed) live.Destroy();
+        else live.RequestClose();
         Assert.Equal(0, live.WaitForExit());
         Assert.DoesNotContain("[error]", live.Log);
+        Assert.DoesNotContain("X Error", live.Log);
         Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
+        Assert.Equal(width, (int)Settings(config)[DragonHoard.Desktop.Hosting.WindowPlacement.WidthKey]!["int"]!);
+        var save = DragonHoard.Game.Runs.RunFilesJson.ReadSave(File.ReadAllBytes(Path.Combine(LiveWindow.DataDir(config), DragonHoard.Game.Runs.SaveSlot.FileName)));
+        Assert.Equal(1, save.Decisions.Count(d => d.Kind == DragonHoard.Game.Runs.DecisionKind.Attack));
     }
 
     /// <summary>Presses a key until the screen line appears (a panel may still be fading in and not take it yet).</summary>
