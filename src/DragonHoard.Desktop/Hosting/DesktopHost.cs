@@ -56,6 +56,10 @@ public sealed class DesktopHost
     public int Run()
     {
         var platform = new RaylibPlatform();
+        // Taken before anything of the player's is opened, read or written, and held until the
+        // end: a signal at any moment of the start, the frames or the closing ends the game as the
+        // close button does.
+        using var signals = TerminationSignals.QuitLoop(platform, _log);
         if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
@@ -194,8 +198,7 @@ public sealed class DesktopHost
         renderer.Timings = _timings;
         var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log, settle);
         long frame = 1;
-        using (TerminationSignals.QuitLoop(platform, _log))
-            while (loop.Frame(frame)) frame++;
+        while (loop.Frame(frame)) frame++;
         var faults = loop.Faults;
         var timings = _timings;
         // However the window ends, the game in progress is kept.

@@ -4,9 +4,9 @@ using DragonHoard.Engine;
 namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
-/// While the frame loop runs, a termination signal (a logout, Ctrl+C in a terminal, a closed
-/// terminal) quits the way closing the window does: the game in progress, the settings and the
-/// window's place are kept. A second signal, or one outside the loop, ends the program at once.
+/// While the window's run lasts, from its start to the end of its closing, a termination signal (a
+/// logout, Ctrl+C in a terminal, a closed terminal) quits the way closing the window does: the game
+/// in progress, the settings and the window's place are kept. A second signal ends the program at once.
 /// </summary>
 public sealed class TerminationSignals : IDisposable
 {
@@ -27,7 +27,7 @@ public sealed class TerminationSignals : IDisposable
         ];
     }
 
-    /// <summary>Turns termination signals into <see cref="RaylibPlatform.Quit"/> until disposed.</summary>
+    /// <summary>Turns the first termination signal into <see cref="RaylibPlatform.Quit"/> until disposed.</summary>
     public static TerminationSignals QuitLoop(RaylibPlatform platform, Log log) => new(platform, log);
 
     private void Handle(PosixSignalContext context)
