@@ -13,7 +13,8 @@ public static class Program
         StartupJitProfile.Start(args);
         SimulatorJitProfile.Start(args);
         return ProgramCommandLine.Run(args, Console.Out, Console.Error, WallClock.StartNew(), options => OpenWindow(options, sinceMain),
-            () => SimulatorProcess.RunApart(args, Console.Error), errorIsTerminal: !Console.IsErrorRedirected);
+            threads => SimulatorProcess.RunApart(args, threads, Console.Error), errorIsTerminal: !Console.IsErrorRedirected,
+            starterEnded: SimulatorProcess.ParentEnded);
     }
 
     private static int OpenWindow(DesktopOptions options, Stopwatch sinceMain)

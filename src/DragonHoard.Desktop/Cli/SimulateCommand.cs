@@ -51,7 +51,8 @@ internal sealed class SimulateCommand
     /// <summary>True for a run of new games on more than one thread.</summary>
     public bool UsesCores(ParseResult r) => Replay(r) == null && Threads(r) > 1;
 
-    private int Threads(ParseResult r) => r.GetValue(_threads) ?? Environment.ProcessorCount;
+    /// <summary>The threads a run of new games plays on: --threads, or every core.</summary>
+    public int Threads(ParseResult r) => r.GetValue(_threads) ?? Environment.ProcessorCount;
 
     /// <summary>The file to replay, or null for a run of new games.</summary>
     public string? Replay(ParseResult r) => r.GetValue(_replay);

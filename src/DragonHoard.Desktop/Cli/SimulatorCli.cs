@@ -18,10 +18,11 @@ public static class SimulatorCli
         return new CommandLineApp(command.Command, withVersion: false).Run(args, stdout, stderr, r => Start(command, r, stdout, stderr, clock, errorIsTerminal));
     }
 
-    /// <summary>A replay of one file, or a run of new games, as the parsed command line asks.</summary>
+    /// <summary>A replay of one file, or a run of new games (stopped when <paramref name="starterEnded"/> says so), as the parsed command line asks.</summary>
     internal static int Start(SimulateCommand command, System.CommandLine.ParseResult r, TextWriter stdout, TextWriter stderr, Func<double> clock,
-        bool errorIsTerminal) =>
-        command.Replay(r) is { } file ? Replay(file, stdout, stderr) : Play(command.Read(r, DateTimeOffset.Now), stdout, stderr, clock, errorIsTerminal);
+        bool errorIsTerminal, Func<bool>? starterEnded = null) =>
+        command.Replay(r) is { } file ? Replay(file, stdout, stderr)
+        : Play(command.Read(r, DateTimeOffset.Now), stdout, stderr, clock, errorIsTerminal, starterEnded);
 
     /// <summary>Replays one recorded game and prints what it gave: 0 when every figure matches the file, else 1.</summary>
     internal static int Replay(string file, TextWriter stdout, TextWriter stderr)
@@ -43,23 +44,37 @@ public static class SimulatorCli
         return 1;
     }
 
-    internal static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock, bool errorIsTerminal)
+    /// <summary>
+    /// Plays the games and prints their figures. At every progress step <paramref name="starterEnded"/>
+    /// is asked whether the process that started this one has ended: the games then stop, nothing is
+    /// printed on stdout and the exit code is 1, as nobody waits for the figures.
+    /// </summary>
+    public static int Play(SimulatorOptions options, TextWriter stdout, TextWriter stderr, Func<double> clock, bool errorIsTerminal,
+        Func<bool>? starterEnded = null)
     {
         double start = clock();
         var progress = new ProgressLines(stderr, options.Games, errorIsTerminal);
+        using var stop = new CancellationTokenSource();
         SimulationTally results;
         try
         {
             results = SimulationRunner.Run(options, done =>
             {
+                if (starterEnded?.Invoke() == true) stop.Cancel();
                 if (clock() - start < ProgressAfterSeconds) return;
                 progress.Report(done);
-            });
+            }, stop: stop.Token);
         }
         catch (InvalidOperationException e)
         {
             progress.Break();
             stderr.WriteLine("simulate: " + e.Message);
+            return 1;
+        }
+        if (stop.IsCancellationRequested)
+        {
+            progress.Break();
+            stderr.WriteLine($"simulate: stopped after {results.Games} games, the program that started this simulation has ended");
             return 1;
         }
         double seconds = clock() - start;

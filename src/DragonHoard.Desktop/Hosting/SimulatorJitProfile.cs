@@ -14,9 +14,9 @@ public static class SimulatorJitProfile
 {
     public const string FileName = "simulator.jitprofile";
 
-    /// <summary>True for a simulation in the simulator's own process, which its heap setting marks.</summary>
+    /// <summary>True for a simulation in the simulator's own process, which the id of its starter marks.</summary>
     public static bool IsSimulatorProcess(IReadOnlyList<string> args) =>
-        Environment.GetEnvironmentVariable(SimulatorProcess.HeapSetting) == "0" && args.Contains("simulate", StringComparer.Ordinal);
+        Environment.GetEnvironmentVariable(SimulatorProcess.ParentSetting) != null && args.Contains("simulate", StringComparer.Ordinal);
 
     /// <summary>Starts the profile when this is the simulator's own process; anything in the way only means no profile.</summary>
     public static void Start(IReadOnlyList<string> args)

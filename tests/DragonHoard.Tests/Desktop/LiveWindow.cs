@@ -427,7 +427,7 @@ internal sealed class LiveWindow : IDisposable
             });
         }
 
-                /// <summary>True when a window manager holds the screen's manager selection.</summary>
+        /// <summary>True when a window manager holds the screen's manager selection.</summary>
         public static bool HasWindowManager(string? name) =>
             WithDisplay(name, display => XGetSelectionOwner(display, XInternAtom(display, "WM_S0", false)) != 0);
 

@@ -9,23 +9,23 @@ namespace DragonHoard.Tests.Desktop;
 public sealed partial class SimulatorProcessTests
 {
     [Theory]
-    [InlineData("simulate|--games|2|--seed|1|--threads|2|--json", true)]
-    [InlineData("simulate|--games|2|--seed|1|--threads|3", true)]
-    [InlineData("simulate|--games|2|--seed|1|--threads|1", false)]
-    [InlineData("simulate|--replay|no-such-file.json", false)]
-    [InlineData("simulate|--help", false)]
-    [InlineData("simulate|--games|2", false)]
-    public void Only_runs_of_new_games_on_several_threads_go_apart(string line, bool apart)
+    [InlineData("simulate|--games|2|--seed|1|--threads|2|--json", 2)]
+    [InlineData("simulate|--games|2|--seed|1|--threads|3", 3)]
+    [InlineData("simulate|--games|2|--seed|1|--threads|1", null)]
+    [InlineData("simulate|--replay|no-such-file.json", null)]
+    [InlineData("simulate|--help", null)]
+    [InlineData("simulate|--games|2", null)]
+    public void Only_runs_of_new_games_on_several_threads_go_apart(string line, int? threadsApart)
     {
         string[] args = line.Split('|');
-        int asked = 0;
-        int code = ProgramCommandLine.Run(args, TextWriter.Null, TextWriter.Null, () => 0, _ => 0, () =>
+        var asked = new List<int>();
+        int code = ProgramCommandLine.Run(args, TextWriter.Null, TextWriter.Null, () => 0, _ => 0, threads =>
         {
-            asked++;
+            asked.Add(threads);
             return 42;
         });
-        Assert.Equal(apart ? 1 : 0, asked);
-        if (apart) Assert.Equal(42, code);
+        Assert.Equal(threadsApart is { } t ? [t] : [], asked);
+        if (threadsApart != null) Assert.Equal(42, code);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed partial class SimulatorProcessTests
     {
         var stdout = new StringWriter();
         int code = ProgramCommandLine.Run(["simulate", "--games", "2", "--seed", "1", "--threads", "2", "--json"], stdout, TextWriter.Null,
-            () => 0, _ => 0, () => null);
+            () => 0, _ => 0, _ => null);
         Assert.Equal(0, code);
         Assert.Contains("\"games\":2", stdout.ToString(), StringComparison.Ordinal);
     }
@@ -63,31 +63,56 @@ public sealed partial class SimulatorProcessTests
         }
     }
 
-    [Fact]
-    public void A_signal_to_the_program_ends_the_simulation_it_started()
+    /// <summary>
+    /// SIGTERM is passed on and the program's exit code is the simulation's; SIGKILL cannot be
+    /// passed on, and the simulation ends by itself when it sees its starter gone.
+    /// </summary>
+    [Theory]
+    [InlineData(15)]
+    [InlineData(9)]
+    public void A_signal_that_ends_the_program_ends_the_simulation_it_started(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { DesktopProgram.DllPath, "simulate", "--games", "100000000", "--seed", "1" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { DesktopProgram.DllPath, "simulate", "--games", "100000000", "--seed", "1", "--threads", "2" }) start.ArgumentList.Add(a);
         using var program = Process.Start(start)!;
         var stderr = program.StandardError.ReadToEndAsync();
+        int child = 0;
         try
         {
-            int child = WaitForChild(program.Id, TimeSpan.FromSeconds(30));
+            child = WaitForChild(program.Id, TimeSpan.FromSeconds(30));
             var environment = File.ReadAllText($"/proc/{child}/environ").Split('\0');
-            Assert.Contains(SimulatorProcess.HeapSetting + "=0", environment);
+            Assert.Contains($"{SimulatorProcess.ParentSetting}={program.Id}", environment);
+            foreach (var (name, value) in SimulatorProcess.Collector(2)) Assert.Contains($"{name}={value}", environment);
             foreach (var (name, value) in SimulatorRuntimeSettings.For(SimulatorRuntimeSettings.Precompiled)) Assert.Contains(name + "=" + value, environment);
 
-            Assert.Equal(0, Kill(program.Id, 15));
-            Assert.True(program.WaitForExit(15_000), "the program did not end after SIGTERM");
-            Assert.Equal(128 + 15, program.ExitCode);
+            Assert.Equal(0, Kill(program.Id, signal));
+            Assert.True(program.WaitForExit(15_000), $"the program did not end after signal {signal}");
+            Assert.Equal(128 + signal, program.ExitCode);
+            var clock = Stopwatch.StartNew();
+            while (Directory.Exists($"/proc/{child}") && !IsZombie(child) && clock.ElapsedMilliseconds < 5_000) Thread.Sleep(20);
             Assert.False(Directory.Exists($"/proc/{child}") && !IsZombie(child), "the simulation went on after the program ended");
         }
         finally
         {
             if (!program.HasExited) program.Kill(entireProcessTree: true);
+            // A simulation left running would take the machine's cores from every later test.
+            if (child != 0 && Directory.Exists($"/proc/{child}") && !IsZombie(child)) Kill(child, 9);
         }
         GC.KeepAlive(stderr);
+    }
+
+    [Fact]
+    public void A_simulation_whose_starter_has_ended_stops_at_its_next_progress_step_and_prints_no_figures()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int asked = 0;
+        var options = new DragonHoard.Game.Simulation.SimulatorOptions(int.MaxValue, 1, "greedy", Json: true, Threads: 2, MaxAttacks: 1);
+        int code = SimulatorCli.Play(options, stdout, stderr, () => 0, errorIsTerminal: false, () => ++asked >= 2);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains("the program that started this simulation has ended", stderr.ToString(), StringComparison.Ordinal);
     }
 
     private static string WithoutTimes(string json) => TimeFields().Replace(json, "").Trim();
