@@ -16,6 +16,9 @@ internal sealed class WindowLoop
 {
     private const float MaxFrameTime = 0.1f;
 
+    // About half a second at the usual rate: how long a window destroyed from outside can go unseen on a screen at rest.
+    private const int WindowCheckFrames = 30;
+
     private readonly DesktopOptions _options;
     private readonly Scene _scene;
     private readonly GameWindow _window;
@@ -87,6 +90,7 @@ internal sealed class WindowLoop
         float sinceLastFrame = _presenter.BeginFrame();
         timings?.BeginFrame();
         _youngGeneration.Check();
+        if (frame % WindowCheckFrames == 0) WindowSystemErrors.CheckWindow();
         if (!_settled) _settled = _settle.Check(frame);
         _recorder?.BeginFrame(frame);
         _frame = frame;

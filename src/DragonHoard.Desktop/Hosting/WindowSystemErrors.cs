@@ -31,6 +31,11 @@ public static unsafe class WindowSystemErrors
     [DllImport("libX11.so.6")]
     private static extern nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int> handler);
 
+    [DllImport("libX11.so.6")]
+    private static extern int XGetGeometry(nint display, nuint drawable, out nuint root, out int x, out int y,
+        out uint width, out uint height, out uint border, out uint depth);
+
+    private static nint s_display;
     private static nuint s_window;
     private static RaylibPlatform? s_platform;
     private static Log? s_log;
@@ -45,9 +50,11 @@ public static unsafe class WindowSystemErrors
     public static bool Install(RaylibPlatform platform, Log log)
     {
         if (!OperatingSystem.IsLinux()) return false;
+        nint displayAt = WindowLibrary.Find("glfwGetX11Display");
         nint windowAt = WindowLibrary.Find("glfwGetX11Window");
         try
         {
+            s_display = displayAt == 0 ? 0 : ((delegate* unmanaged[Cdecl]<nint>)displayAt)();
             s_window = windowAt == 0 ? 0 : ((delegate* unmanaged[Cdecl]<void*, nuint>)windowAt)(Raylib_cs.Raylib.GetWindowHandle());
             s_platform = platform;
             s_log = log;
@@ -59,6 +66,18 @@ public static unsafe class WindowSystemErrors
             log.Info($"the window system's errors keep their own handler ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Asks the window system about the window, which fails once the window is destroyed. A frame
+    /// that draws nothing new sends no request that could fail, so on a screen at rest the loss
+    /// would otherwise go unseen; the loop asks now and then.
+    /// </summary>
+    public static void CheckWindow()
+    {
+        if (s_display == 0 || s_window == 0 || WindowLost) return;
+        // A destroyed window's error reaches the handler above before the answer returns.
+        XGetGeometry(s_display, s_window, out _, out _, out _, out _, out _, out _, out _);
     }
 
     /// <summary>What one error report means for the game: true when it says the window is gone.</summary>

@@ -127,6 +127,20 @@ public sealed class LiveWindowTests
         Assert.Equal(1, save.Decisions.Count(d => d.Kind == DragonHoard.Game.Runs.DecisionKind.Attack));
     }
 
+    [DisplayFact]
+    public void A_window_destroyed_on_a_screen_at_rest_closes_as_the_window_would()
+    {
+        var config = LiveWindow.NewConfigDir();
+        using var live = LiveWindow.Start(config, "--debug");
+        ToTitle(live);
+        // Long enough for the title to come to rest: its frames then draw nothing new.
+        Thread.Sleep(2_000);
+        live.Destroy();
+        Assert.Equal(0, live.WaitForExit(10_000));
+        Assert.Contains("the window was destroyed from outside", live.Log);
+        Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
+    }
+
     /// <summary>Presses a key until the screen line appears (a panel may still be fading in and not take it yet).</summary>
     internal static void KeyUntil(LiveWindow live, string key, string line)
     {
