@@ -133,12 +133,7 @@ public sealed class BattleManager : Component
         _settled = false;
         InitSetting();
         InitData();
-        if (Attacker.characterId.Count == 0)
-        {
-            var characters = Table_items.getListByType(1);
-            if (characters != null)
-                foreach (var row in characters) Attacker.characterId.Add(row.ID);
-        }
+        Attacker.KnowCharacters();
         monster.Next();
         siteManager.Init();
         BattleReward.instance.StartPickItem();

@@ -154,7 +154,15 @@ public sealed class BattleReward
 
     public RewardType RandomMonsterReward() => (RewardType)Random.Range(0, 10);
 
+    /// <summary>One card of an item offer; the record notes it, so the codex knows what the player has met.</summary>
     public int RandomItem()
+    {
+        int id = DrawItem();
+        _context.Recorder?.NoteOffer(id);
+        return id;
+    }
+
+    private int DrawItem()
     {
         var random = Random;
         if (randPool.Count > 0) return randPool[random.Range(0, randPool.Count)];

@@ -37,6 +37,8 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Records() => OnDemandPanels.Push(nameof(RecordsPanel));
 
+    public void Btn_Codex() => OnDemandPanels.Push(nameof(CodexPanel));
+
     /// <summary>Starts the game of <paramref name="seed"/>, asking first when it would replace a saved game.</summary>
     public static void StartAsked(ulong seed) => StartAsked(() => seed);
 
