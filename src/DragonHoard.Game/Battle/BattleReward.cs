@@ -166,7 +166,7 @@ public sealed class BattleReward
     {
         var random = Random;
         if (randPool.Count > 0) return randPool[random.Range(0, randPool.Count)];
-        int quality = QualityOf(random.Range(0, 100));
+        int quality = _context.Difficulty.QualityOf(random.Range(0, 100));
         var rows = Table_items.getListByQuality(quality);
         if (rows is { Count: > 0 }) return rows[random.Range(0, rows.Count)].ID;
         // The table lacks that quality: any kind will do rather than no offer.

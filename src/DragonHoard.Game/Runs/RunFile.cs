@@ -34,7 +34,8 @@ public sealed record RunFile(
     List<ItemFigures> Items,
     List<Decision> Decisions,
     int Rules = GameRules.First,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] List<int>? Offered = null) : IRecordedGame;
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] List<int>? Offered = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] int Difficulty = 0) : IRecordedGame;
 
 /// <summary>What every recorded game holds: enough to play it again.</summary>
 public interface IRecordedGame
@@ -49,4 +50,7 @@ public interface IRecordedGame
 
     /// <summary>The rules the game was played by; a file that names none was played by <see cref="GameRules.First"/>.</summary>
     int Rules { get; }
+
+    /// <summary>The difficulty level the game was played at; a file that names none was played at level 0, the standard game.</summary>
+    int Difficulty { get; }
 }

@@ -13,12 +13,16 @@ public sealed class RunRecorder
     private readonly List<AttackRecord> _attacks = new();
     private readonly List<int> _offered = new();
 
-    public RunRecorder(ulong seed, DateTimeOffset startedAt, int rules = GameRules.Current)
+    public RunRecorder(ulong seed, DateTimeOffset startedAt, int rules = GameRules.Current, int difficulty = 0)
     {
         Seed = seed;
         StartedAt = startedAt;
         Rules = rules;
+        Difficulty = difficulty;
     }
+
+    /// <summary>The difficulty level the game is played at (see <see cref="Game.Difficulty.DifficultyLevels"/>).</summary>
+    public int Difficulty { get; }
 
     public ulong Seed { get; }
 
@@ -48,7 +52,7 @@ public sealed class RunRecorder
 
     public SaveFile ToSave(RestPoint at) => new(
         RunFilesJson.Format, GameVersion.Text, Seed, StartedAt,
-        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules);
+        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules, Difficulty);
 
     public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt) =>
         ToSave(at).ToRun(ending, endedAt) with { Offered = new List<int>(_offered) };

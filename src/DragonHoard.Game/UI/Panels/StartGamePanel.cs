@@ -56,13 +56,13 @@ public sealed class StartGamePanel : BasePanel
     public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();
 
     /// <summary>Closes every panel and starts the game of <paramref name="seed"/> under <paramref name="rules"/> on a fresh battle screen.</summary>
-    public static void StartSeeded(ulong seed, int rules = GameRules.Current)
+    public static void StartSeeded(ulong seed, int rules = GameRules.Current, int difficulty = 0)
     {
         var ui = UIManager.instance;
         ui.PopAll();
         ui.Push("BattlePanel", MainCanvas, _ =>
         {
-            BattleManager.instance.StartGame(seed, rules);
+            BattleManager.instance.StartGame(seed, rules, difficulty);
             if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("BattleBGM");
         });
     }
