@@ -28,6 +28,9 @@ internal sealed class SimulateCommand
     private readonly Option<int?> _rules = Value<int>("--rules", "R",
         $"the rules the games play by, {GameRules.First} (those of version 1.0.0) to {GameRules.Current} (default {GameRules.Current})",
         KnownRules, $"--rules needs a whole number from {GameRules.First} to {GameRules.Current}");
+    private readonly Option<int?> _level = Value<int>("--level", "N",
+        $"the difficulty level the games are played at, 0 (the standard game, the default) to {Game.Difficulty.DifficultyLevels.Highest}",
+        KnownLevel, $"--level needs a whole number from 0 to {Game.Difficulty.DifficultyLevels.Highest}");
     private readonly Option<string?> _writeRuns = NonBlank("--write-runs", "DIR",
         "also store every game in DIR as a run file", "--write-runs needs a folder");
     private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
@@ -42,7 +45,7 @@ internal sealed class SimulateCommand
         CommandErrors.MarkOtherUse(_replay);
         Command = new Command(Name, "play whole games headless and print their figures")
         {
-            _games, _seed, _policy, _json, _threads, _maxAttacks, _rules, _writeRuns, _replay,
+            _games, _seed, _policy, _json, _threads, _maxAttacks, _rules, _level, _writeRuns, _replay,
         };
     }
 
@@ -66,7 +69,12 @@ internal sealed class SimulateCommand
         r.GetValue(_maxAttacks) ?? DefaultMaxAttacks,
         r.GetValue(_writeRuns),
         now,
-        r.GetValue(_rules) ?? GameRules.Current);
+        r.GetValue(_rules) ?? GameRules.Current,
+        r.GetValue(_level) ?? 0);
+
+    private static bool KnownLevel(string s, out int level) =>
+        int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level)
+        && Game.Difficulty.DifficultyLevels.IsKnown(level);
 
     private static bool KnownRules(string s, out int rules) =>
         int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out rules)

@@ -58,6 +58,9 @@ public sealed class GameContext
     /// </summary>
     public int Rules { get; internal set; } = GameRules.Current;
 
+    /// <summary>The difficulty level the game being played is at; the standard game unless a start names another.</summary>
+    public Difficulty.DifficultyLevel Difficulty { get; internal set; } = DragonHoard.Game.Difficulty.DifficultyLevel.Standard;
+
     /// <summary>The record of the game being played from a seed; null when the game cannot be replayed from one.</summary>
     public RunRecorder? Recorder { get; internal set; }
 

@@ -26,12 +26,17 @@ public sealed class UIManager : Component
         Scene.Input.Unclaimed = OnUnclaimedKey;
     }
 
-    /// <summary>Esc that no control took goes to the top screen, unless it has only just opened.</summary>
+    /// <summary>
+    /// A key that no control took goes to the top screen, unless it has only just opened: Esc to
+    /// its <see cref="BasePanel.Escape"/>, any other to a screen that takes keys.
+    /// </summary>
     private bool OnUnclaimedKey(Key key)
     {
-        if (key != Key.Escape || stack.Count == 0) return false;
+        if (stack.Count == 0) return false;
         var top = stack.Peek();
-        return !OpeningGuard.Holds(top.Node) && top.Escape();
+        if (OpeningGuard.Holds(top.Node)) return false;
+        if (key == Key.Escape) return top.Escape();
+        return top is IKeyedPanel keyed && keyed.TakeKey(key);
     }
 
     public void Push(LayoutTemplate panel, Node parent, Action<BasePanel>? callBack)

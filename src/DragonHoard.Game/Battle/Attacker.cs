@@ -78,6 +78,15 @@ public class Attacker
     /// The kinds this kind's link table names, read from a fresh attacker that registers its links
     /// and nothing else: no site, no buffs, no handlers.
     /// </summary>
+    /// <summary>Fills the character list from the item table once; links to any character read it.</summary>
+    public static void KnowCharacters()
+    {
+        if (characterId.Count != 0) return;
+        var characters = Table_items.getListByType(1);
+        if (characters != null)
+            foreach (var row in characters) characterId.Add(row.ID);
+    }
+
     public static HashSet<int> LinkKeysOf(int id)
     {
         var atk = AttackerManager.instance.GetAttacker(id);

@@ -89,6 +89,7 @@ public sealed class BattleManager : Component
         var context = GameContext.Of(Scene);
         context.Recorder = null;
         context.Rules = GameRules.Current;
+        context.Difficulty = Difficulty.DifficultyLevel.Standard;
         StartFresh();
     }
 
@@ -97,14 +98,15 @@ public sealed class BattleManager : Component
     /// starts over from it, so the same seed and the same decisions under the same rules give the
     /// same game, and the game's record begins.
     /// </summary>
-    public void StartGame(ulong seed, int rules = GameRules.Current)
+    public void StartGame(ulong seed, int rules = GameRules.Current, int difficulty = 0)
     {
         Scene.Random.Reseed(seed);
         var context = GameContext.Of(Scene);
         context.Rules = rules;
+        context.Difficulty = Difficulty.DifficultyLevels.Of(difficulty);
         // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
         context.Recorder = context.Rewards.randPool.Count == 0 && KeepsRecord
-            ? new RunRecorder(seed, Scene.Clock.Now, rules)
+            ? new RunRecorder(seed, Scene.Clock.Now, rules, context.Difficulty.Level)
             : null;
         StartFresh();
     }
@@ -133,12 +135,7 @@ public sealed class BattleManager : Component
         _settled = false;
         InitSetting();
         InitData();
-        if (Attacker.characterId.Count == 0)
-        {
-            var characters = Table_items.getListByType(1);
-            if (characters != null)
-                foreach (var row in characters) Attacker.characterId.Add(row.ID);
-        }
+        Attacker.KnowCharacters();
         monster.Next();
         siteManager.Init();
         BattleReward.instance.StartPickItem();
@@ -221,9 +218,10 @@ public sealed class BattleManager : Component
         // A game left in the middle of an attack leaves its fades queued and its attack unfinished.
         waitToDestroy.Clear();
         Attacking = false;
-        DropItemCount = 1;
+        var difficulty = GameContext.Of(Scene).Difficulty;
+        DropItemCount = difficulty.Drops;
         CE = 0;
-        RefreshRewardCount = 2;
+        RefreshRewardCount = difficulty.Refreshes;
         AttackCount = 0;
     }
 

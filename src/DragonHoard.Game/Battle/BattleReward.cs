@@ -154,11 +154,19 @@ public sealed class BattleReward
 
     public RewardType RandomMonsterReward() => (RewardType)Random.Range(0, 10);
 
+    /// <summary>One card of an item offer; the record notes it, so the codex knows what the player has met.</summary>
     public int RandomItem()
+    {
+        int id = DrawItem();
+        _context.Recorder?.NoteOffer(id);
+        return id;
+    }
+
+    private int DrawItem()
     {
         var random = Random;
         if (randPool.Count > 0) return randPool[random.Range(0, randPool.Count)];
-        int quality = QualityOf(random.Range(0, 100));
+        int quality = _context.Difficulty.QualityOf(random.Range(0, 100));
         var rows = Table_items.getListByQuality(quality);
         if (rows is { Count: > 0 }) return rows[random.Range(0, rows.Count)].ID;
         // The table lacks that quality: any kind will do rather than no offer.

@@ -21,6 +21,20 @@ public static class ItemLinks
         return linked;
     }
 
+    /// <summary>The kinds <paramref name="id"/> reacts to: its link table and its turn reads, in id order.</summary>
+    public static List<int> ReactsTo(int id)
+    {
+        Attacker.KnowCharacters();
+        return Partners(id).Where(k => Table_items.getByID(k) != null).Order().ToList();
+    }
+
+    /// <summary>The kinds that react to <paramref name="id"/>, in id order.</summary>
+    public static List<int> ReactedToBy(int id)
+    {
+        Attacker.KnowCharacters();
+        return Table_items.getMap().Keys.Where(k => Partners(k).Contains(id)).Order().ToList();
+    }
+
     // Link tables depend on the game's character list, so each game keeps its own.
     private static HashSet<int> Partners(int id)
     {

@@ -42,17 +42,19 @@ public sealed class Monster : Component
     public void Next()
     {
         var battle = BattleManager.instance;
-        battle.AttackCount = Counter.Add(battle.AttackCount, battle.baseRound);
+        var difficulty = GameContext.Of(Scene).Difficulty;
+        int attacks = battle.baseRound - (Difficulty.DifficultyLevel.Standard.AttacksPerDragon - difficulty.AttacksPerDragon);
+        battle.AttackCount = Counter.Add(battle.AttackCount, attacks);
         level = Counter.Add(level, 1);
         hpBar.SetLevel();
         InitHealth();
         hpBar.RefreshProgress();
     }
 
-    /// <summary>40 × level², in 64 bits so that no level can overflow it.</summary>
+    /// <summary>40 × level², in 64 bits so that no level can overflow it, scaled by the difficulty level.</summary>
     public void InitHealth()
     {
-        Health = 40L * level * level;
+        Health = GameContext.Of(Scene).Difficulty.HealthOf(level);
         MaxHealth = Health;
     }
 

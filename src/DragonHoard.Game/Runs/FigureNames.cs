@@ -19,6 +19,7 @@ public static partial class FigureNames
         ["best attack"] = "最高单次伤害",
         ["screen"] = "所在界面",
         ["offers"] = "奖励选项",
+        ["offered"] = "出现过的补给",
         ["item count"] = "物品数量",
         ["dragons killed"] = "击败魔龙",
         ["attacks"] = "攻击次数",

@@ -24,7 +24,7 @@ public static class GameReplay
         try
         {
             var ui = UIManager.instance;
-            StartGamePanel.StartSeeded(game.Seed, game.Rules);
+            StartGamePanel.StartSeeded(game.Seed, game.Rules, game.Difficulty);
             if (!StepToRest(scene, ui)) return "the game did not come to its first offer";
             for (int i = 0; i < game.Decisions.Count; i++)
             {

@@ -127,6 +127,7 @@ public static partial class ReplayCheck
         found.Check("total damage", replayed.TotalDamage, stored.TotalDamage);
         found.Check("best attack", replayed.BestAttack, stored.BestAttack);
         found.CheckItems(replayed.Items, stored.Items);
+        if (stored.Offered != null) found.Check("offered", string.Join(',', replayed.Offered ?? []), string.Join(',', stored.Offered));
         if (stored.EndedAt < stored.StartedAt)
             found.Note("ended at", Time(stored.EndedAt), "a time not before the start " + Time(stored.StartedAt));
         if (!VersionPattern().IsMatch(stored.Version)) found.Note("version", "\"" + stored.Version + "\"", "a version number");

@@ -48,7 +48,7 @@ public sealed class ReplayDirector : Component
         {
             if (ui.GetTopUIName() != "StartGamePanel") return;
             _started = true;
-            StartGamePanel.StartSeeded(_game.Seed, _game.Rules);
+            StartGamePanel.StartSeeded(_game.Seed, _game.Rules, _game.Difficulty);
             _shade = ReplayShade.Build(GameManager.instance.MainCanvas);
             return;
         }

@@ -16,6 +16,7 @@ public enum RunEnding
 /// <summary>
 /// One finished game in the run history: its figures for the records, and its seed and decisions
 /// so that it can be replayed. One JSON file per game under the data folder's runs/.
+/// <see cref="Offered"/> lists every item card the game showed, in order; files that predate it hold null.
 /// </summary>
 public sealed record RunFile(
     int Format,
@@ -32,7 +33,9 @@ public sealed record RunFile(
     List<AttackRecord> AttackLog,
     List<ItemFigures> Items,
     List<Decision> Decisions,
-    int Rules = GameRules.First) : IRecordedGame;
+    int Rules = GameRules.First,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] List<int>? Offered = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] int Difficulty = 0) : IRecordedGame;
 
 /// <summary>What every recorded game holds: enough to play it again.</summary>
 public interface IRecordedGame
@@ -47,4 +50,7 @@ public interface IRecordedGame
 
     /// <summary>The rules the game was played by; a file that names none was played by <see cref="GameRules.First"/>.</summary>
     int Rules { get; }
+
+    /// <summary>The difficulty level the game was played at; a file that names none was played at level 0, the standard game.</summary>
+    int Difficulty { get; }
 }

@@ -64,6 +64,7 @@ public static class RunFilesJson
         int rules = file.Rules;
         if (rules > GameRules.Current) throw new InvalidDataException($"rules {rules} are newer than this game's {GameRules.Current}");
         if (rules < GameRules.First) throw new InvalidDataException($"rules {rules} are not rules of this game");
+        if (!Difficulty.DifficultyLevels.IsKnown(file.Difficulty)) throw new InvalidDataException($"difficulty {file.Difficulty} is not a level of this game");
         return file;
     }
 

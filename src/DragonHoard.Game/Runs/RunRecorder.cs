@@ -11,13 +11,18 @@ public sealed class RunRecorder
 {
     private readonly List<Decision> _decisions = new();
     private readonly List<AttackRecord> _attacks = new();
+    private readonly List<int> _offered = new();
 
-    public RunRecorder(ulong seed, DateTimeOffset startedAt, int rules = GameRules.Current)
+    public RunRecorder(ulong seed, DateTimeOffset startedAt, int rules = GameRules.Current, int difficulty = 0)
     {
         Seed = seed;
         StartedAt = startedAt;
         Rules = rules;
+        Difficulty = difficulty;
     }
+
+    /// <summary>The difficulty level the game is played at (see <see cref="Game.Difficulty.DifficultyLevels"/>).</summary>
+    public int Difficulty { get; }
 
     public ulong Seed { get; }
 
@@ -35,6 +40,11 @@ public sealed class RunRecorder
 
     public void Note(Decision decision) => _decisions.Add(decision);
 
+    /// <summary>An item card shown in an offer: the codex tells what the player has met by these.</summary>
+    public void NoteOffer(int id) => _offered.Add(id);
+
+    public IReadOnlyList<int> Offered => _offered;
+
     public void NoteAttack(long damage, int level) => _attacks.Add(new AttackRecord(damage, level));
 
     /// <summary>Marks where the game stands now, at rest with <paramref name="figures"/>.</summary>
@@ -42,9 +52,10 @@ public sealed class RunRecorder
 
     public SaveFile ToSave(RestPoint at) => new(
         RunFilesJson.Format, GameVersion.Text, Seed, StartedAt,
-        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules);
+        _decisions.GetRange(0, at.Decisions), _attacks.GetRange(0, at.Attacks), at.Figures, Rules, Difficulty);
 
-    public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt) => ToSave(at).ToRun(ending, endedAt);
+    public RunFile ToRun(RestPoint at, RunEnding ending, DateTimeOffset endedAt) =>
+        ToSave(at).ToRun(ending, endedAt) with { Offered = new List<int>(_offered) };
 
     /// <summary>The dragons before the current one, and the current one too once its health is gone.</summary>
     public static int DragonsKilled(GameFigures f) => Math.Max(0, f.Level - 1) + (f.Health <= 0 && f.Level > 0 ? 1 : 0);

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace DragonHoard.Game.Runs;
 
 /// <summary>
@@ -12,13 +14,14 @@ public sealed record SaveFile(
     List<Decision> Decisions,
     List<AttackRecord> AttackLog,
     GameFigures Figures,
-    int Rules = GameRules.First) : IRecordedGame
+    int Rules = GameRules.First,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] int Difficulty = 0) : IRecordedGame
 {
     /// <summary>The game as it stood here, finished: what the run history keeps of it.</summary>
     public RunFile ToRun(RunEnding ending, DateTimeOffset endedAt) => new(
         Format, Version, Seed, StartedAt, endedAt, ending,
         RunRecorder.DragonsKilled(Figures), AttackLog.Count, Figures.Rounds, Figures.TotalDamage, Figures.BestAttack,
-        AttackLog, Figures.Items, Decisions, Rules);
+        AttackLog, Figures.Items, Decisions, Rules, Difficulty: Difficulty);
 
     /// <summary>
     /// How a game saved here ends when it is given up: settled if it stood at its settlement with

@@ -48,6 +48,9 @@ public sealed class HeadlessGame
     /// <summary>The rules every game started here plays by (see <see cref="GameRules"/>).</summary>
     public int Rules { get; init; } = GameRules.Current;
 
+    /// <summary>The difficulty level every game started here is played at.</summary>
+    public int Difficulty { get; init; }
+
     /// <summary>
     /// Readies the scene for the game of <paramref name="seed"/>: the game before it is closed and
     /// the next start begins it afresh, as a new headless game would, without making a new scene.
@@ -93,7 +96,7 @@ public sealed class HeadlessGame
     public void StartGame(ulong? seed = null)
     {
         if (Stage == null) NewBattle();
-        Battle.StartGame(seed ?? Seed, Rules);
+        Battle.StartGame(seed ?? Seed, Rules, Difficulty);
         Host.Step();
     }
 

@@ -50,7 +50,7 @@ public static class SimulationRunner
                          i = Interlocked.Increment(ref next))
                     {
                         ulong seed = GameSeed(options.Seed, (int)i);
-                        if (game == null) game = NewGame(seed, policy, shared, keepRecord: runs != null, options.Rules);
+                        if (game == null) game = NewGame(seed, policy, shared, keepRecord: runs != null, options.Rules, options.Difficulty);
                         else game.Reuse(seed);
                         tally.Add(Play(game, options.MaxAttacks, runs, options.RunTime));
                         Interlocked.Increment(ref done);
@@ -87,9 +87,13 @@ public static class SimulationRunner
     }
 
     private static HeadlessGame NewGame(ulong seed, IRewardPolicy policy, HeadlessGameAssets? assets, bool keepRecord,
-        int rules = GameRules.Current)
+        int rules = GameRules.Current, int difficulty = 0)
     {
-        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord) { Rules = rules };
+        var game = new HeadlessGame(seed, policy, instant: true, recordLog: false, assets: assets, keepRecord: keepRecord)
+        {
+            Rules = rules,
+            Difficulty = difficulty,
+        };
         // Nothing draws these games or points into them.
         game.Scene.StopChangeStamps();
         return game;

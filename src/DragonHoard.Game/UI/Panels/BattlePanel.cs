@@ -62,6 +62,12 @@ public sealed class BattlePanel : BasePanel
         UIManager.instance.Push("BackpackPanel");
     }
 
+    public void Btn_Codex()
+    {
+        Sound_BtnClick();
+        OnDemandPanels.Push(nameof(CodexPanel));
+    }
+
     public void Btn_Rules()
     {
         Sound_BtnClick();

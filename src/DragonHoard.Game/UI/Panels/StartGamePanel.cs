@@ -37,6 +37,8 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Records() => OnDemandPanels.Push(nameof(RecordsPanel));
 
+    public void Btn_Codex() => OnDemandPanels.Push(nameof(CodexPanel));
+
     /// <summary>Starts the game of <paramref name="seed"/>, asking first when it would replace a saved game.</summary>
     public static void StartAsked(ulong seed) => StartAsked(() => seed);
 
@@ -54,13 +56,13 @@ public sealed class StartGamePanel : BasePanel
     public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();
 
     /// <summary>Closes every panel and starts the game of <paramref name="seed"/> under <paramref name="rules"/> on a fresh battle screen.</summary>
-    public static void StartSeeded(ulong seed, int rules = GameRules.Current)
+    public static void StartSeeded(ulong seed, int rules = GameRules.Current, int difficulty = 0)
     {
         var ui = UIManager.instance;
         ui.PopAll();
         ui.Push("BattlePanel", MainCanvas, _ =>
         {
-            BattleManager.instance.StartGame(seed, rules);
+            BattleManager.instance.StartGame(seed, rules, difficulty);
             if (AudioManager.HasInstance) AudioManager.instance.ChangeBcg("BattleBGM");
         });
     }
