@@ -36,13 +36,21 @@ public sealed class CoalescedWriter
 
     private void Drain()
     {
+        bool idle = false;
         try
         {
             while (true)
             {
                 lock (_gate)
                 {
-                    if (!_requested) return;
+                    // The turn ends under the same lock that found the queue empty: a request made
+                    // after this sees no writer running and starts one, none falls in between.
+                    if (!_requested)
+                    {
+                        idle = true;
+                        EndTurn();
+                        return;
+                    }
                     _requested = false;
                 }
                 _write();
@@ -50,11 +58,15 @@ public sealed class CoalescedWriter
         }
         finally
         {
-            lock (_gate)
-            {
-                _running = false;
-                Monitor.PulseAll(_gate);
-            }
+            // A write that broke its promise not to throw still lets Flush return.
+            if (!idle)
+                lock (_gate) EndTurn();
         }
+    }
+
+    private void EndTurn()
+    {
+        _running = false;
+        Monitor.PulseAll(_gate);
     }
 }

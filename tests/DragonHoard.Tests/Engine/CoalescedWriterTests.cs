@@ -54,4 +54,25 @@ public class CoalescedWriterTests
         writer.Flush();
         Assert.Equal(50, written);
     }
+
+    [Fact]
+    public void A_request_made_while_the_last_write_ends_is_on_disk_when_flush_returns()
+    {
+        // The second request of each round lands at a different moment of the first one's write,
+        // so that some land in the short gap after the write thread found nothing more to do.
+        const int Rounds = 20_000;
+        int value = 0, written = 0, lost = 0;
+        var writer = new CoalescedWriter(() => Volatile.Write(ref written, Volatile.Read(ref value)));
+        for (int i = 1; i <= Rounds; i++)
+        {
+            Volatile.Write(ref value, 2 * i - 1);
+            writer.Request();
+            Thread.SpinWait(i % 200);
+            Volatile.Write(ref value, 2 * i);
+            writer.Request();
+            writer.Flush();
+            if (Volatile.Read(ref written) != 2 * i) lost++;
+        }
+        Assert.Equal(0, lost);
+    }
 }
