@@ -25,7 +25,7 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
 
     /// <param name="utcNow">The wall clock, for the time stamp in the name of a file set aside.</param>
     public JsonFileStore(string path, Log log, Func<DateTime> utcNow)
-        : this(path, log, utcNow, File.ReadAllBytes)
+        : this(path, log, utcNow, p => SafeFile.ReadAllBytes(p, MaxFileBytes))
     {
     }
 
@@ -70,20 +70,24 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
 
     private void Load(Func<string, byte[]> readFile)
     {
-        if (!File.Exists(_path)) return;
         byte[] bytes;
         try
         {
-            if (new FileInfo(_path).Length > MaxFileBytes)
-            {
-                SetAside($"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
             bytes = readFile(_path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (FileTooLargeException)
+        {
+            SetAside($"it is larger than {MaxFileBytes} bytes");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not corrupt, only out of reach: it may read fine next time, so it is neither moved nor overwritten.
+            // Not corrupt, only out of reach (or not a file at all): it may read fine next time, so
+            // it is neither moved nor overwritten.
             _writable = false;
             _log.Error($"settings file {_path} cannot be read ({e.Message}); running with defaults and leaving the file untouched");
             return;
@@ -147,9 +151,10 @@ public sealed class JsonFileStore : MemoryStore, IDisposable
             ints = Ints.ToArray();
             floats = Floats.ToArray();
         }
-        var bytes = SettingsFileFormat.Serialize(ints, floats);
+        var bytes = SettingsFileFormat.Serialize(ints, floats, MaxFileBytes);
         try
         {
+            if (bytes == null) throw new IOException($"the settings would take more than {MaxFileBytes} bytes, more than the game reads back");
             AtomicFile.Write(_path, bytes);
             // The next failure is a new outage and is logged again.
             _writeFailureLogged = false;

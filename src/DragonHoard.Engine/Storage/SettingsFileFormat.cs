@@ -62,14 +62,22 @@ internal static class SettingsFileFormat
         }
     }
 
-    public static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, float>> floats)
+    /// <summary>
+    /// The file for these entries, indented for a person to read when that fits within
+    /// <paramref name="maxBytes"/>, else compact; null when even that would not fit, as a file the
+    /// reader would refuse must never replace one it takes.
+    /// </summary>
+    public static byte[]? Serialize(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, float>> floats, long maxBytes)
     {
         var root = new JsonObject();
         foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = new JsonObject { ["int"] = v };
         // JSON has no NaN or infinity; such a value lives in memory only.
         foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal).Where(p => float.IsFinite(p.Value)))
             root[k] = new JsonObject { ["float"] = v };
-        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+        var indented = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+        if (indented.Length <= maxBytes) return indented;
+        var compact = JsonSerializer.SerializeToUtf8Bytes(root);
+        return compact.Length <= maxBytes ? compact : null;
     }
 
     private static bool TryInt(JsonElement entry, out int value)

@@ -260,6 +260,45 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    /// <summary>A compact file of <paramref name="entries"/> entries named by <paramref name="stem"/> and a number.</summary>
+    private static string CompactFile(string stem, int entries) =>
+        "{" + string.Join(",", Enumerable.Range(0, entries).Select(i => $"\"{stem}{i}\":{{\"int\":{i}}}")) + "}";
+
+    [Fact]
+    public void A_large_compact_file_is_written_back_in_a_form_the_next_start_reads()
+    {
+        // About 850 KB compact, which indented would pass the one-megabyte limit by far.
+        var text = CompactFile("Key", 33_000);
+        Assert.InRange(Encoding.UTF8.GetByteCount(text), 800_000, JsonFileStore.MaxFileBytes);
+        File.WriteAllText(SettingsPath, text);
+
+        var store = Open();
+        store.SetInt("AgreeRule", 1);
+        var again = Reopen(store);
+
+        Assert.True(new FileInfo(SettingsPath).Length <= JsonFileStore.MaxFileBytes);
+        Assert.Equal((1, 0, 32_999), (again.GetInt("AgreeRule"), again.GetInt("Key0", -1), again.GetInt("Key32999", -1)));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Entries_that_would_not_read_back_even_compact_leave_the_file_as_it_was_with_one_log_line()
+    {
+        // Names the writer spells as escapes grow to twice their bytes.
+        var text = CompactFile("魔龙宝藏魔龙宝藏", 20_000);
+        Assert.InRange(Encoding.UTF8.GetByteCount(text), 700_000, JsonFileStore.MaxFileBytes);
+        File.WriteAllText(SettingsPath, text);
+
+        var store = Open();
+        store.SetInt("AgreeRule", 1);
+        store.SetInt("AgreeRule", 2);
+        var again = Reopen(store);
+
+        Assert.Equal(text, File.ReadAllText(SettingsPath));
+        Assert.Equal((0, 19_999), (again.GetInt("AgreeRule"), again.GetInt("魔龙宝藏魔龙宝藏19999", -1)));
+        Assert.Contains("more than the game reads back", Assert.Single(Errors));
+    }
+
     public static TheoryData<string> ReadFaults => new() { "permission", "io" };
 
     [Theory]

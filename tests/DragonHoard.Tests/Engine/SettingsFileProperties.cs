@@ -35,7 +35,7 @@ public class SettingsFileProperties
             var seen = contents.Ints.Keys.Concat(contents.Floats.Keys).Concat(contents.BadEntries).ToList();
             Assert.Equal(seen.Distinct().Count(), seen.Count);
             // Written back, the good entries read again exactly and nothing is bad any more.
-            var again = SettingsFileFormat.Parse(SettingsFileFormat.Serialize(contents.Ints, contents.Floats), out _)!;
+            var again = SettingsFileFormat.Parse(SettingsFileFormat.Serialize(contents.Ints, contents.Floats, JsonFileStore.MaxFileBytes)!, out _)!;
             Assert.Equal(contents.Ints.OrderBy(p => p.Key), again.Ints.OrderBy(p => p.Key));
             Assert.Equal(contents.Floats.OrderBy(p => p.Key), again.Floats.OrderBy(p => p.Key));
             Assert.Empty(again.BadEntries);
