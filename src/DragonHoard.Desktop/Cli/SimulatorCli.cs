@@ -30,7 +30,7 @@ public static class SimulatorCli
         IRecordedGame game;
         try
         {
-            game = RunFilesJson.ReadEither(File.ReadAllBytes(file));
+            game = RunFilesJson.ReadEitherFile(file);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -69,7 +69,7 @@ public sealed class DesktopHost
         {
             try
             {
-                _replay = Game.Runs.RunFilesJson.ReadEither(File.ReadAllBytes(file));
+                _replay = Game.Runs.RunFilesJson.ReadEitherFile(file);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using DragonHoard.Engine;
 
 namespace DragonHoard.Game.Runs;
 
@@ -24,6 +25,13 @@ public static class RunFilesJson
     public static RunFile ReadRun(ReadOnlySpan<byte> json) => Checked(Parse(json, RunFilesJsonContext.Default.RunFile));
 
     public static SaveFile ReadSave(ReadOnlySpan<byte> json) => Checked(Parse(json, RunFilesJsonContext.Default.SaveFile));
+
+    /// <summary>
+    /// The run file or save at <paramref name="path"/>, read as every file of the player's is (a
+    /// regular file within <see cref="MaxFileBytes"/>). Throws <see cref="InvalidDataException"/>,
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static IRecordedGame ReadEitherFile(string path) => ReadEither(SafeFile.ReadAllBytes(path, MaxFileBytes));
 
     /// <summary>A run file or a save, told apart by the figures only a save carries.</summary>
     public static IRecordedGame ReadEither(ReadOnlySpan<byte> json)

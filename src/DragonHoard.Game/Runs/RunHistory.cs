@@ -61,7 +61,10 @@ public sealed class RunHistory
         }
     }
 
-    /// <summary>Every readable run file, oldest name first; the others are skipped with one log line each.</summary>
+    /// <summary>
+    /// Every readable run file, oldest name first; the others (pipes, links to devices, huge files
+    /// among them) are skipped with one log line each. Safe on any thread.
+    /// </summary>
     public List<StoredRun> ReadAll()
     {
         var runs = new List<StoredRun>();
@@ -81,7 +84,7 @@ public sealed class RunHistory
         {
             try
             {
-                runs.Add(new StoredRun(file, RunFilesJson.ReadRun(File.ReadAllBytes(file))));
+                runs.Add(new StoredRun(file, RunFilesJson.ReadRun(SafeFile.ReadAllBytes(file, RunFilesJson.MaxFileBytes))));
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {

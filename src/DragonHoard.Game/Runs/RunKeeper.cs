@@ -21,6 +21,7 @@ public sealed class RunKeeper : Component
     public const string GoneSaveTip = "存档已不存在，无法继续";
     public const string CannotSaveTip = "无法保存游戏进度";
     public const string SaveInUseTip = "另一个游戏正在运行，本局不会保存";
+    public const string SaveLockTip = "存档无法锁定，本局不会保存";
     public const string CannotStoreTip = "无法保存游戏记录";
     public const string ClearAskText = "将删除未完成的一局和全部对局记录，删除后无法恢复。\n是否清除？";
     public const string ClearedTip = "记录已清除";
@@ -37,8 +38,15 @@ public sealed class RunKeeper : Component
     private bool _saveTipShown;
     private bool _saveTipDue;
     private bool _storeTipShown;
+    private readonly BackgroundReads _reads = new();
+    private bool _continuing;
+    private bool _givingUp;
     private RunRecords? _records;
-    private Task<RunRecords>? _reading;
+    private bool _readingRecords;
+    // Counts the reads of the history, so one made stale by a clear is told apart.
+    private int _recordsReads;
+    // While the records are read: games stored and screens waiting for the records, in the order they came.
+    private readonly List<object> _whileReadingRecords = new();
     // The save a restore refused, as written: the title offers it no more this session.
     private byte[]? _refused;
     private SaveState _announced;
@@ -110,26 +118,29 @@ public sealed class RunKeeper : Component
 
     public bool HasSave => Slot.Exists;
 
-    /// <summary>
-    /// The stored games ranked, kept up to date as games end: read ahead by <see cref="ReadRecordsAhead"/>,
-    /// else from the history on first ask.
-    /// </summary>
-    public RunRecords Records => _records ??= TakeReadAhead() ?? new RunRecords(History.ReadAll());
+    /// <summary>The stored games ranked, kept up to date as games end; null until they are read (<see cref="WhenRecordsReady"/>).</summary>
+    public RunRecords? Records => _records;
 
     /// <summary>
     /// 设置's 清除记录: deletes the saved game and every stored game, so the title offers nothing to
-    /// continue and the records start empty. False when a file stays (another running game owns the
-    /// save, or the folder refuses), each cause one log line.
+    /// continue and the records start empty. False when a file stays (the save is not this
+    /// instance's, or the folder refuses), each cause one log line.
     /// </summary>
     public bool ClearRecords()
     {
-        // A read of the history still going would bring the deleted games back when it lands.
-        TakeReadAhead();
         Slot.Delete();
         bool saveGone = !Slot.Exists;
-        if (!saveGone && Slot.InUseElsewhere) Scene.Log.Error($"the save {Slot.FilePath} belongs to another running game and stays");
+        if (!saveGone && !Slot.Owned)
+            Scene.Log.Error(Slot.InUseElsewhere
+                ? $"the save {Slot.FilePath} belongs to another running game and stays"
+                : $"the save {Slot.FilePath} stays: this instance could not take its lock");
         bool historyGone = History.DeleteAll();
-        _records = new RunRecords(History.ReadAll());
+        // A read of the history still going would bring the deleted games back when it lands: it
+        // is dropped, the games stored meanwhile are deleted with the rest, and the history is read again.
+        _records = null;
+        _readingRecords = false;
+        _whileReadingRecords.RemoveAll(entry => entry is StoredRun);
+        ReadRecordsAhead();
         // The title lies under the settings that asked: its 继续游戏 goes with the save.
         if (UIManager.HasInstance)
             foreach (var panel in UIManager.instance.stack)
@@ -137,8 +148,11 @@ public sealed class RunKeeper : Component
         return saveGone && historyGone;
     }
 
-    /// <summary>True once the records are ready without reading a file.</summary>
-    public bool RecordsReady => _records != null || _reading is { IsCompleted: true };
+    /// <summary>True once the records are read.</summary>
+    public bool RecordsReady => _records != null;
+
+    /// <summary>True while a file read asked for on the frame has not been handed back.</summary>
+    public bool Reading => _reads.Busy;
 
     /// <summary>
     /// Starts reading the run history off the frame (thousands of files take about a second), so
@@ -146,41 +160,83 @@ public sealed class RunKeeper : Component
     /// </summary>
     public void ReadRecordsAhead()
     {
-        if (_records != null || _reading != null) return;
+        if (_records != null || _readingRecords) return;
+        _readingRecords = true;
         var history = History;
-        _reading = Task.Run(() => new RunRecords(history.ReadAll()));
-    }
-
-    private RunRecords? TakeReadAhead()
-    {
-        var reading = _reading;
-        _reading = null;
-        if (reading == null) return null;
-        try
+        int read = ++_recordsReads;
+        _reads.Start("the run history", () => new RunRecords(history.ReadAll()), records =>
         {
-            return reading.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Scene.Log.Error($"reading the run history ahead failed, read again: {e.Message}");
-            return null;
-        }
+            // A read that a clear overtook lists games that are gone.
+            if (read == _recordsReads) RecordsRead(records);
+        }, () => new RunRecords([]));
     }
 
     /// <summary>
-    /// Looks at the save for the title screen: true when there is one to continue. A torn save is
-    /// set aside, an unreadable one or one of a newer version left alone, each with a tip (the
-    /// same one once a session); a save that a restore refused is not offered again.
+    /// Hands the records to <paramref name="use"/>: at once when they are read, else on the frame
+    /// they are, as they stood when it asked (without a game stored after that).
     /// </summary>
-    public bool CheckSave()
+    public void WhenRecordsReady(Action<RunRecords> use)
     {
-        var read = Slot.Read();
-        if (read.State != _announced && TipFor(read.State) is { } tip) GameManager.Tip(tip);
-        _announced = read.State == SaveState.Corrupt ? SaveState.None : read.State;
-        return read.State == SaveState.Ready && !IsRefused(read.Save!);
+        if (_records != null)
+        {
+            use(_records);
+            return;
+        }
+        _whileReadingRecords.Add(use);
+        ReadRecordsAhead();
     }
 
-    private bool IsRefused(SaveFile save) => _refused != null && RunFilesJson.Write(save).AsSpan().SequenceEqual(_refused);
+    private void RecordsRead(RunRecords read)
+    {
+        _readingRecords = false;
+        // A game stored while the read went on may be in it or not: it is taken out and added again
+        // in its turn, so each screen that waited sees the games stored before it asked, and each game counts once.
+        var storedMeanwhile = _whileReadingRecords.OfType<StoredRun>().Select(r => r.Path).ToHashSet(StringComparer.Ordinal);
+        var records = read.Ranked.Any(r => storedMeanwhile.Contains(r.Path))
+            ? new RunRecords(read.Ranked.Where(r => !storedMeanwhile.Contains(r.Path)))
+            : read;
+        _records = records;
+        var queued = _whileReadingRecords.ToArray();
+        _whileReadingRecords.Clear();
+        foreach (var entry in queued)
+        {
+            if (entry is StoredRun stored) records.Add(stored);
+            else ((Action<RunRecords>)entry)(records);
+        }
+    }
+
+    /// <summary>Waits for the reads asked for so far; a test then steps a frame to see them handed over.</summary>
+    internal bool WaitForReads(TimeSpan timeout) => _reads.WaitAll(timeout);
+
+    /// <summary>What a read of the save found, and whether it is the save a restore refused this session.</summary>
+    private readonly record struct SaveLook(SaveRead Read, bool Refused);
+
+    /// <summary>Reads the save off the frame and hands what it found to <paramref name="found"/> on a later frame.</summary>
+    private void LookAtSave(Action<SaveLook> found)
+    {
+        var slot = Slot;
+        // Compared off the frame too: the refused save's bytes never change once kept.
+        var refused = _refused;
+        _reads.Start("the save", () =>
+        {
+            var read = slot.Read();
+            return new SaveLook(read, refused != null && read.Save != null && RunFilesJson.Write(read.Save).AsSpan().SequenceEqual(refused));
+        }, found, () => new SaveLook(new SaveRead(SaveState.Unreadable, null, "the read failed"), false));
+    }
+
+    /// <summary>
+    /// Looks at the save off the frame for the title screen: <paramref name="found"/> learns on a
+    /// later frame whether there is one to continue. A torn save is set aside, an unreadable one or
+    /// one of a newer version left alone, each with a tip (the same one once a session); a save
+    /// that a restore refused is not offered again.
+    /// </summary>
+    public void CheckSave(Action<bool> found) => LookAtSave(look =>
+    {
+        var read = look.Read;
+        if (read.State != _announced && TipFor(read.State) is { } tip) GameManager.Tip(tip);
+        _announced = read.State == SaveState.Corrupt ? SaveState.None : read.State;
+        found(read.State == SaveState.Ready && !look.Refused);
+    });
 
     private static string? TipFor(SaveState state) => state switch
     {
@@ -190,7 +246,10 @@ public sealed class RunKeeper : Component
         _ => null,
     };
 
-    /// <summary>Asks before a new game replaces the saved one; <paramref name="startNew"/> runs on yes.</summary>
+    /// <summary>
+    /// Asks before a new game replaces the saved one; <paramref name="startNew"/> runs on yes, once
+    /// the saved game is given up (the question stays until then).
+    /// </summary>
     public void AskBeforeNewGame(Action startNew)
     {
         var ui = UIManager.instance;
@@ -198,13 +257,15 @@ public sealed class RunKeeper : Component
         {
             var ask = (DialogPanel)panel;
             ask.SetText(ContinueAskText);
-            ask.SetCancel(ui.Pop);
-            ask.SetCheck(() =>
+            ask.SetCancel(() =>
             {
-                ui.Pop();
-                GiveUpSave();
-                startNew();
+                if (!_givingUp) ui.Pop();
             });
+            ask.SetCheck(() => GiveUpSaveThen(() =>
+            {
+                if (ui.GetTopPanel<DialogPanel>() == ask) ui.Pop();
+                startNew();
+            }));
         });
     }
 
@@ -212,12 +273,29 @@ public sealed class RunKeeper : Component
     /// The saved game makes way for a new one: it goes into the run history as left, as leaving
     /// through 退出 stores it, and a game not yet attacked in is dropped as 退出 drops it. A save
     /// that cannot be stored (unreadable, of a newer version, or the history takes nothing) is set
-    /// aside beside itself, never lost. Another instance's save is left alone.
+    /// aside beside itself, never lost. A save this instance does not own is left alone. The save
+    /// is read off the frame; <paramref name="then"/> runs on the frame it is given up, and a second
+    /// ask while one is going does nothing.
     /// </summary>
-    public void GiveUpSave()
+    public void GiveUpSaveThen(Action then)
     {
-        if (Slot.InUseElsewhere) return;
-        var read = Slot.Read();
+        if (_givingUp) return;
+        if (!Slot.Owned)
+        {
+            then();
+            return;
+        }
+        _givingUp = true;
+        LookAtSave(look =>
+        {
+            _givingUp = false;
+            GiveUp(look.Read);
+            then();
+        });
+    }
+
+    private void GiveUp(SaveRead read)
+    {
         switch (read.State)
         {
             case SaveState.Ready:
@@ -238,11 +316,26 @@ public sealed class RunKeeper : Component
         }
     }
 
-    /// <summary>The title's 继续游戏: plays the saved game back to where it stood, or refuses with a tip.</summary>
+    /// <summary>
+    /// The title's 继续游戏: reads the save off the frame, then plays it back to where it stood, or
+    /// refuses with a tip. Clicks while the save is read, and a read that ends after the title has
+    /// gone, do nothing.
+    /// </summary>
     public void Continue()
     {
-        var read = Slot.Read();
-        if (read.State != SaveState.Ready || IsRefused(read.Save!))
+        if (_continuing) return;
+        _continuing = true;
+        LookAtSave(look =>
+        {
+            _continuing = false;
+            if (UIManager.HasInstance && UIManager.instance.GetTopPanel<StartGamePanel>() != null) ContinueWith(look);
+        });
+    }
+
+    private void ContinueWith(SaveLook look)
+    {
+        var read = look.Read;
+        if (read.State != SaveState.Ready || look.Refused)
         {
             GameManager.Tip(TipFor(read.State) ?? (read.State == SaveState.None ? GoneSaveTip : MismatchTip));
             _announced = read.State == SaveState.Corrupt ? SaveState.None : read.State;
@@ -323,11 +416,12 @@ public sealed class RunKeeper : Component
 
     protected override void Update()
     {
+        _reads.TakeFinished(Scene.Log);
         if (Slot.TakeLaterFailure()) ShowSaveTip();
         if (_saveTipDue)
         {
             _saveTipDue = false;
-            GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : CannotSaveTip);
+            GameManager.Tip(Slot.InUseElsewhere ? SaveInUseTip : Slot.Owned ? CannotSaveTip : SaveLockTip);
         }
         if (!Paused) Keep();
     }
@@ -395,12 +489,12 @@ public sealed class RunKeeper : Component
     /// <summary>Adds a finished game to the history and the records; false when the folder does not take it (one tip).</summary>
     private bool StoreRun(RunFile run)
     {
-        // A read still going could list the new file or not: it finishes first, then the game is added once.
-        var records = _reading != null ? Records : _records;
         var path = History.Write(run);
         if (path != null)
         {
-            records?.Add(new StoredRun(path, run));
+            var stored = new StoredRun(path, run);
+            if (_records != null) _records.Add(stored);
+            else if (_readingRecords) _whileReadingRecords.Add(stored);
             return true;
         }
         if (!_storeTipShown)

@@ -26,8 +26,9 @@ public readonly record struct SaveRead(SaveState State, SaveFile? Save, string? 
 /// <summary>
 /// The one game in progress, in save.json of the data folder. Every write is atomic; a file that
 /// cannot be understood is set aside with one log line and never stops the game. The slot holds
-/// save.json.lock while it is open: a second instance on the same folder reads the save but never
-/// writes or removes it, so it cannot replace the first one's game with its own.
+/// save.json.lock while it is open: an instance that cannot take it (another holds it, or the lock
+/// cannot be taken at all) reads the save but never writes, moves or removes it, so it cannot
+/// replace another one's game with its own.
 /// </summary>
 public sealed class SaveSlot : IDisposable
 {
@@ -49,15 +50,21 @@ public sealed class SaveSlot : IDisposable
         _log = log;
         _clock = clock;
         _writer = new CoalescedWriter(WritePending);
-        _lock = FileLock.Acquire(FilePath + ".lock");
+        var lockPath = FilePath + ".lock";
+        _lock = FileLock.Acquire(lockPath);
+        Owned = _lock.State == FileLockState.Held;
         InUseElsewhere = _lock.State == FileLockState.HeldElsewhere;
         if (InUseElsewhere) _log.Info($"save folder {dataFolder} is in use by another instance of the game; this one does not save its game");
+        else if (!Owned) _log.Error($"the save's lock {lockPath} cannot be taken ({_lock.Problem}); this instance does not save its game");
     }
 
     public string FilePath { get; }
 
-    /// <summary>Another running instance owns the save: nothing here writes or removes it.</summary>
-    public bool InUseElsewhere { get; private set; }
+    /// <summary>This instance holds the save's lock: only then does it write, move or remove the save.</summary>
+    public bool Owned { get; private set; }
+
+    /// <summary>Another running instance owns the save.</summary>
+    public bool InUseElsewhere { get; }
 
     public bool Exists
     {
@@ -68,6 +75,7 @@ public sealed class SaveSlot : IDisposable
         }
     }
 
+    /// <summary>Reads the save; safe on any thread, and quick whatever lies at its path.</summary>
     public SaveRead Read()
     {
         Flush();
@@ -75,7 +83,15 @@ public sealed class SaveSlot : IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = SafeFile.ReadAllBytes(FilePath, RunFilesJson.MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new SaveRead(SaveState.None, null, null);
+        }
+        catch (FileTooLargeException e)
+        {
+            return Corrupt(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,10 +111,15 @@ public sealed class SaveSlot : IDisposable
         }
         catch (InvalidDataException e)
         {
-            var (aside, why) = MoveAside("corrupt");
-            _log.Error($"save {FilePath} is unreadable ({e.Message}); moved to {aside ?? $"nowhere ({why}); it stays"}");
-            return new SaveRead(SaveState.Corrupt, null, e.Message);
+            return Corrupt(e.Message);
         }
+    }
+
+    private SaveRead Corrupt(string reason)
+    {
+        var (aside, why) = MoveAside("corrupt");
+        _log.Error($"save {FilePath} is unreadable ({reason}); moved to {aside ?? $"nowhere ({why}); it stays"}");
+        return new SaveRead(SaveState.Corrupt, null, reason);
     }
 
     /// <summary>
@@ -107,7 +128,7 @@ public sealed class SaveSlot : IDisposable
     /// </summary>
     public string? SetAside(string label)
     {
-        if (InUseElsewhere) return null;
+        if (!Owned) return null;
         lock (_gate) _pending = null;
         Flush();
         var (aside, why) = MoveAside(label);
@@ -117,6 +138,7 @@ public sealed class SaveSlot : IDisposable
 
     private (string? Aside, string? Why) MoveAside(string label)
     {
+        if (!Owned) return (null, "this instance does not own the save");
         try
         {
             return (AtomicFile.SetAside(FilePath, label, _clock.Now.UtcDateTime), null);
@@ -130,19 +152,19 @@ public sealed class SaveSlot : IDisposable
     /// <summary>Writes the save; false when the folder does not take it (logged once until a write succeeds again).</summary>
     public bool Write(SaveFile save)
     {
-        if (InUseElsewhere) return false;
+        if (!Owned) return false;
         Flush();
         return WriteNow(RunFilesJson.Write(save));
     }
 
     /// <summary>
     /// Writes the save off the caller's thread, so a slow disk never holds up a frame; saves asked
-    /// for while one is written fold into the newest. False at once when another instance owns the
-    /// save; a write that fails later is reported by <see cref="TakeLaterFailure"/>.
+    /// for while one is written fold into the newest. False at once when this instance does not own
+    /// the save; a write that fails later is reported by <see cref="TakeLaterFailure"/>.
     /// </summary>
     public bool WriteLater(SaveFile save)
     {
-        if (InUseElsewhere) return false;
+        if (!Owned) return false;
         // Made into bytes here: the save shares its lists with the game that goes on.
         var bytes = RunFilesJson.Write(save);
         lock (_gate) _pending = bytes;
@@ -202,7 +224,7 @@ public sealed class SaveSlot : IDisposable
     /// <summary>Removes the save of a finished game.</summary>
     public void Delete()
     {
-        if (InUseElsewhere) return;
+        if (!Owned) return;
         lock (_gate) _pending = null;
         Flush();
         if (!File.Exists(FilePath)) return;
@@ -220,7 +242,7 @@ public sealed class SaveSlot : IDisposable
     public void Dispose()
     {
         Flush();
-        InUseElsewhere = true;
+        Owned = false;
         _lock.Dispose();
     }
 }

@@ -52,7 +52,7 @@ public sealed class ClearRecordsTests : IDisposable
         Assert.Equal(nameof(SettingPanel), run.Top);
         Assert.True(File.Exists(Path.Combine(folder, SaveSlot.FileName)));
         Assert.Equal(2, RunFiles(folder));
-        Assert.Equal(2, run.Scene.GetKeeper().Records.Totals.Games);
+        Assert.Equal(2, run.Scene.GetKeeper().Records!.Totals.Games);
     }
 
     [Fact]

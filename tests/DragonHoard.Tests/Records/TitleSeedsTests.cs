@@ -213,7 +213,7 @@ public sealed class TitleSeedsTests : IDisposable
         // The weaker game before killed one dragon and hit 55 at best: this game beats both.
         if (fell) Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"新纪录：第1名 击败{battle.monster.level - 1}条魔龙\n新纪录：单次伤害 {battle.His_maxDamage:N0}"), run.Text("SettlementPanel", "Box/NewRecord"));
         // The game just ended is stored and counted: it no longer breaks its own record.
-        var records = run.Scene.GetKeeper().Records;
+        var records = run.Scene.GetKeeper().Records!;
         Assert.Equal(dragons > 0 ? 2 : 1, records.Totals.Games);
         Assert.False(records.WouldBreak(BattleManager.instance.monster.level - 1, BattleManager.instance.His_damageCount, BattleManager.instance.His_maxDamage));
     }

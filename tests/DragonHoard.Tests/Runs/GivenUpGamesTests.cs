@@ -80,7 +80,7 @@ public sealed class GivenUpGamesTests : IDisposable
         Assert.Equal(save.Decisions, stored.Decisions);
         Assert.Equal(save.AttackLog, stored.AttackLog);
         Assert.Equal((save.Figures.TotalDamage, save.Figures.BestAttack), (stored.TotalDamage, stored.BestAttack));
-        Assert.Equal(1, run.Scene.GetKeeper().Records.Totals.Games);
+        Assert.Equal(1, run.Scene.GetKeeper().Records!.Totals.Games);
         SaveAndContinueTests.Settle(run);
         Assert.NotEqual(save.Seed, RunFilesJson.ReadSave(File.ReadAllBytes(SavePath)).Seed);
         Assert.Empty(run.Host.Errors);
@@ -126,7 +126,7 @@ public sealed class GivenUpGamesTests : IDisposable
         run.Host.Step();
 
         Assert.Empty(Stored(run));
-        Assert.Equal(0, run.Scene.GetKeeper().Records.Totals.Games);
+        Assert.Equal(0, run.Scene.GetKeeper().Records!.Totals.Games);
         if (way is Leaving.Exit or Leaving.ExitDuringTheFirstAttack) Assert.False(File.Exists(SavePath), "a game left keeps its save");
         Assert.Empty(run.Host.Errors);
     }

@@ -39,16 +39,17 @@ public sealed class RunStorageTests : IDisposable
         Assert.Equal(20UL, slot.Read().Save!.Seed);
         Assert.False(slot.TakeLaterFailure());
 
-        // The folder turns into a file: the next write fails off the caller's thread.
-        var blocked = Path.Combine(_dir, "blocked");
-        File.WriteAllText(blocked, "not a folder");
-        using var broken = Slot(Path.Combine(blocked, "data"));
+        // A folder in the save's place: the next write fails off the caller's thread.
+        var other = Path.Combine(_dir, "other");
+        var inTheWay = Path.Combine(other, SaveSlot.FileName, "in the way");
+        Directory.CreateDirectory(inTheWay);
+        using var broken = Slot(other);
         Assert.True(broken.WriteLater(RunSamples.Save(seed: 3)));
         broken.Flush();
         Assert.True(broken.TakeLaterFailure());
         Assert.False(broken.TakeLaterFailure());
         Assert.Contains("cannot save the game", Assert.Single(Errors));
-        Assert.Equal("not a folder", File.ReadAllText(blocked));
+        Assert.True(Directory.Exists(inTheWay));
     }
 
     [Theory]
@@ -103,7 +104,8 @@ public sealed class RunStorageTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(path, "torn " + i);
-            Assert.Equal(SaveState.Corrupt, Slot().Read().State);
+            using var slot = Slot();
+            Assert.Equal(SaveState.Corrupt, slot.Read().State);
         }
 
         var asides = Directory.GetFiles(_dir, SaveSlot.FileName + ".corrupt-*").Select(File.ReadAllText).Order();

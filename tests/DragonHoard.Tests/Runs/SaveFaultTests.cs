@@ -275,7 +275,8 @@ public sealed class SaveFaultTests : IDisposable
         var run = SaveAndContinueTests.AtTitle(blocked, hostSeed: 3);
         run.Click("Menu/Start");
         SaveAndContinueTests.Settle(run);
-        Assert.Equal([RunKeeper.CannotSaveTip], TestFiles.Tips(run.Game.MainCanvas));
+        // Without its folder the save cannot even be locked, so this instance does not try to save.
+        Assert.Equal([RunKeeper.SaveLockTip], TestFiles.Tips(run.Game.MainCanvas));
 
         for (int i = 0; i < 500 && GameRest.GameScreen(run.UI) is not SettlementPanel; i++)
         {
@@ -286,7 +287,8 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal("SettlementPanel", run.Top);
         var errors = Errors(run);
         Assert.True(errors.Count == 2, string.Join("\n", errors));
-        Assert.Contains("cannot save the game", errors[0]);
+        Assert.Contains("lock", errors[0]);
+        Assert.Contains("cannot be taken", errors[0]);
         Assert.Contains("cannot store the finished game", errors[1]);
         var tips = TestFiles.Tips(run.Game.MainCanvas);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_root, "blocker")));

@@ -54,17 +54,37 @@ internal sealed class GameRun
         StepUntilTop(panel, maxFrames);
         // A person cannot click within the frame a screen appears; its components start first.
         Host.Step();
+        SettleFiles();
         Assert.True(Host.StepUntil(() => Reaches(PanelNode(panel, relativePath)), maxFrames), $"{panel}/{relativePath} never became clickable");
     }
 
     public Node PanelNode(string panel, string relativePath) =>
         Assert.IsType<Node>(UI.stack.First(p => p.GetType().Name == panel).Node.Find(relativePath), exactMatch: false);
 
-    /// <summary>Clicks a control of the top panel through the real input path; fails when the click is blocked.</summary>
+    /// <summary>
+    /// Clicks a control of the top panel through the real input path; fails when the click is blocked.
+    /// A file read the click asked for (继续游戏, 记录) is waited for and handed over.
+    /// </summary>
     public void Click(string relativePath)
     {
         var node = PanelNode(Top, relativePath);
         Assert.True(Host.Click(node), $"click on {node.Path} did not reach it");
+        SettleFiles();
+    }
+
+    /// <summary>
+    /// Waits for the keeper's reads off the frame, then steps the frame that hands them over (and
+    /// again for a read that one asked for). Without a read going it does nothing, not even a step.
+    /// </summary>
+    public void SettleFiles()
+    {
+        if (GameContext.Of(Scene).Keeper is not { } keeper) return;
+        for (int round = 0; keeper.Reading; round++)
+        {
+            Assert.True(round < 10, "file reads keep asking for more");
+            Assert.True(keeper.WaitForReads(TimeSpan.FromSeconds(30)), "a file read did not end within 30 s");
+            Host.Step();
+        }
     }
 
     public bool Reaches(Node node)

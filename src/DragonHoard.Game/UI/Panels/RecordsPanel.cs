@@ -10,6 +10,8 @@ namespace DragonHoard.Game;
 /// </summary>
 public sealed class RecordsPanel : BasePanel
 {
+    public const string ReadingText = "正在读取记录……";
+
     public SuperList list = null!;
     public Label Tmp_Totals = null!;
     public Label Tmp_Detail = null!;
@@ -27,7 +29,36 @@ public sealed class RecordsPanel : BasePanel
     public override void Enter()
     {
         base.Enter();
-        Records = GameContext.Of(Scene).Keeper?.Records ?? new RunRecords([]);
+        if (GameContext.Of(Scene).Keeper is not { } keeper)
+        {
+            Show(new RunRecords([]));
+            return;
+        }
+        // Until the history is read off the frame the screen says so; it fills in on the frame the read ends.
+        if (!keeper.RecordsReady) ShowReading();
+        keeper.WhenRecordsReady(records =>
+        {
+            if (!IsDestroyed) Show(records);
+        });
+    }
+
+    /// <summary>True while the stored games are still being read.</summary>
+    public bool IsReading { get; private set; }
+
+    private void ShowReading()
+    {
+        IsReading = true;
+        Records = new RunRecords([]);
+        Tmp_Totals.Text = ReadingText;
+        Empty.SetActive(false);
+        list.SetData(Records.Ranked);
+        ShowSelected(null, 0);
+    }
+
+    private void Show(RunRecords records)
+    {
+        IsReading = false;
+        Records = records;
         Tmp_Totals.Text = RecordTexts.Totals(Records.Totals);
         Empty.SetActive(Records.Ranked.Count == 0);
         list.CellClickIndexHandle = Select;

@@ -31,13 +31,20 @@ public sealed class SettlementPanel : BasePanel
         var context = GameContext.Of(Scene);
         if (Tmp_Seed != null)
             Tmp_Seed.Text = context.Recorder is { } recorder ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) : "";
-        // The game is stored after this screen shows, so the records here are those of the games before it.
-        RecordsBroken = context.Recorder != null && context.Keeper is { } keeper
-            ? keeper.Records.Broken(bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage)
-            : [];
-        if (NewRecord == null) return;
-        NewRecord.SetActive(RecordFell);
-        if (NewRecord.GetComponent<Label>() is { } label) label.Text = RecordTexts.NewRecords(RecordsBroken);
+        RecordsBroken = [];
+        NewRecord?.SetActive(false);
+        if (context.Recorder == null || context.Keeper is not { } keeper) return;
+        // The game is stored after this screen shows, so the records here are those of the games
+        // before it; they may still be read off the frame, and the marks then show a frame or two later.
+        long dragons = bat.monster.level - 1, damage = bat.His_damageCount, best = bat.His_maxDamage;
+        keeper.WhenRecordsReady(records =>
+        {
+            if (IsDestroyed) return;
+            RecordsBroken = records.Broken(dragons, damage, best);
+            if (NewRecord == null) return;
+            NewRecord.SetActive(RecordFell);
+            if (NewRecord.GetComponent<Label>() is { } label) label.Text = RecordTexts.NewRecords(RecordsBroken);
+        });
     }
 
     public static string StatisticsText(long rounds, long dragonsKilled, long damage, long maxDamage) =>
@@ -47,14 +54,16 @@ public sealed class SettlementPanel : BasePanel
         + string.Format(CultureInfo.InvariantCulture, "单回合最高伤害为{0}", maxDamage);
 
     /// <summary>
-    /// 再来一局: a new game at once, on the next seed. A game whose run file could not be written
-    /// waits in the save; it is stored or set aside first, so the new game's save does not replace it.
+    /// 再来一局: a new game on the next seed. A game whose run file could not be written waits in
+    /// the save; it is stored or set aside first (the save read off the frame), so the new game's
+    /// save does not replace it.
     /// </summary>
     public void Btn_Again()
     {
         var context = GameContext.Of(Scene);
-        context.Keeper?.GiveUpSave();
-        StartGamePanel.StartSeeded(GameSeeds.Next(context));
+        void StartNext() => StartGamePanel.StartSeeded(GameSeeds.Next(context));
+        if (context.Keeper is { } keeper) keeper.GiveUpSaveThen(StartNext);
+        else StartNext();
     }
 
     public void Btn_Exit()

@@ -21,11 +21,15 @@ public sealed class StartGamePanel : BasePanel
 
     public override void Exit() { }
 
-    /// <summary>继续游戏 shows while a saved game waits to be continued.</summary>
+    /// <summary>继续游戏 shows while a saved game waits to be continued, once the save has been read off the frame.</summary>
     public void ShowContinue()
     {
         var button = Node.Find(ContinuePath);
-        button?.SetActive(GameContext.Of(Scene).Keeper?.CheckSave() == true);
+        button?.SetActive(false);
+        GameContext.Of(Scene).Keeper?.CheckSave(found =>
+        {
+            if (!IsDestroyed) button?.SetActive(found);
+        });
     }
 
     public void Btn_StartGame() => StartAsked(() => GameSeeds.Next(GameContext.Of(Scene)));
