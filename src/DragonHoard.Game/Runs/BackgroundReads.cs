@@ -15,8 +15,19 @@ internal sealed class BackgroundReads
     /// <summary>True while a read has not been handed over.</summary>
     public bool Busy => _pending.Count > 0;
 
-    public void Start<T>(string what, Func<T> read, Action<T> found, Func<T> fallback) =>
-        _pending.Add(new Pending<T>(what, Task.Run(read), found, fallback));
+    /// <summary>While set and not signalled, reads wait before they start: tests hold them to see the screens wait.</summary>
+    public ManualResetEventSlim? Gate { get; set; }
+
+    public void Start<T>(string what, Func<T> read, Action<T> found, Func<T> fallback)
+    {
+        var gate = Gate;
+        var task = gate == null ? Task.Run(read) : Task.Run(() =>
+        {
+            gate.Wait();
+            return read();
+        });
+        _pending.Add(new Pending<T>(what, task, found, fallback));
+    }
 
     /// <summary>On the frame: hands over every read that is done, in the order they were asked for.</summary>
     public void TakeFinished(Log log)

@@ -208,6 +208,13 @@ public sealed class RunKeeper : Component
     /// <summary>Waits for the reads asked for so far; a test then steps a frame to see them handed over.</summary>
     internal bool WaitForReads(TimeSpan timeout) => _reads.WaitAll(timeout);
 
+    /// <summary>Holds every read asked for from now on until the gate opens, so a test sees the screens wait.</summary>
+    internal ManualResetEventSlim? ReadGate
+    {
+        get => _reads.Gate;
+        set => _reads.Gate = value;
+    }
+
     /// <summary>What a read of the save found, and whether it is the save a restore refused this session.</summary>
     private readonly record struct SaveLook(SaveRead Read, bool Refused);
 
