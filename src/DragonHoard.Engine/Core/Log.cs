@@ -41,6 +41,14 @@ public sealed class Log
     public static Action<LogLine> StderrSink => line =>
         Console.Error.WriteLine(line.Level == LogLevel.Error ? "[error] " + line.Text : line.Text);
 
+    // A pipe or a link in the log's place must not hold up the start (a pipe's open waits for a reader) or send the lines elsewhere.
+    private static FileStream OpenForAppending(string path)
+    {
+        if (!LinuxFiles.Supported) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var handle = LinuxFiles.OpenForAppending(path, out var problem) ?? throw new IOException(problem);
+        return new FileStream(handle, FileAccess.Write);
+    }
+
     /// <summary>Appends lines to a file; failures to open it are reported once on stderr and ignored.</summary>
     public static Action<LogLine> FileSink(string path)
     {
@@ -48,7 +56,7 @@ public sealed class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            writer = new StreamWriter(OpenForAppending(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

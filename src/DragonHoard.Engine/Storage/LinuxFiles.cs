@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace DragonHoard.Engine;
 
@@ -16,7 +17,7 @@ internal static unsafe partial class LinuxFiles
     public const int NoSuchFile = 2, Interrupted = 4, NoDevice = 6, WouldBlock = 11, AccessDenied = 13,
         NotAFolder = 20, IsAFolder = 21, ReadOnlyFileSystem = 30, TooManyLinks = 40, NotPermitted = 1;
 
-    private const int ReadOnly = 0, ReadWrite = 2, Create = 0x40, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
+    private const int ReadOnly = 0, WriteOnly = 1, ReadWrite = 2, Create = 0x40, Append = 0x400, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
     private const int LockExclusive = 2, LockNonBlocking = 4;
     private const int EmptyPath = 0x1000, AskType = 0x1, AskSize = 0x200;
 
@@ -85,6 +86,31 @@ internal static unsafe partial class LinuxFiles
         // A file that is not there could not be created: that first refusal is the cause.
         if (fd == null && errno == NoSuchFile) errno = first;
         return fd;
+    }
+
+    /// <summary>
+    /// Opens a regular file for appending, creating it, without following a link or waiting on a
+    /// pipe; null with the reason when that fails or the path holds anything but a regular file.
+    /// </summary>
+    public static SafeFileHandle? OpenForAppending(string path, out string? problem)
+    {
+        using var fd = OpenRaw(path, WriteOnly | Append | Create | NoFollow | NonBlocking | NoControllingTerminal | CloseOnExec, 0b110_110_110, out int errno);
+        if (fd == null)
+        {
+            problem = errno == TooManyLinks ? "it is a symbolic link" : Message(errno);
+            return null;
+        }
+        var (kind, _) = KindAndSize(fd);
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            problem = $"it is {SafeFile.Describe(kind)}, not a regular file";
+            return null;
+        }
+        problem = null;
+        // The stream's handle takes the descriptor over; this one must no longer close it.
+        var handle = new SafeFileHandle(fd.DangerousGetHandle(), ownsHandle: true);
+        fd.SetHandleAsInvalid();
+        return handle;
     }
 
     private static Descriptor? OpenRaw(string path, int flags, uint mode, out int errno)

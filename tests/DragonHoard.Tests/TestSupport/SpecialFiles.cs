@@ -40,8 +40,8 @@ internal static partial class SpecialFiles
     }
 
     /// <summary>
-    /// Runs <paramref name="action"/> with a time limit, so a read that waits for a pipe's writer
-    /// fails the test instead of hanging it; such a reader is let go by opening its pipe for writing.
+    /// Runs <paramref name="action"/> with a time limit, so an open or read that waits on a pipe
+    /// fails the test instead of hanging it; an open that waits on a pipe is let go by opening both its ends.
     /// </summary>
     public static T WithinSeconds<T>(double seconds, Func<T> action, params string[] pipesToRelease)
     {
@@ -55,7 +55,8 @@ internal static partial class SpecialFiles
     {
         try
         {
-            using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
+            // Both ends at once: an open of either end that waits for the other returns.
+            using var bothEnds = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
         }
         catch (IOException)
         {
