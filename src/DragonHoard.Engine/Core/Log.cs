@@ -13,7 +13,14 @@ public sealed class Log
     /// <summary>When set, every line is also kept in <see cref="Lines"/> (tests and the headless host).</summary>
     public bool Record { get; set; }
 
-    public IReadOnlyList<LogLine> Lines => _recent;
+    /// <summary>The lines kept so far, as they stand now: a line logged by another thread meanwhile is not in them.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_sinks) return _recent.ToArray();
+        }
+    }
 
     public void AddSink(Action<LogLine> sink)
     {

@@ -147,6 +147,8 @@ internal sealed class HostileFolderMonkey
             ClickWhenReachable("Menu/Start", measure);
             Step(2, measure);
             if (TopIs<DialogPanel>()) ClickWhenReachable("Box/Check", measure);
+            // The saved game is given up off the frame before the new one starts.
+            SettleReads(measure);
             Reach.NewGames++;
         }
 
@@ -180,8 +182,10 @@ internal sealed class HostileFolderMonkey
             Reach.SavesLeftAsTheyWere++;
             return;
         }
-        // A save the session left (the good one, continued and saved again, or a new game's) replays.
+        // A save the session left (the good one, continued and saved again, or a new game's) replays;
+        // a hostile one nothing replaced (a newer game's, left for it) is no save of this game.
         if (!folder.DataUsable || !IsRegularFile(folder.SavePath)) return;
+        if (!folder.GoodSave && Signature(folder.SavePath) == saveBefore) return;
         var save = RunFilesJson.ReadSave(File.ReadAllBytes(folder.SavePath));
         var report = ReplayCheck.Run(save);
         Assert.True(report.Matches, "the save left behind does not replay: " + (report.Failure ?? string.Join("; ", report.Differences)));

@@ -92,7 +92,7 @@ public sealed class ReadsOffTheFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_new_game_started_while_继续游戏_reads_the_save_is_not_replaced_by_the_saved_one()
+    public void A_new_game_asked_for_while_继续游戏_reads_the_save_starts_once_and_is_not_replaced_by_the_saved_one()
     {
         var first = SaveAndContinueTests.AtTitle(_folder, hostSeed: 3);
         first.Click("Menu/Start");
@@ -114,15 +114,21 @@ public sealed class ReadsOffTheFrameTests : IDisposable
         run.StepUntilTop(nameof(DialogPanel));
         Assert.True(run.Host.StepUntil(() => run.Reaches(run.PanelNode(nameof(DialogPanel), "Box/Check"))));
         ClickHeld(run, "Box/Check");
-        Assert.Equal("RewardPanel", run.Top);
-        var startedWith = GameContext.Of(run.Scene).Recorder;
+        ClickHeld(run, "Box/Check");
+        // The saved game is given up first, and its read is held too: the question waits with it.
+        run.Host.Step(5);
+        Assert.Equal(nameof(DialogPanel), run.Top);
+        Assert.Null(GameContext.Of(run.Scene).Recorder);
 
         _gate.Set();
         run.SettleFiles();
 
-        Assert.Same(startedWith, GameContext.Of(run.Scene).Recorder);
-        Assert.Equal(0, startedWith!.DecisionCount);
         Assert.Equal("RewardPanel", run.Top);
+        var started = GameContext.Of(run.Scene).Recorder!;
+        Assert.Equal(0, started.DecisionCount);
+        Assert.Equal(["BattlePanel", "RewardPanel"], run.UI.stack.Reverse().Select(p => p.GetType().Name));
         Assert.Null(run.Scene.GetKeeper().LastRefusal);
+        // Given up once, as a game left: it went into the history.
+        Assert.Single(RunHistory.InDataFolder(_folder, new Log()).ReadAll());
     }
 }

@@ -149,6 +149,8 @@ public class DoubleClickTests
             // Read and answered, the question is taken at the key.
             run.Host.StepSeconds(OpeningGuard.DoubleClickSeconds);
             Assert.True(run.Host.Press(Key.Enter));
+            // The saved game is read off the frame and given up; the new game starts on the frame that read ends.
+            run.SettleFiles();
             Assert.Equal(99UL, GameContext.Of(run.Scene).Recorder?.Seed);
             // The new game's first save is written from the key on: it is done before the folder goes.
             run.Scene.Dispose();
