@@ -21,7 +21,7 @@ public sealed class RunKeeper : Component
     public const string GoneSaveTip = "存档已不存在，无法继续";
     public const string CannotSaveTip = "无法保存游戏进度";
     public const string SaveInUseTip = "另一个游戏正在运行，本局不会保存";
-    public const string SaveLockTip = "存档无法锁定，本局不会保存";
+    public const string SaveLockTip = "存档文件无法使用，本局不会保存";
     public const string CannotStoreTip = "无法保存游戏记录";
     public const string ClearAskText = "将删除未完成的一局和全部对局记录，删除后无法恢复。\n是否清除？";
     public const string ClearedTip = "记录已清除";
