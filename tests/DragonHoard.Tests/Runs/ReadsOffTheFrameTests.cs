@@ -14,11 +14,14 @@ public sealed class ReadsOffTheFrameTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("dh-offframe-").FullName;
     private readonly ManualResetEventSlim _gate = new(false);
+    private readonly List<GameRun> _runs = new();
 
     public void Dispose()
     {
         // A read still held would otherwise wait for ever.
         _gate.Set();
+        // Closed first, so that no save is still on its way to the folder.
+        foreach (var run in _runs) run.Scene.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -26,6 +29,7 @@ public sealed class ReadsOffTheFrameTests : IDisposable
     private GameRun HeldAtTitle(ulong hostSeed = 3)
     {
         var run = GameRun.Agreed(hostSeed, _folder);
+        _runs.Add(run);
         run.Scene.GetKeeper().ReadGate = _gate;
         run.StepUntilTop("StartGamePanel");
         run.Host.Step(30);
@@ -105,6 +109,7 @@ public sealed class ReadsOffTheFrameTests : IDisposable
         first.Scene.Dispose();
 
         var run = GameRun.Agreed(7, _folder);
+        _runs.Add(run);
         run.StepUntilClickable("StartGamePanel", StartGamePanel.ContinuePath);
         run.Scene.GetKeeper().ReadGate = _gate;
         ClickHeld(run, StartGamePanel.ContinuePath);
