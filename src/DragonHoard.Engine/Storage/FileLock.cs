@@ -59,7 +59,7 @@ public sealed class FileLock : IDisposable
             return Unavailable($"it is {SafeFile.Describe(kind)}, not a regular file");
         }
         int refusal = LinuxFiles.TryLock(fd);
-        if (refusal == 0) return new FileLock(FileLockState.Held, fd, null);
+        if (refusal == 0) return new FileLock(FileLockState.Held, new LinuxHold(fd), null);
         fd.Dispose();
         return refusal == LinuxFiles.WouldBlock
             ? new FileLock(FileLockState.HeldElsewhere, null, "another instance holds it")
@@ -93,4 +93,9 @@ public sealed class FileLock : IDisposable
         e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     public void Dispose() => _hold?.Dispose();
+
+    private sealed class LinuxHold(LinuxFiles.Descriptor fd) : IDisposable
+    {
+        public void Dispose() => LinuxFiles.UnlockAndClose(fd);
+    }
 }

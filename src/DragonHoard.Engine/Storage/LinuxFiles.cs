@@ -18,7 +18,7 @@ internal static unsafe partial class LinuxFiles
         NotAFolder = 20, IsAFolder = 21, ReadOnlyFileSystem = 30, TooManyLinks = 40, NotPermitted = 1;
 
     private const int ReadOnly = 0, WriteOnly = 1, ReadWrite = 2, Create = 0x40, Append = 0x400, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
-    private const int LockExclusive = 2, LockNonBlocking = 4;
+    private const int LockExclusive = 2, LockNonBlocking = 4, Unlock = 8;
     private const int EmptyPath = 0x1000, AskType = 0x1, AskSize = 0x200;
 
     /// <summary>Linux on a processor whose flag values this class knows (they differ on a few older ones).</summary>
@@ -169,6 +169,17 @@ internal static unsafe partial class LinuxFiles
 
     /// <summary>Takes the exclusive lock without waiting; 0, else the error number (<see cref="WouldBlock"/> when another holds it).</summary>
     public static int TryLock(Descriptor fd) => Flock(fd.Fd, LockExclusive | LockNonBlocking) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    /// <summary>
+    /// Lets go of the lock and closes the descriptor. The lock is let go of first: a process being
+    /// started at this moment holds a copy of every descriptor until it runs its program, and the
+    /// close alone would leave the lock held by that copy.
+    /// </summary>
+    public static void UnlockAndClose(Descriptor fd)
+    {
+        if (!fd.IsClosed) Flock(fd.Fd, Unlock);
+        fd.Dispose();
+    }
 
     public static string Message(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 }

@@ -63,7 +63,8 @@ public sealed class RunHistory
 
     /// <summary>
     /// Every readable run file, oldest name first; the others (pipes, links to devices, huge files
-    /// among them) are skipped with one log line each. Safe on any thread.
+    /// among them) are skipped with one log line each, an empty one (a name just claimed) or one
+    /// removed since the listing with a plain line. Safe on any thread, while games are stored or cleared.
     /// </summary>
     public List<StoredRun> ReadAll()
     {
@@ -84,7 +85,20 @@ public sealed class RunHistory
         {
             try
             {
-                runs.Add(new StoredRun(file, RunFilesJson.ReadRun(SafeFile.ReadAllBytes(file, RunFilesJson.MaxFileBytes))));
+                var bytes = SafeFile.ReadAllBytes(file, RunFilesJson.MaxFileBytes);
+                // A name claimed by a game being stored right now (by this game or another), or left
+                // so by a crash while storing: it holds nothing to lose.
+                if (bytes.Length == 0)
+                {
+                    _log.Info($"run file {file} is empty, skipped");
+                    continue;
+                }
+                runs.Add(new StoredRun(file, RunFilesJson.ReadRun(bytes)));
+            }
+            catch (FileNotFoundException) when (new FileInfo(file).LinkTarget == null)
+            {
+                // Removed since the listing (the records were cleared meanwhile): nothing was lost here.
+                _log.Info($"run file {file} is gone, skipped");
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {

@@ -76,6 +76,32 @@ public sealed class FileLockTests : IDisposable
         Assert.Contains("folder cannot be made", held.Problem);
     }
 
+    [Fact]
+    public async Task A_lock_let_go_of_while_processes_are_being_started_is_free_for_the_next_instance_at_once()
+    {
+        // A process being started holds a copy of every descriptor until it runs its program.
+        using var stop = new CancellationTokenSource();
+        var starters = Enumerable.Range(0, 3).Select(_ => Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var process = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+                process.WaitForExit();
+            }
+        })).ToArray();
+        int refused = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            FileLock.Acquire(LockPath).Dispose();
+            using var next = FileLock.Acquire(LockPath);
+            if (next.State != FileLockState.Held) refused++;
+        }
+        await stop.CancelAsync();
+        await Task.WhenAll(starters);
+
+        Assert.Equal(0, refused);
+    }
+
     [RootWithChattrFact]
     public void A_lock_file_nobody_may_write_is_still_taken_through_a_read_only_open_and_excludes_the_next()
     {

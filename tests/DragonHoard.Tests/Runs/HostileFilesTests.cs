@@ -87,6 +87,20 @@ public sealed class HostileFilesTests : IDisposable
         Assert.All(hostile, h => Assert.True(IsInPlace(h.kind, h.path), h.kind));
     }
 
+    [Fact]
+    public void An_empty_run_file_a_name_being_claimed_by_a_game_stored_now_is_passed_over_without_an_error()
+    {
+        var history = RunHistory.InDataFolder(Data, new Log());
+        Assert.NotNull(history.Write(RunSamples.Run(seed: 5)));
+        File.WriteAllBytes(Path.Combine(Data, RunHistory.FolderName, "20260101-000000-1.json"), []);
+        var log = new Log { Record = true };
+
+        var runs = RunHistory.InDataFolder(Data, log).ReadAll();
+
+        Assert.Equal([5UL], runs.Select(r => r.Run.Seed));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string> Kinds => new(SpecialFiles.Kinds.Where(k => k != "dangling link"));
 
     [Theory]

@@ -74,7 +74,7 @@ internal sealed class GameRun
 
     /// <summary>
     /// Waits for the keeper's reads off the frame, then steps the frame that hands them over (and
-    /// again for a read that one asked for). Without a read going it does nothing, not even a step.
+    /// again for a read that one asked for). Without a read going it steps no frame.
     /// </summary>
     public void SettleFiles()
     {
@@ -85,6 +85,9 @@ internal sealed class GameRun
             Assert.True(keeper.WaitForReads(TimeSpan.FromSeconds(30)), "a file read did not end within 30 s");
             Host.Step();
         }
+        // What the handed-over reads started (a restored or new game's first save) is on disk too,
+        // so a test that ends here leaves nothing on its way into its folder.
+        keeper.Slot.Flush();
     }
 
     public bool Reaches(Node node)
