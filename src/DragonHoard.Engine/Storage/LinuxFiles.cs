@@ -107,7 +107,7 @@ internal static unsafe partial class LinuxFiles
             return null;
         }
         problem = null;
-        // The stream's handle takes the descriptor over; this one must no longer close it.
+        // The stream's handle takes the descriptor over, and closes it alone.
         var handle = new SafeFileHandle(fd.DangerousGetHandle(), ownsHandle: true);
         fd.SetHandleAsInvalid();
         return handle;

@@ -44,12 +44,27 @@ public sealed class CodexPanel : BasePanel, IKeyedPanel
     {
         base.Enter();
         Kinds = Table_items.getMap().Keys.Order().ToList();
-        var runs = GameContext.Of(Scene).Keeper?.Records.Ranked.Select(r => r.Run) ?? [];
+        Cursor = 0;
+        var keeper = GameContext.Of(Scene).Keeper;
+        // Until the stored games are read off the frame every kind shows unseen and the count says
+        // so; the grid fills in on the frame the read ends, the cursor where it stands.
+        if (keeper?.RecordsReady != true)
+        {
+            Show([]);
+            if (keeper != null) Tmp_Found.Text = RecordsPanel.ReadingText;
+        }
+        keeper?.WhenRecordsReady(records =>
+        {
+            if (!IsDestroyed) Show(records.Ranked.Select(r => r.Run));
+        });
+    }
+
+    private void Show(IEnumerable<Runs.RunFile> runs)
+    {
         Figures = CodexFigures.Of(runs, Kinds);
         BuildCells();
         Tmp_Found.Text = CodexTexts.Found(Figures.Values.Count(f => f.Seen), Kinds.Count);
-        Cursor = 0;
-        Select(0);
+        Select(Cursor);
     }
 
     private void BuildCells()
