@@ -21,17 +21,6 @@ public static class SimulatorJitProfile
     /// <summary>Starts the profile when this is the simulator's own process; anything in the way only means no profile.</summary>
     public static void Start(IReadOnlyList<string> args)
     {
-        if (!IsSimulatorProcess(args)) return;
-        try
-        {
-            var folder = UserFolder.Cache();
-            Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // The games play as well without it, only their first ones a little later.
-        }
+        if (IsSimulatorProcess(args)) StartupJitProfile.StartInCache(FileName);
     }
 }

@@ -33,16 +33,22 @@ public static class StartupJitProfile
     public static void Start(IReadOnlyList<string> args)
     {
         if (!Wanted(args, AppContext.TryGetSwitch(Switch, out bool on) ? on : null)) return;
+        StartInCache(FileName);
+    }
+
+    /// <summary>Records and replays the profile <paramref name="fileName"/> in the cache folder.</summary>
+    internal static void StartInCache(string fileName)
+    {
         try
         {
             var folder = UserFolder.Cache();
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName);
+            ProfileOptimization.StartProfile(fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // The game starts as well without it, only a little later.
+            // Everything runs as well without it, only the first work is compiled a little later.
         }
     }
 }
