@@ -1,5 +1,3 @@
-using System.Runtime;
-using DragonHoard.Engine;
 
 namespace DragonHoard.Desktop.Hosting;
 
