@@ -1,4 +1,3 @@
-
 namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
