@@ -1,7 +1,7 @@
 using System.Runtime;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop.Simulator;
 
 /// <summary>
 /// The runtime's multi-core compilation for the simulator's own process: each run records which
