@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop.Simulator;
 
 namespace DragonHoard.Bench;
 

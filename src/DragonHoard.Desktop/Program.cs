@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DragonHoard.Desktop.Cli;
 using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop.Simulator;
 
 namespace DragonHoard.Desktop;
 

@@ -60,95 +60,136 @@ public sealed class DesktopHost
         // end: a signal at any moment of the start, the frames or the closing ends the game as the
         // close button does.
         using var signals = TerminationSignals.QuitLoop(platform, _log);
-        if (DisplayCheck.Problem() is { } noWindow)
+        if (CannotStart() is { } problem)
         {
-            Console.Error.WriteLine(noWindow);
+            Console.Error.WriteLine(problem);
             return 1;
         }
-        if (_options.ReplayFile is { } file)
+        var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(Assets) : null;
+        var reads = StartReads();
+        bool opened = OpenWindow();
+        // Disposed last, whatever ends the run: it waits for the settings still being written.
+        using var store = reads.Settings.GetAwaiter().GetResult();
+        // A termination signal skips the disposal above but still runs this.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
+        _timings?.MarkStage("log+settings");
+        if (RaylibLibrary.Note is { } whereFrom) _log.Info(whereFrom);
+        if (!opened) return NoWindow(reads.SoundCard);
+        reads.WindowLibrary.GetAwaiter().GetResult();
+        var window = ShowWindow(platform, store);
+        var (audio, soundCard) = OpenAudio(reads.SoundCard);
+        var font = LoadFont(reads.FontFile);
+        var textures = new AtlasTextures(_log);
+        _timings?.MarkStage("font");
+        try
         {
-            try
-            {
-                _replay = Game.Runs.RunFilesJson.ReadEitherFile(file);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"cannot replay {file}: {e.Message}");
-                return 1;
-            }
+            return RunScene(platform, store, window, audio, font, textures, new StartupSettle(() => warmUp?.IsAlive == true));
         }
-
-        var assets = Assets;
-        var warmUp = !_options.Demo && !_options.BenchScene ? StartupWarmUp.Start(assets) : null;
-        var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
-        // Read on other cores while the window opens: the window needs the settings and the window
-        // library's private functions only to place itself once it exists, the font file only once it is open.
-        var settings = Task.Run(() => OpenLogAndSettings(folder));
-        var fontFile = Task.Run(() => FontFile.Read(assets));
-        var windowLibrary = Task.Run(WindowLibrary.Prepare);
-        // The sound card too: probing it touches nothing of the window, and on some desktops takes long.
-        var soundCardProbe = Task.Run(() =>
+        finally
         {
-            AlsaMessages.Silence();
-            Raylib.InitAudioDevice();
-            return (bool)Raylib.IsAudioDeviceReady();
-        });
+            Close(store, window, soundCard, textures, font, warmUp);
+        }
+    }
+
+    private static int NoWindow(Task<bool> soundCardProbe)
+    {
+        if (soundCardProbe.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+        Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+        return 1;
+    }
+
+    /// <summary>Keeps where the window was and lets go of the sound, the atlases and the window.</summary>
+    private static void Close(JsonFileStore store, GameWindow window, RaylibAudioDevice? soundCard, AtlasTextures textures, GameFont font, Thread? warmUp)
+    {
+        window.Save(store);
+        soundCard?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        textures.Dispose();
+        font.Dispose();
+        // A run of a few frames can end before the warm-up: nothing of it runs on while the program shuts down.
+        warmUp?.Join(StartupWarmUp.ShutdownWait);
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Why no window can open or no replay can be watched, before anything is touched; null when the run can start.</summary>
+    private string? CannotStart()
+    {
+        if (DisplayCheck.Problem() is { } noWindow) return noWindow;
+        if (_options.ReplayFile is not { } file) return null;
+        try
+        {
+            _replay = Game.GameShell.ReadReplay(file);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return $"cannot replay {file}: {e.Message}";
+        }
+    }
+
+    /// <summary>What the start reads on other cores while the window opens.</summary>
+    private readonly record struct StartupReads(Task<JsonFileStore> Settings, Task<FontFile.Reading> FontFile, Task WindowLibrary, Task<bool> SoundCard);
+
+    private StartupReads StartReads()
+    {
+        var assets = Assets;
+        var folder = JsonFileStore.DefaultFolder(_options.ConfigDir);
+        // The window needs the settings and the window library's private functions only to place
+        // itself once it exists, the font file only once it is open.
+        return new StartupReads(
+            Task.Run(() => OpenLogAndSettings(folder)),
+            Task.Run(() => FontFile.Read(assets)),
+            Task.Run(WindowLibrary.Prepare),
+            // The sound card too: probing it touches nothing of the window, and on some desktops takes long.
+            Task.Run(() =>
+            {
+                AlsaMessages.Silence();
+                Raylib.InitAudioDevice();
+                return (bool)Raylib.IsAudioDeviceReady();
+            }));
+    }
+
+    /// <summary>Opens the window hidden; false when the window library could not make one.</summary>
+    private bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(_options.Debug ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.VsyncOff) flags |= ConfigFlags.VSyncHint;
         bool opened = GameWindow.Create(WindowTitle, flags);
         _timings?.MarkStage("window opened");
-        // Disposed last, whatever ends the run: it waits for the settings still being written.
-        using var store = settings.GetAwaiter().GetResult();
-        // A termination signal skips the disposal above but still runs this.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
-        _timings?.MarkStage("log+settings");
-        if (RaylibLibrary.Note is { } whereFrom) _log.Info(whereFrom);
-        if (!opened)
-        {
-            if (soundCardProbe.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 1;
-        }
-        windowLibrary.GetAwaiter().GetResult();
+        return opened;
+    }
+
+    private GameWindow ShowWindow(RaylibPlatform platform, JsonFileStore store)
+    {
         var window = GameWindow.Show(store, _options.WindowGiven ? (_options.WindowWidth, _options.WindowHeight) : null, _log);
         WindowSystemErrors.Install(platform, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
         _timings?.MarkStage("window shown");
+        return window;
+    }
 
-        IAudioDevice audio;
+    /// <summary>The sound card when the probe found one; otherwise a silent device that keeps the game's time.</summary>
+    private (IAudioDevice Audio, RaylibAudioDevice? SoundCard) OpenAudio(Task<bool> soundCardProbe)
+    {
         RaylibAudioDevice? soundCard = null;
+        IAudioDevice audio;
         if (soundCardProbe.GetAwaiter().GetResult()) audio = soundCard = new RaylibAudioDevice(_log);
         else
         {
             _log.Info("no audio device: the game runs silently");
             audio = new SilentAudioDevice(() => _loop?.Clock ?? 0);
         }
-
         _timings?.MarkStage("audio");
-        // The first atlas at the size of most labels on this window; the others follow as text asks for them.
+        return (audio, soundCard);
+    }
+
+    /// <summary>The first atlas at the size of most labels on this window; the others follow as text asks for them.</summary>
+    private GameFont LoadFont(Task<FontFile.Reading> fontFile)
+    {
         var (drawWidth, drawHeight) = GameWindow.DrawableSize;
         float scale = CanvasViewport.Fit(Scene.DefaultCanvasSize, drawWidth, drawHeight).Scale;
-        var font = GameFont.Load(fontFile.GetAwaiter().GetResult(), _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
-        var textures = new AtlasTextures(_log);
-        _timings?.MarkStage("font");
-        int exit;
-        try
-        {
-            exit = RunScene(platform, store, window, audio, font, textures, new StartupSettle(() => warmUp?.IsAlive == true));
-        }
-        finally
-        {
-            window.Save(store);
-            soundCard?.Dispose();
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            textures.Dispose();
-            font.Dispose();
-            // A run of a few frames can end before the warm-up: nothing of it runs on while the program shuts down.
-            warmUp?.Join(StartupWarmUp.ShutdownWait);
-            Raylib.CloseWindow();
-        }
-        return exit;
+        return GameFont.Load(fontFile.GetAwaiter().GetResult(), _log, (int)MathF.Round(FirstAtlasCanvasSize * scale));
     }
 
     /// <summary>The log file beside the settings (its first line names the version), then the settings.</summary>
@@ -163,9 +204,34 @@ public sealed class DesktopHost
 
     private int RunScene(RaylibPlatform platform, IKeyValueStore store, GameWindow window, IAudioDevice audio, GameFont font, AtlasTextures textures, StartupSettle settle)
     {
+        using var scene = MakeScene(platform, store, audio, font);
+        var (sceneName, game) = BuildOrShowFault(scene);
+        _timings?.MarkStage("scene built");
+        var renderer = new SceneRenderer(font, textures) { WalkEveryFrame = _options.WalkEveryFrame, LabelFaults = { Log = _log } };
+        using var recorder = _options.RecordDrawsPath is { } recordPath
+            ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
+            : null;
+        renderer.Recorder = recorder;
+        renderer.Timings = _timings;
+        var loop = _loop = new WindowLoop(_options, scene, game, window, audio, renderer, recorder, _timings, platform, _log, settle);
+        long frame = 1;
+        while (loop.Frame(frame)) frame++;
+        // However the window ends, the game in progress is kept.
+        if (game != null) loop.Faults.Guard("saving", game.SaveOnClose);
+        if (_timings is { } timings) PrintReport(timings, sceneName, frame, loop, renderer, settle, font);
+        if (game?.Fault is { } fault)
+        {
+            _log.Error("start-up failed: " + fault);
+            return 2;
+        }
+        return 0;
+    }
+
+    private Scene MakeScene(RaylibPlatform platform, IKeyValueStore store, IAudioDevice audio, GameFont font)
+    {
         // Without --seed a fresh one, short enough to share.
         ulong seed = _options.Seed ?? ((ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32) % Game.Runs.GameSeeds.Limit;
-        using var scene = new Scene(new SceneServices
+        return new Scene(new SceneServices
         {
             Log = _log,
             Random = new SeededRandom(seed),
@@ -177,106 +243,57 @@ public sealed class DesktopHost
             Platform = platform,
         })
         { TextMeasurer = font };
+    }
 
-        string sceneName;
+    /// <summary>The scene's content and its name for the report; the game's face, unless the host's own layout runs.</summary>
+    private (string Name, Game.GameShell? Game) BuildOrShowFault(Scene scene)
+    {
         try
         {
-            sceneName = BuildScene(scene);
+            return Build(scene);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The window still opens and says why; the exit code tells scripts.
             _log.Error($"the game could not be built: {e.GetType().Name}: {e.Message}");
-            sceneName = ShowFault(scene, BuildFaultText + "\n" + e.Message);
+            var fault = Game.GameShell.ShowFault(scene, BuildFaultText + "\n" + e.Message);
+            return (fault.Name, fault);
         }
-        _timings?.MarkStage("scene built");
-        var renderer = new SceneRenderer(font, textures) { WalkEveryFrame = _options.WalkEveryFrame, LabelFaults = { Log = _log } };
-        using var recorder = _options.RecordDrawsPath is { } recordPath
-            ? new DrawRecorder(recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (_options.BenchFrom ?? 1) - FrameTimings.WarmupFrames)
-            : null;
-        renderer.Recorder = recorder;
-        renderer.Timings = _timings;
-        var loop = _loop = new WindowLoop(_options, scene, sceneName, window, audio, renderer, recorder, _timings, platform, _log, settle);
-        long frame = 1;
-        while (loop.Frame(frame)) frame++;
-        var faults = loop.Faults;
-        var timings = _timings;
-        // However the window ends, the game in progress is kept.
-        if (sceneName == "game") faults.Guard("saving", () => Game.GameContext.Of(scene).Keeper?.SaveOnClose());
-
-        if (timings != null)
-        {
-            Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
-            var presented = loop.Presented;
-            Console.Out.WriteLine($"frames rasterised and presented: {presented.Presented} of {frame}; not drawn (picture unchanged): {presented.Skipped}");
-            Console.Out.WriteLine($"presented frames: {presented.Describe()}");
-            Console.Out.WriteLine($"presented with the scene unchanged (the window, an atlas, a screenshot): {loop.PresentedSceneUnchanged.Describe()}");
-            Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
-            Console.Out.WriteLine($"frames drawn from the whole tree: {renderer.FullFrames}; nodes walked: {renderer.WalkedNodes}; calls copied from the frame before: {renderer.CopiedCalls}");
-            if (settle.Settled) Console.Out.WriteLine($"start-up garbage collected at frame {settle.Frame}, in {settle.Ms:0.0} ms");
-            Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
-        }
-        if (Game.StartupFault.Message is { } fault)
-        {
-            _log.Error("start-up failed: " + fault);
-            return 2;
-        }
-        return 0;
     }
 
-    private static string ShowFault(Scene scene, string message)
-    {
-        Game.StartupFault.Report(message);
-        Game.StartupFaultScreen.Show(scene, Game.StartupFault.Message!);
-        return "fault";
-    }
-
-    private string BuildScene(Scene scene)
+    private (string Name, Game.GameShell? Game) Build(Scene scene)
     {
         // Chinese cannot be drawn without the game's font: the built-in one says it in English.
         if (scene.TextMeasurer is GameFont { IsFallback: true })
-            return ShowFault(scene, FontFaultText + Assets.Describe(GameFont.Folder));
+        {
+            var fault = Game.GameShell.ShowFault(scene, FontFaultText + Assets.Describe(GameFont.Folder));
+            return (fault.Name, fault);
+        }
         if (_options.BenchScene)
         {
             BenchLayout.Build(scene);
-            return "bench (200 nodes, 30 labels)";
+            return ("bench (200 nodes, 30 labels)", null);
         }
         if (_options.Demo)
         {
             DemoLayout.Build(scene);
-            return "demo";
+            return ("demo", null);
         }
         var dataFolder = _replay == null ? UserFolder.Data(_options.DataDir) : null;
-        Game.GameScene.Build(scene, new Game.GameSetup(dataFolder, _replay, _options.Debug));
-        return "game";
-    }
-}
-
-/// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>
-internal sealed class FaultLog
-{
-    private readonly Log _log;
-    private readonly HashSet<string> _seen = new();
-
-    public FaultLog(Log log) => _log = log;
-
-    /// <summary>Runs work outside the frame (the frame's stages catch their own faults and report them here).</summary>
-    public void Guard(string stage, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Report(stage, e);
-        }
+        var game = Game.GameShell.Build(scene, new Game.GameSetup(dataFolder, _replay, _options.Debug));
+        return (game.Name, game);
     }
 
-    /// <summary>Logs a fault caught in <paramref name="stage"/>, once for each distinct one.</summary>
-    public void Report(string stage, Exception e)
+    private static void PrintReport(FrameTimings timings, string sceneName, long frame, WindowLoop loop, SceneRenderer renderer, StartupSettle settle, GameFont font)
     {
-        var line = $"{stage} failed: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
-        if (_seen.Add(line)) _log.Error(line);
+        Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
+        var presented = loop.Presented;
+        Console.Out.WriteLine($"frames rasterised and presented: {presented.Presented} of {frame}; not drawn (picture unchanged): {presented.Skipped}");
+        Console.Out.WriteLine($"presented frames: {presented.Describe()}");
+        Console.Out.WriteLine($"presented with the scene unchanged (the window, an atlas, a screenshot): {loop.PresentedSceneUnchanged.Describe()}");
+        Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
+        Console.Out.WriteLine($"frames drawn from the whole tree: {renderer.FullFrames}; nodes walked: {renderer.WalkedNodes}; calls copied from the frame before: {renderer.CopiedCalls}");
+        if (settle.Settled) Console.Out.WriteLine($"start-up garbage collected at frame {settle.Frame}, in {settle.Ms:0.0} ms");
+        Console.Out.WriteLine($"font atlases: {font.AtlasesMade} rasterised in {font.RasteriseMs:0.0} ms; at exit {string.Join(", ", font.AtlasSizes)} px, {font.AtlasBytes / 1048576.0:0.00} MB");
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop.Simulator;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop.Simulator;
 
 namespace DragonHoard.Tests.Desktop;
 

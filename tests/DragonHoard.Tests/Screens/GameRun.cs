@@ -9,10 +9,13 @@ internal sealed class GameRun
     public GameRun(ulong seed = 7, string? assetsRoot = null, IKeyValueStore? store = null, string? dataFolder = null)
     {
         Host = new HeadlessHost(seed, assetsRoot, store);
-        Game = GameScene.Build(Host.Scene, dataFolder);
+        // Built through the face the window builds it through, so a run answers the window's questions too.
+        Shell = GameShell.Build(Host.Scene, new GameSetup(dataFolder));
+        Game = GameContext.Of(Host.Scene).Game!;
     }
 
     public HeadlessHost Host { get; }
+    public GameShell Shell { get; }
     public GameManager Game { get; }
     public Scene Scene => Host.Scene;
     public UIManager UI => UIManager.instance;

@@ -2,6 +2,7 @@ using DragonHoard.Desktop.Audio;
 using DragonHoard.Desktop.Cli;
 using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
+using DragonHoard.Game;
 using Raylib_cs;
 
 namespace DragonHoard.Desktop.Hosting;
@@ -27,7 +28,8 @@ internal sealed class WindowLoop
     private readonly DrawRecorder? _recorder;
     private readonly FrameTimings? _timings;
     private readonly RaylibPlatform _platform;
-    private readonly string _sceneName;
+    // Null for the host's own scenes (the demo, the benchmark layout).
+    private readonly GameShell? _game;
     private readonly Log _log;
     private readonly FaultLog _faults;
     private readonly PointerMapper _mapper = new();
@@ -47,13 +49,13 @@ internal sealed class WindowLoop
     private CanvasViewport _viewport;
     private RawPointerState _pointer;
 
-    public WindowLoop(DesktopOptions options, Scene scene, string sceneName, GameWindow window, IAudioDevice audio,
+    public WindowLoop(DesktopOptions options, Scene scene, GameShell? game, GameWindow window, IAudioDevice audio,
         SceneRenderer renderer, DrawRecorder? recorder, FrameTimings? timings, RaylibPlatform platform, Log log, StartupSettle settle)
     {
         _settle = settle;
         _options = options;
         _scene = scene;
-        _sceneName = sceneName;
+        _game = game;
         _window = window;
         _audio = audio;
         _renderer = renderer;
@@ -86,16 +88,33 @@ internal sealed class WindowLoop
         // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
         bool closing = Raylib.WindowShouldClose();
         if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
-        var timings = _timings;
+        float sinceLastFrame = BeginFrame(frame);
+        ReadInput(frame);
+        StepGame(sinceLastFrame);
+        bool last = closing || (_options.Frames is { } n && frame >= n);
+        bool presented = DrawFrame(shot: last && _options.ScreenshotPath != null);
+        EndFrame(frame, presented);
+        TellWhatTheGameShows(frame);
+        return !last && !_platform.QuitRequested;
+    }
+
+    /// <summary>The frame's housekeeping before any input: timers, the young generation, the window's health, the settling.</summary>
+    private float BeginFrame(long frame)
+    {
         float sinceLastFrame = _presenter.BeginFrame();
-        timings?.BeginFrame();
+        _timings?.BeginFrame();
         _youngGeneration.Check();
         if (frame % WindowCheckFrames == 0) WindowSystemErrors.CheckWindow();
         if (!_settled) _settled = _settle.Check(frame);
         _recorder?.BeginFrame(frame);
         _frame = frame;
         _targetFps = _options.VsyncOff ? 0 : Math.Max(0, _scene.Time.TargetFrameRate);
+        return sinceLastFrame;
+    }
 
+    /// <summary>The pointer and the window's events (or the click script's) become the scene's input.</summary>
+    private void ReadInput(long frame)
+    {
         var (width, height) = GameWindow.DrawableSize;
         _viewport = CanvasViewport.Fit(_scene.CanvasSize, width, height);
         _pointer = _scripted ? _script.StateAt(frame, _viewport) : ReadMouse();
@@ -114,7 +133,11 @@ internal sealed class WindowLoop
         {
             _faults.Report("input", e);
         }
+    }
 
+    /// <summary>Game time moves on: the scene steps, then the window and the sound follow it.</summary>
+    private void StepGame(float sinceLastFrame)
+    {
         float dt = _options.FixedStep ? 1f / 60f : Math.Min(sinceLastFrame, MaxFrameTime);
         Clock += dt;
         try
@@ -134,32 +157,44 @@ internal sealed class WindowLoop
         {
             _faults.Report("audio", e);
         }
+    }
 
-        bool last = closing || (_options.Frames is { } n && frame >= n);
+    /// <summary>Presents the frame when its picture changed (or a screenshot is due); true when it did.</summary>
+    private bool DrawFrame(bool shot)
+    {
         // A screenshot is of a frame drawn for it, never of what a buffer happens to hold.
-        bool shot = last && _options.ScreenshotPath != null;
         bool present = _presenter.MustPresent(PictureChanged(out bool sceneSame), sceneSame, forced: shot);
         if (present) Present(shot);
         else
         {
-            timings?.EndGameWork();
+            _timings?.EndGameWork();
             FramePresenter.SkipPresent();
         }
-        timings?.EndFrame();
-        _presenter.EndFrame(frame, present, _targetFps);
-        if (timings != null && timings.StartClickableMs == null && _sceneName == "game" && StartTakesClick(_scene) && timings.MarkStartClickable())
+        return present;
+    }
+
+    private void EndFrame(long frame, bool presented)
+    {
+        _timings?.EndFrame();
+        _presenter.EndFrame(frame, presented, _targetFps);
+    }
+
+    /// <summary>What scripts and benchmarks driving the window wait for: the start button taking a click, each change of screen.</summary>
+    private void TellWhatTheGameShows(long frame)
+    {
+        if (_game == null) return;
+        if (_timings is { StartClickableMs: null } timings && _game.StartTakesClick() && timings.MarkStartClickable())
         {
             // Printed at once, so a benchmark can time the process from its start to here.
             Console.Out.WriteLine($"start button takes a click at frame {frame}");
             Console.Out.Flush();
         }
-        // Under --debug each change of screen is one log line, which scripts driving the window wait for.
-        if (_options.Debug && _sceneName == "game" && TopScreen() is var top && top != _shownScreen)
+        // Under --debug each change of screen is one log line.
+        if (_options.Debug && _game.TopScreen() is var top && top != _shownScreen)
         {
             _log.Info("screen: " + top);
             _shownScreen = top;
         }
-        return !last && !_platform.QuitRequested;
     }
 
     private bool PictureChanged(out bool sceneSame)
@@ -202,7 +237,7 @@ internal sealed class WindowLoop
         _mapper.Apply(_scene.Input, _events, _pointer, _viewport);
         var hostKeys = _scripted ? HostKeys.None : KeyboardMapper.Apply(_scene.Input, _events, WindowEvents.Installed);
         bool f1 = (hostKeys & HostKeys.DebugConsole) != 0 || (_f1Scripted && _options.Keys.Contains(new ScriptedKey("F1", (int)_frame)));
-        if (_options.Debug && f1) Game.DebugConsole.Toggle();
+        if (_options.Debug && f1) _game?.ToggleConsole();
         if ((hostKeys & HostKeys.Fullscreen) != 0) _window.ToggleFullscreen();
         bool middle = !_scripted && _scene.Input.Focus != null && MiddlePressed();
         if ((hostKeys & HostKeys.Paste) != 0 || middle) Clipboard.PasteInto(_scene.Input, _log);
@@ -212,21 +247,6 @@ internal sealed class WindowLoop
     private bool MiddlePressed() => WindowEvents.Installed
         ? _events.Exists(e => e is { Kind: WindowEventKind.ButtonDown, Code: (int)MouseButton.Middle })
         : Raylib.IsMouseButtonPressed(MouseButton.Middle);
-
-    private static string TopScreen()
-    {
-        if (!Game.UIManager.HasInstance) return "";
-        var top = Game.UIManager.instance.GetTopUIName();
-        bool attacking = Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
-        return attacking ? top + " attacking" : top;
-    }
-
-    private static bool StartTakesClick(Scene scene)
-    {
-        if (!Game.UIManager.HasInstance || Game.UIManager.instance.GetTopUIName() != "StartGamePanel") return false;
-        var start = scene.Root.Find("Canvas/StartGamePanel/Menu/Start");
-        return start != null && scene.Input.Raycast(start.WorldRect.Center) is { } hit && ControlGroup.AllowsInput(hit);
-    }
 
     private static RawPointerState ReadMouse() => new(
         Raylib.GetMousePosition(),

@@ -1,4 +1,6 @@
-namespace DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop.Hosting;
+
+namespace DragonHoard.Desktop.Simulator;
 
 /// <summary>
 /// The runtime's multi-core compilation for the simulator's own process: each run records which
