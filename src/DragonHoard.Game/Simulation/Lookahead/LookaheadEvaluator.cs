@@ -44,10 +44,15 @@ public sealed class LookaheadEvaluator : IDisposable
     /// The estimate of every choice <paramref name="position"/> allows (<see cref="OfferChoice.Of"/>),
     /// in that order; without <paramref name="allowRedraw"/> the cards alone. Rollout seeds follow from
     /// <paramref name="seed"/> alone. A cancelled <paramref name="stop"/> ends every rollout at its next
-    /// attack and throws <see cref="OperationCanceledException"/>.
+    /// attack and throws <see cref="OperationCanceledException"/>. <paramref name="rollouts"/> and
+    /// <paramref name="horizon"/>, when given, stand for the evaluator's own for this evaluation (a quick first look).
     /// </summary>
-    public ChoiceEstimate[] Evaluate(GameSnapshot position, ulong seed, CancellationToken stop = default, bool allowRedraw = true)
+    public ChoiceEstimate[] Evaluate(GameSnapshot position, ulong seed, CancellationToken stop = default, bool allowRedraw = true,
+        int? rollouts = null, int? horizon = null)
     {
+        int r = rollouts ?? Rollouts, h = horizon ?? Horizon;
+        ArgumentOutOfRangeException.ThrowIfLessThan(r, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(h, 1);
         ObjectDisposedException.ThrowIf(_disposed, this);
         var choices = OfferChoice.Of(position);
         if (!allowRedraw) choices.RemoveAll(c => c.IsRedraw);
@@ -70,7 +75,7 @@ public sealed class LookaheadEvaluator : IDisposable
         for (int c = 0; c < choices.Count; c++)
             if (playedAs[c] == c) played.Add(c);
 
-        var job = new RolloutJob(position, choices, played, seed, Rollouts, Horizon, _workers.Length, stop);
+        var job = new RolloutJob(position, choices, played, seed, r, h, _workers.Length, stop);
         foreach (var worker in _workers) worker.Start(job);
         job.Done.Wait(CancellationToken.None);
         job.Done.Dispose();
@@ -83,8 +88,8 @@ public sealed class LookaheadEvaluator : IDisposable
         {
             int source = playedAs[c];
             double sum = 0;
-            for (int r = 0; r < Rollouts; r++) sum += job.Scores[source * Rollouts + r];
-            estimates[c] = new ChoiceEstimate(choices[c], sum / Rollouts, Rollouts);
+            for (int i = 0; i < r; i++) sum += job.Scores[source * r + i];
+            estimates[c] = new ChoiceEstimate(choices[c], sum / r, r);
         }
         return estimates;
     }
