@@ -11,6 +11,7 @@ public sealed class LookaheadPolicy : IRewardPolicy, IDisposable
     public const int DefaultHorizon = 24;
 
     private readonly LookaheadEvaluator _evaluator;
+    private readonly bool _ownsEvaluator;
 
     // The offer the last re-draw question was answered for, and the card chosen then.
     private GameSnapshot? _asked;
@@ -20,8 +21,19 @@ public sealed class LookaheadPolicy : IRewardPolicy, IDisposable
         HeadlessGameAssets? assets = null)
     {
         _evaluator = new LookaheadEvaluator(rollouts, horizon, workers, assets);
+        _ownsEvaluator = true;
         Seed = seed;
     }
+
+    /// <summary>A bot that asks <paramref name="evaluator"/>, which stays its caller's to dispose of.</summary>
+    public LookaheadPolicy(LookaheadEvaluator evaluator, ulong seed = 0)
+    {
+        _evaluator = evaluator;
+        Seed = seed;
+    }
+
+    /// <summary>Ends the bot's decisions: the one under way throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Stop { get; init; }
 
     public string Name => "lookahead";
 
@@ -66,10 +78,13 @@ public sealed class LookaheadPolicy : IRewardPolicy, IDisposable
 
     private OfferChoice Decide(GameSnapshot position, bool allowRedraw)
     {
-        var estimates = Estimate(position, allowRedraw);
+        var estimates = Estimate(position, allowRedraw, Stop);
         LastEstimates = estimates;
         return LookaheadEvaluator.Best(estimates).Choice;
     }
 
-    public void Dispose() => _evaluator.Dispose();
+    public void Dispose()
+    {
+        if (_ownsEvaluator) _evaluator.Dispose();
+    }
 }
