@@ -29,10 +29,10 @@ public static class RewardPolicies
     /// </summary>
     public static IRewardPolicy? Create(string name, int rollouts = LookaheadPolicy.DefaultRollouts,
         int horizon = LookaheadPolicy.DefaultHorizon, ulong seed = 0, HeadlessGameAssets? assets = null) => name switch
-    {
-        "random" => new RandomPolicy(),
-        "greedy" => new GreedyPolicy(),
-        "lookahead" => new LookaheadPolicy(rollouts, horizon, seed, workers: 1, assets),
-        _ => null,
-    };
+        {
+            "random" => new RandomPolicy(),
+            "greedy" => new GreedyPolicy(),
+            "lookahead" => new LookaheadPolicy(rollouts, horizon, seed, workers: 1, assets),
+            _ => null,
+        };
 }
