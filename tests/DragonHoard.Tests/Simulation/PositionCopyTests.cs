@@ -53,13 +53,13 @@ public class PositionCopyTests
     private static GameSnapshot Now() => GameSnapshot.Capture(OfferKind.Item, []);
 
     /// <summary>Plays live games and notes, for every offer, the figures after the attack that follows it.</summary>
-    private static List<Decision> LiveDecisions(ulong[] seeds)
+    private static List<Decision> LiveDecisions(ulong[] seeds, int difficulty)
     {
         var all = new List<Decision>();
         foreach (ulong seed in seeds)
         {
             var policy = new NotingPolicy();
-            var game = new HeadlessGame(seed, policy, recordLog: false);
+            var game = new HeadlessGame(seed, policy, recordLog: false) { Difficulty = difficulty };
             game.StartGame();
             int resolved = 0;
             while (!game.Settled)
@@ -91,17 +91,21 @@ public class PositionCopyTests
         return result;
     }
 
-    [Fact]
-    public void A_copy_given_the_live_random_state_plays_the_next_attack_to_the_live_figures_at_every_offer()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(DragonHoard.Game.Difficulty.DifficultyLevels.Highest)]
+    public void A_copy_given_the_live_random_state_plays_the_next_attack_to_the_live_figures_at_every_offer(int difficulty)
     {
-        var decisions = LiveDecisions([3, 41, 977]);
+        var decisions = LiveDecisions([3, 41, 977, 1234, 55], difficulty);
+        Assert.All(decisions, d => Assert.Equal(difficulty, d.Position.Difficulty));
         Assert.Contains(decisions, d => d.Position.Kind == OfferKind.Bonus);
-        Assert.Contains(decisions, d => d.Choice == OfferChoice.Redraw);
+        // A level without re-draws has none to copy.
+        if (DragonHoard.Game.Difficulty.DifficultyLevels.Of(difficulty).Refreshes > 0) Assert.Contains(decisions, d => d.Choice == OfferChoice.Redraw);
         Assert.Contains(decisions, d => d.Position.Items.Any(i => i.MerchantTrades != null || i.SwordTurns != null || i.InitialSwordCount != null));
 
         var mismatches = OnOwnThread(() =>
         {
-            var copy = new HeadlessGame(5, new GreedyPolicy(), recordLog: false, keepRecord: false);
+            var copy = new HeadlessGame(5, new GreedyPolicy(), recordLog: false, keepRecord: false) { Difficulty = difficulty };
             var wrong = new List<string>();
             foreach (var d in decisions)
             {

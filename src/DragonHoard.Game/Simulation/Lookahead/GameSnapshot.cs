@@ -23,8 +23,8 @@ public sealed record SnapshotItem(int Id, int BaseCE, float CEUpper, int ExtraCE
 
 /// <summary>
 /// A game waiting at an offer, made only of what the player can see: the items in the order they
-/// came, the counters of attacks, re-draws and drops, the dragon, the game's statistics and the
-/// three cards. Nothing of the game's random source is in it, so whatever is played from it does
+/// came, the counters of attacks, re-draws and drops, the dragon, the game's statistics, the
+/// three cards, and the rules and difficulty level it plays by. Nothing of the game's random source is in it, so whatever is played from it does
 /// not depend on where that source stands. <see cref="Offers"/> holds item ids, or the bonuses'
 /// values for <see cref="OfferKind.Bonus"/>.
 /// </summary>
@@ -41,7 +41,8 @@ public sealed record GameSnapshot(
     int Rounds,
     long TotalDamage,
     long BestAttack,
-    int Rules = GameRules.Current)
+    int Rules = GameRules.Current,
+    int Difficulty = 0)
 {
     /// <summary>The current scene's game as it waits at an offer of <paramref name="kind"/> showing <paramref name="offers"/>.</summary>
     public static GameSnapshot Capture(OfferKind kind, IReadOnlyList<int> offers)
@@ -53,7 +54,7 @@ public sealed record GameSnapshot(
         for (int i = 0; i < items.Length; i++) items[i] = SnapshotItem.Of(owned[i]);
         return new GameSnapshot(kind, offers.ToArray(), items, dragon.level, dragon.Health, dragon.MaxHealth,
             battle.AttackCount, battle.RefreshRewardCount, battle.DropItemCount, battle.His_roundCount,
-            battle.His_damageCount, battle.His_maxDamage, GameContext.Current.Rules);
+            battle.His_damageCount, battle.His_maxDamage, GameContext.Current.Rules, GameContext.Current.Difficulty.Level);
     }
 
     public static GameSnapshot Capture(IReadOnlyList<BattleReward.RewardType> bonuses)
@@ -100,6 +101,7 @@ public sealed record GameSnapshot(
         Mix(TotalDamage);
         Mix(BestAttack);
         Mix(Rules);
+        Mix(Difficulty);
         return h;
     }
 

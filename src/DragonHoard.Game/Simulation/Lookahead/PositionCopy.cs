@@ -12,7 +12,8 @@ public static class PositionCopy
     /// <summary>Readies <paramref name="game"/> at <paramref name="position"/>'s offer, its random source started from <paramref name="seed"/>.</summary>
     public static void Prepare(HeadlessGame game, GameSnapshot position, ulong seed)
     {
-        if (game.Rules != position.Rules) throw new ArgumentException($"the game plays rules {game.Rules}, the position {position.Rules}");
+        if (game.Rules != position.Rules || game.Difficulty != position.Difficulty)
+            throw new ArgumentException($"the game plays rules {game.Rules} at level {game.Difficulty}, the position {position.Rules} at {position.Difficulty}");
         if (game.Stage != null || game.Settled) game.Reuse(seed);
         game.StartGame(seed);
 

@@ -65,10 +65,10 @@ internal sealed class RolloutWorker
         var position = job.Position;
         ulong seed = job.RolloutSeed(rollout);
         var game = _game;
-        if (game == null || game.Rules != position.Rules)
+        if (game == null || game.Rules != position.Rules || game.Difficulty != position.Difficulty)
         {
             game = _game = new HeadlessGame(seed, new GreedyPolicy(), instant: true, recordLog: false, assets: _assets, keepRecord: false)
-            { Rules = position.Rules };
+            { Rules = position.Rules, Difficulty = position.Difficulty };
             // Nothing draws these games or points into them.
             game.Scene.StopChangeStamps();
         }

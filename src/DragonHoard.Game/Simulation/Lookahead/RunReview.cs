@@ -34,6 +34,7 @@ public static class RunReview
         Action<double>? progress = null, CancellationToken stop = default, HeadlessGameAssets? assets = null)
     {
         if (!GameRules.IsKnown(run.Rules)) return Unplayable($"rules {run.Rules} are not known");
+        if (!Difficulty.DifficultyLevels.IsKnown(run.Difficulty)) return Unplayable($"difficulty level {run.Difficulty} is not known");
         List<(GameSnapshot Position, OfferChoice Taken)> offers;
         try
         {
@@ -58,7 +59,8 @@ public static class RunReview
             progress?.Invoke((i + 1) / parts);
         }
 
-        var game = new HeadlessGame(run.Seed, bot, instant: true, recordLog: false, assets: assets, keepRecord: false) { Rules = run.Rules };
+        var game = new HeadlessGame(run.Seed, bot, instant: true, recordLog: false, assets: assets, keepRecord: false)
+        { Rules = run.Rules, Difficulty = run.Difficulty };
         game.Scene.StopChangeStamps();
         var played = game.PlayToEnd(maxAttacks);
         game.EndGame();
@@ -73,7 +75,8 @@ public static class RunReview
         HeadlessGameAssets? assets = null)
     {
         var player = new RecordedPlayer(run.Decisions);
-        var game = new HeadlessGame(run.Seed, player, instant: true, recordLog: false, assets: assets, keepRecord: false) { Rules = run.Rules };
+        var game = new HeadlessGame(run.Seed, player, instant: true, recordLog: false, assets: assets, keepRecord: false)
+        { Rules = run.Rules, Difficulty = run.Difficulty };
         game.Scene.StopChangeStamps();
         try
         {
