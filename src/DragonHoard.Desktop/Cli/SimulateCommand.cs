@@ -1,6 +1,7 @@
 using System.CommandLine;
 using DragonHoard.Game;
 using DragonHoard.Game.Simulation;
+using DragonHoard.Game.Simulation.Lookahead;
 using static DragonHoard.Desktop.Cli.OptionReaders;
 
 namespace DragonHoard.Desktop.Cli;
@@ -31,6 +32,12 @@ internal sealed class SimulateCommand
     private readonly Option<int?> _level = Value<int>("--level", "N",
         $"the difficulty level the games are played at, 0 (the standard game, the default) to {Game.Difficulty.DifficultyLevels.Highest}",
         KnownLevel, $"--level needs a whole number from 0 to {Game.Difficulty.DifficultyLevels.Highest}");
+    private readonly Option<int?> _rollouts = Value<int>("--rollouts", "R",
+        $"lookahead only: rollouts per choice of every offer (default {LookaheadPolicy.DefaultRollouts})", AtLeast(1),
+        "--rollouts needs a whole number of at least 1");
+    private readonly Option<int?> _horizon = Value<int>("--horizon", "H",
+        $"lookahead only: attacks each rollout plays at most (default {LookaheadPolicy.DefaultHorizon})", AtLeast(1),
+        "--horizon needs a whole number of at least 1");
     private readonly Option<string?> _writeRuns = NonBlank("--write-runs", "DIR",
         "also store every game in DIR as a run file", "--write-runs needs a folder");
     private readonly Option<string?> _replay = NonBlank("--replay", "FILE",
@@ -45,7 +52,7 @@ internal sealed class SimulateCommand
         CommandErrors.MarkOtherUse(_replay);
         Command = new Command(Name, "play whole games headless and print their figures")
         {
-            _games, _seed, _policy, _json, _threads, _maxAttacks, _rules, _level, _writeRuns, _replay,
+            _games, _seed, _policy, _json, _threads, _maxAttacks, _rules, _level, _rollouts, _horizon, _writeRuns, _replay,
         };
     }
 
@@ -70,7 +77,9 @@ internal sealed class SimulateCommand
         r.GetValue(_writeRuns),
         now,
         r.GetValue(_rules) ?? GameRules.Current,
-        r.GetValue(_level) ?? 0);
+        r.GetValue(_level) ?? 0,
+        r.GetValue(_rollouts) ?? LookaheadPolicy.DefaultRollouts,
+        r.GetValue(_horizon) ?? LookaheadPolicy.DefaultHorizon);
 
     private static bool KnownLevel(string s, out int level) =>
         int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level)
@@ -83,6 +92,6 @@ internal sealed class SimulateCommand
     private static bool KnownPolicy(string s, out string policy)
     {
         policy = s;
-        return RewardPolicies.Create(s) != null;
+        return RewardPolicies.IsKnown(s);
     }
 }

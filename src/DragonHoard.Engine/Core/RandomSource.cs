@@ -33,6 +33,19 @@ public sealed class SeededRandom : IRandomSource
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>
+    /// Where the sequence stands, to be handed to another generator with <see cref="Restore"/>:
+    /// that one then draws exactly what this one would.
+    /// </summary>
+    public RandomState Save() => new(_s0, _s1, _s2, _s3);
+
+    /// <summary>Continues from <paramref name="state"/>, as the generator that saved it would.</summary>
+    public void Restore(RandomState state)
+    {
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
     public uint NextUInt()
     {
         uint result = RotL(_s1 * 5, 7) * 9;
@@ -64,3 +77,6 @@ public sealed class SeededRandom : IRandomSource
 
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 }
+
+/// <summary>The whole state of a <see cref="SeededRandom"/>.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

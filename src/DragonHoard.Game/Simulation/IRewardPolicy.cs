@@ -1,3 +1,5 @@
+using DragonHoard.Game.Simulation.Lookahead;
+
 namespace DragonHoard.Game.Simulation;
 
 /// <summary>How a simulated player picks among three offers, and whether to spend a refresh first.</summary>
@@ -16,12 +18,21 @@ public interface IRewardPolicy
 
 public static class RewardPolicies
 {
-    public static readonly IReadOnlyList<string> Names = ["random", "greedy"];
+    public static readonly IReadOnlyList<string> Names = ["random", "greedy", "lookahead"];
 
-    public static IRewardPolicy? Create(string name) => name switch
-    {
-        "random" => new RandomPolicy(),
-        "greedy" => new GreedyPolicy(),
-        _ => null,
-    };
+    public static bool IsKnown(string name) => Names.Contains(name);
+
+    /// <summary>
+    /// The policy of <paramref name="name"/>; the bot with <paramref name="rollouts"/> rollouts of at most
+    /// <paramref name="horizon"/> attacks per choice, seeded by <paramref name="seed"/> (it holds a worker
+    /// thread: dispose of it).
+    /// </summary>
+    public static IRewardPolicy? Create(string name, int rollouts = LookaheadPolicy.DefaultRollouts,
+        int horizon = LookaheadPolicy.DefaultHorizon, ulong seed = 0, HeadlessGameAssets? assets = null) => name switch
+        {
+            "random" => new RandomPolicy(),
+            "greedy" => new GreedyPolicy(),
+            "lookahead" => new LookaheadPolicy(rollouts, horizon, seed, workers: 1, assets),
+            _ => null,
+        };
 }

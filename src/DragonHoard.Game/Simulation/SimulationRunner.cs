@@ -41,7 +41,9 @@ public static class SimulationRunner
                 try
                 {
                     go.Wait();
-                    var policy = RewardPolicies.Create(options.Policy)!;
+                    var policy = RewardPolicies.Create(options.Policy, options.Rollouts, options.Horizon, options.Seed, shared)!;
+                    // The bot's worker thread ends with the thread that asks it.
+                    using var ownsThreads = policy as IDisposable;
                     var runs = options.WriteRuns is { } folder ? new RunHistory(folder, new Log { Record = true }) : null;
                     // One scene plays all the thread's games, each started afresh on it.
                     HeadlessGame? game = null;

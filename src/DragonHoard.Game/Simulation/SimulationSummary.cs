@@ -44,7 +44,7 @@ public sealed class SimulationSummary
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine(c, $"games            {Games} (policy {Options.Policy}, seed {Options.Seed}, {Options.Threads} threads)");
+        sb.AppendLine(c, $"games            {Games} (policy {Options.Policy}{Lookahead()}, seed {Options.Seed}, {Options.Threads} threads)");
         sb.AppendLine(c, $"attacks          {Attacks} ({AttacksMean:F1} per game)");
         sb.AppendLine(c, $"dragons killed   mean {DragonsKilledMean:F2}, median {DragonsKilledMedian:F1}, min {DragonsKilledMin}, max {DragonsKilledMax}");
         sb.AppendLine(c, $"damage           mean {DamageMean:F0} per game, best single attack {MaxDamage}");
@@ -64,6 +64,11 @@ public sealed class SimulationSummary
             w.WriteStartObject();
             w.WriteNumber("games", Games);
             w.WriteString("policy", Options.Policy);
+            if (IsLookahead)
+            {
+                w.WriteNumber("rollouts", Options.Rollouts);
+                w.WriteNumber("horizon", Options.Horizon);
+            }
             w.WriteNumber("seed", Options.Seed);
             w.WriteNumber("threads", Options.Threads);
             w.WriteNumber("attacks", Attacks);
@@ -84,6 +89,11 @@ public sealed class SimulationSummary
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    private bool IsLookahead => Options.Policy == "lookahead";
+
+    private string Lookahead() =>
+        IsLookahead ? string.Create(CultureInfo.InvariantCulture, $" {Options.Rollouts} x {Options.Horizon}") : "";
 
     private static double Round(double v) => Math.Round(v, 3);
 }

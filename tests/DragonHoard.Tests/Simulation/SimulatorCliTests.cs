@@ -55,6 +55,21 @@ public class SimulatorCliTests
     }
 
     [Fact]
+    public void The_bot_beats_greedy_play_on_the_same_seeds_and_its_figures_do_not_depend_on_the_threads()
+    {
+        string[] bot = ["--games", "16", "--seed", "5", "--policy", "lookahead", "--rollouts", "4", "--horizon", "12", "--json"];
+        var one = Parse(Run([.. bot, "--threads", "1"]));
+        var four = Parse(Run([.. bot, "--threads", "4"]));
+        var greedy = Parse(Run("--games", "16", "--seed", "5", "--policy", "greedy", "--json"));
+        foreach (var name in new[] { "attacks", "dragonsKilledMean", "damageMean", "killHistogram" })
+            Assert.Equal(one.GetProperty(name).GetRawText(), four.GetProperty(name).GetRawText());
+        Assert.Equal(4, one.GetProperty("rollouts").GetInt32());
+        Assert.Equal(12, one.GetProperty("horizon").GetInt32());
+        Assert.True(one.GetProperty("dragonsKilledMean").GetDouble() > greedy.GetProperty("dragonsKilledMean").GetDouble());
+        Assert.False(greedy.TryGetProperty("rollouts", out _));
+    }
+
+    [Fact]
     public void Text_summary_names_the_figures()
     {
         var (code, stdout, _) = Run("--games", "3", "--seed", "1", "--policy", "random");
