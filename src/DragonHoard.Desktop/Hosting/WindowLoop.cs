@@ -38,7 +38,9 @@ internal sealed class WindowLoop
     private readonly List<WindowEvent> _events = new();
     private readonly bool _f1Scripted;
     private readonly FramePresenter _presenter;
+    private readonly FrameAllocations? _allocations;
     private string _shownScreen = "";
+    private bool _shownAttacking;
     private int _targetFps = -1;
     private bool _settled;
 
@@ -67,6 +69,7 @@ internal sealed class WindowLoop
         _f1Scripted = options.Keys.Exists(k => k.Key == "F1");
         // A draw recording and the whole-tree walk describe every frame's drawing, so every frame is drawn.
         _presenter = new FramePresenter(options.DrawEveryFrame || options.RecordDrawsPath != null || options.WalkEveryFrame);
+        if (timings != null) _allocations = new FrameAllocations();
     }
 
     /// <summary>Seconds of game time stepped so far.</summary>
@@ -80,12 +83,16 @@ internal sealed class WindowLoop
     /// <summary>Of those, the ones presented with their scene unchanged (for the window, an atlas, a screenshot).</summary>
     public PresentedFrames PresentedSceneUnchanged => _presenter.SceneUnchanged;
 
+    /// <summary>What each whole frame allocated, when a report is asked for.</summary>
+    public FrameAllocations? Allocations => _allocations;
+
     /// <summary>Runs frame <paramref name="frame"/>; false when the window is to close after it (or instead of it).</summary>
     public bool Frame(long frame)
     {
         // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
         bool closing = Raylib.WindowShouldClose();
         if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
+        _allocations?.BeginFrame(EventsDispatched());
         var timings = _timings;
         float sinceLastFrame = _presenter.BeginFrame();
         timings?.BeginFrame();
@@ -153,13 +160,25 @@ internal sealed class WindowLoop
             Console.Out.WriteLine($"start button takes a click at frame {frame}");
             Console.Out.Flush();
         }
-        // Under --debug each change of screen is one log line, which scripts driving the window wait for.
-        if (_options.Debug && _sceneName == "game" && TopScreen() is var top && top != _shownScreen)
-        {
-            _log.Info("screen: " + top);
-            _shownScreen = top;
-        }
+        if (_options.Debug || _allocations != null) NoteScreen(present);
         return !last && !_platform.QuitRequested;
+    }
+
+    /// <summary>
+    /// Under --debug each change of screen is one log line, which scripts driving the window wait
+    /// for; a report counts each frame's bytes against its screen. Only a change builds a string.
+    /// </summary>
+    private void NoteScreen(bool presented)
+    {
+        string top = _sceneName == "game" && Game.UIManager.HasInstance ? Game.UIManager.instance.GetTopUIName() : "";
+        bool attacking = top.Length > 0 && Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
+        if (_options.Debug && _sceneName == "game" && (attacking != _shownAttacking || !string.Equals(top, _shownScreen, StringComparison.Ordinal)))
+        {
+            _log.Info("screen: " + (attacking ? top + " attacking" : top));
+            _shownScreen = top;
+            _shownAttacking = attacking;
+        }
+        _allocations?.EndFrame(presented, top, attacking, EventsDispatched());
     }
 
     private bool PictureChanged(out bool sceneSame)
@@ -213,13 +232,7 @@ internal sealed class WindowLoop
         ? _events.Exists(e => e is { Kind: WindowEventKind.ButtonDown, Code: (int)MouseButton.Middle })
         : Raylib.IsMouseButtonPressed(MouseButton.Middle);
 
-    private static string TopScreen()
-    {
-        if (!Game.UIManager.HasInstance) return "";
-        var top = Game.UIManager.instance.GetTopUIName();
-        bool attacking = Game.BattleManager.HasInstance && Game.BattleManager.instance.state == Game.GameState.WaitToAttack;
-        return attacking ? top + " attacking" : top;
-    }
+    private long EventsDispatched() => _sceneName == "game" && Game.EventManager.HasInstance ? Game.EventManager.instance.Dispatched : 0;
 
     private static bool StartTakesClick(Scene scene)
     {
