@@ -8,18 +8,23 @@ namespace DragonHoard.Bench.Bare;
 
 /// <summary>
 /// A recording's pictures and fonts loaded with plain raylib, and its calls with those resolved to
-/// array slots. Each text call gets its glyph table cut once here, the one the game cuts for the
-/// run every frame: the yardstick hands raylib the same small tables the game does, for free.
+/// array slots. A frame's text is laid out once here as the game lays it out every frame: one
+/// block per frame holding each run's NUL-terminated UTF-8 followed by its own glyph table, cut
+/// from the atlas as the game cuts it. So the yardstick hands raylib the same small tables from
+/// the same compact memory, for free.
 /// </summary>
 internal sealed unsafe class BareCalls : IDisposable
 {
-    /// <summary>A call; a text call's <see cref="Glyphs"/> is its own glyph table of <see cref="GlyphCount"/> entries (0: the whole atlas).</summary>
-    public readonly record struct Call(DrawOp Op, int Resource, Rectangle Source, Rectangle Dest, Color Color, float Size, byte[]? Utf8, nint Glyphs = 0, int GlyphCount = 0);
+    /// <summary>A call; a text call's <see cref="Text"/> is its UTF-8 and <see cref="Glyphs"/> its own glyph table of <see cref="GlyphCount"/> entries (0: the whole atlas).</summary>
+    public readonly record struct Call(DrawOp Op, int Resource, Rectangle Source, Rectangle Dest, Color Color, float Size, nint Text = 0, nint Glyphs = 0, int GlyphCount = 0);
+
+    // As in the game's frame buffer, each run and each table starts on this many bytes.
+    private const int Alignment = 16;
 
     private readonly Texture2D[] _textures;
     private readonly Font[] _fonts;
-    // One native block per distinct run of text in a font, shared by every call that draws it.
-    private readonly List<nint> _tables = new();
+    // One native block per frame whose text differs from the frame before; a repeat shares its block.
+    private readonly List<nint> _blocks = new();
 
     /// <summary>Loads everything up front, so issuing a call does no lookups the game would not.</summary>
     public BareCalls(DrawRecording rec)
@@ -40,31 +45,57 @@ internal sealed unsafe class BareCalls : IDisposable
             return f;
         }).ToArray();
         var tables = _fonts.Select(f => new GlyphTables(f.Glyphs, f.Recs, f.GlyphCount)).ToArray();
-        var cut = new Dictionary<(int Font, string Text), (nint At, int Count)>();
-        Frames = rec.Frames.Select(f => f.Calls.Select(c =>
+        Call[]? previous = null;
+        Frames = rec.Frames.Select(f =>
         {
-            int resource = c.Op == DrawOp.Quad ? textureIds.IndexOf(c.Resource) : c.Op == DrawOp.Text ? fontIds.IndexOf(c.Resource) : -1;
-            var call = new Call(c.Op, resource, c.Source, c.Dest, c.Color, c.Size, c.Utf8);
-            if (c.Op != DrawOp.Text || c.Utf8 == null) return call;
-            var (at, count) = TableOf(tables, cut, resource, System.Text.Encoding.UTF8.GetString(c.Utf8, 0, c.Utf8.Length - 1));
-            return call with { Glyphs = at, GlyphCount = count };
-        }).ToArray()).ToArray();
+            var calls = f.Calls.Select(c => new Call(c.Op,
+                c.Op == DrawOp.Quad ? textureIds.IndexOf(c.Resource) : c.Op == DrawOp.Text ? fontIds.IndexOf(c.Resource) : -1,
+                c.Source, c.Dest, c.Color, c.Size)).ToArray();
+            if (!SameText(f.Calls, previous, calls)) LayOutText(f.Calls, calls, tables);
+            previous = calls;
+            return calls;
+        }).ToArray();
     }
 
-    private (nint, int) TableOf(GlyphTables[] tables, Dictionary<(int, string), (nint, int)> cut, int font, string text)
+    /// <summary>True when the frame draws the same runs in the same fonts as the one before: its calls take that frame's text.</summary>
+    private static bool SameText(RecordedCall[] recorded, Call[]? previous, Call[] calls)
     {
-        if (cut.TryGetValue((font, text), out var known)) return known;
-        var block = new byte[Math.Max(1, text.Length * GlyphTables.BytesPerGlyph)];
-        int count = tables[font].Write(text, block);
-        nint at = 0;
-        if (count > 0)
-        {
-            at = (nint)NativeMemory.AlignedAlloc((nuint)block.Length, 16);
-            block.AsSpan().CopyTo(new Span<byte>((void*)at, block.Length));
-            _tables.Add(at);
-        }
-        return cut[(font, text)] = (at, count);
+        if (previous == null || previous.Length != calls.Length) return false;
+        for (int i = 0; i < calls.Length; i++)
+            if (calls[i].Op == DrawOp.Text && (previous[i].Op != DrawOp.Text || previous[i].Resource != calls[i].Resource || !Matches(previous[i].Text, recorded[i].Utf8!)))
+                return false;
+        for (int i = 0; i < calls.Length; i++)
+            if (calls[i].Op == DrawOp.Text) calls[i] = calls[i] with { Text = previous[i].Text, Glyphs = previous[i].Glyphs, GlyphCount = previous[i].GlyphCount };
+        return true;
     }
+
+    private static bool Matches(nint text, byte[] utf8) => new ReadOnlySpan<byte>((void*)text, utf8.Length).SequenceEqual(utf8);
+
+    private void LayOutText(RecordedCall[] recorded, Call[] calls, GlyphTables[] tables)
+    {
+        int room = 0;
+        foreach (var c in recorded)
+            if (c.Op == DrawOp.Text) room += Aligned(c.Utf8!.Length) + Aligned(c.Utf8.Length * GlyphTables.BytesPerGlyph);
+        if (room == 0) return;
+        var block = (byte*)NativeMemory.AlignedAlloc((nuint)room, Alignment);
+        _blocks.Add((nint)block);
+        int at = 0;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            if (calls[i].Op != DrawOp.Text) continue;
+            var utf8 = recorded[i].Utf8!;
+            var text = block + at;
+            utf8.CopyTo(new Span<byte>(text, utf8.Length));
+            at += Aligned(utf8.Length);
+            // The characters as the game's encoder saw them: the recorded UTF-8 less its NUL.
+            var chars = System.Text.Encoding.UTF8.GetString(utf8, 0, utf8.Length - 1);
+            int count = tables[calls[i].Resource].Write(chars, new Span<byte>(block + at, Aligned(utf8.Length * GlyphTables.BytesPerGlyph)));
+            calls[i] = calls[i] with { Text = (nint)text, Glyphs = (nint)(block + at), GlyphCount = count };
+            at += Aligned(count * GlyphTables.BytesPerGlyph);
+        }
+    }
+
+    private static int Aligned(int n) => (n + Alignment - 1) & ~(Alignment - 1);
 
     public Call[][] Frames { get; }
 
@@ -78,7 +109,7 @@ internal sealed unsafe class BareCalls : IDisposable
             case DrawOp.Rect: Raylib.DrawRectangleRec(c.Dest, c.Color); break;
             case DrawOp.Text:
                 var font = c.GlyphCount > 0 ? GlyphTables.Over(_fonts[c.Resource], (byte*)c.Glyphs, c.GlyphCount) : _fonts[c.Resource];
-                fixed (byte* p = c.Utf8) Raylib.DrawTextEx(font, (sbyte*)p, new(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
+                Raylib.DrawTextEx(font, (sbyte*)c.Text, new(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
                 break;
             case DrawOp.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
             case DrawOp.EndScissor: Raylib.EndScissorMode(); break;
@@ -87,8 +118,8 @@ internal sealed unsafe class BareCalls : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _tables) NativeMemory.AlignedFree((void*)t);
-        _tables.Clear();
+        foreach (var b in _blocks) NativeMemory.AlignedFree((void*)b);
+        _blocks.Clear();
         foreach (var f in _fonts) Raylib.UnloadFont(f);
         foreach (var t in _textures) Raylib.UnloadTexture(t);
     }
