@@ -81,17 +81,16 @@ public sealed class MemoryVsBareBench : IBenchmark
     private static void KeepOneFrame(string recording, int frame, string into)
     {
         using var w = new StreamWriter(into);
-        bool inFrames = false, kept = false;
+        bool kept = false;
         foreach (var line in File.ReadLines(recording))
         {
-            if (line.StartsWith("frame ", StringComparison.Ordinal))
-            {
-                inFrames = true;
-                kept = line == "frame " + Num(frame);
-            }
-            if (!inFrames || kept) w.WriteLine(line);
+            if (line.StartsWith("frame ", StringComparison.Ordinal)) kept = line == "frame " + Num(frame);
+            // Pictures and fonts are written where a frame first uses them: all of them are kept.
+            if (kept || Resources.Any(r => line.StartsWith(r, StringComparison.Ordinal))) w.WriteLine(line);
         }
     }
+
+    private static readonly string[] Resources = ["window ", "texture ", "font ", "codepoints "];
 
     private sealed record Sampled(double PeakMb, double Seconds, int Attacks, List<(double Second, double Mb)> Samples);
 
