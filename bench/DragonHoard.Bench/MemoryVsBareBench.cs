@@ -7,8 +7,9 @@ namespace DragonHoard.Bench;
 /// <summary>
 /// Memory of a long window run against bare raylib: the game plays scripted rounds (a game that
 /// ends starts again) until it has made the asked number of attacks; its resident memory is read
-/// from outside once a second. The yardstick is the bare program holding the title frame on screen
-/// with the same atlas and fonts. Prints the peak of each, their ratio, and whether the game's
+/// from outside once a second. The yardstick is the bare program holding the screen the game spends
+/// its run on, a battle with an attack under way, with the same atlas and the font atlases the same
+/// script makes over its first rounds (the reward, battle and title screens' sizes). Prints the peak of each, their ratio, and whether the game's
 /// memory stays flat: the mean of the last minute against the first minute after the warm-up.
 /// Options: [--attacks N] (default 200) [--warmup SECONDS] (default 60).
 /// </summary>
@@ -24,8 +25,15 @@ public sealed class MemoryVsBareBench : IBenchmark
         if (!FrameBenchRunner.HasDisplay() || !FrameBenchRunner.BuildDesktop()) return 1;
         var work = Path.Combine(Path.GetTempPath(), "dragonhoard-memory-vs-bare-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
-        var recording = Path.Combine(work, "title.txt");
-        var rec = FrameBenchRunner.Capture("dotnet", [FrameBenchRunner.DesktopDll, "--config-dir", FrameBenchStartup.ReturningPlayerConfig(), "--frames", "90", "--seed", "1", "--record-draws", recording]);
+        var recording = Path.Combine(work, "rounds.txt");
+        // The game's own script over its first rounds; the frame held is of the first attack under way.
+        int recorded = BattleScript.FirstAttack + 2 * BattleScript.Period;
+        int held = BattleScript.FirstAttack + HeldIntoAttack;
+        var rec = FrameBenchRunner.Capture("dotnet",
+        [
+            FrameBenchRunner.DesktopDll, "--config-dir", FrameBenchRunner.NewConfigDir(), "--fixed-step", "--vsync-off", "--seed", "1",
+            "--frames", Num(recorded), "--record-draws", recording, .. BattleScript.Clicks(recorded, restartGames: true),
+        ]);
         if (rec.Exit != 0)
         {
             Console.Error.WriteLine(rec.Stdout + rec.Stderr);
@@ -33,17 +41,19 @@ public sealed class MemoryVsBareBench : IBenchmark
         }
 
         int fonts = File.ReadLines(recording).Count(l => l.StartsWith("font ", StringComparison.Ordinal));
+        var heldRecording = Path.Combine(work, "held.txt");
+        KeepOneFrame(recording, held, heldRecording);
 
         // Generous: a round takes a period or two (a click can land while an attack still plays), games
         // that end cost a few more; the run is stopped as soon as the attacks are made.
         int frames = BattleScript.FirstAttack + BattleScript.Period * (2 * attacks + 20);
-        var gameArgs = new List<string> { FrameBenchRunner.DesktopDll, "--fixed-step", "--vsync-off", "--seed", "1", "--debug", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--config-dir", FrameBenchRunner.NewConfigDir() };
+        var gameArgs = new List<string> { FrameBenchRunner.DesktopDll, "--fixed-step", "--vsync-off", "--seed", "1", "--debug", "--frames", Num(frames), "--config-dir", FrameBenchRunner.NewConfigDir() };
         gameArgs.AddRange(BattleScript.Clicks(frames, restartGames: true));
         var game = Sample("dotnet", gameArgs, attacks);
-        var bare = Sample("dotnet", [FrameBenchRunner.BenchDll, "bare-startup", recording, "--hold", "20"], null);
+        var bare = Sample("dotnet", [FrameBenchRunner.BenchDll, "bare-startup", heldRecording, "--hold", "20"], null);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game: {game.Attacks} of {attacks} attacks in {game.Seconds:0} s (seed 1, fixed step, vsync off, games restarted from the title); bare: the title frame with its {fonts} font atlases drawn every frame for {bare.Seconds:0} s"));
+            $"game: {game.Attacks} of {attacks} attacks in {game.Seconds:0} s (seed 1, fixed step, vsync off, games restarted from the title); bare: the same script's frame {held} (an attack under way) with the {fonts} font atlases of its first {recorded} frames, drawn every frame for {bare.Seconds:0} s"));
         if (game.Attacks < attacks) Console.WriteLine("the script ran out of frames before the attacks were made: the clicks no longer hit the buttons");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak RSS: game {game.PeakMb:0.0} MB, bare {bare.PeakMb:0.0} MB, ratio {game.PeakMb / bare.PeakMb:0.00}x"));
@@ -58,6 +68,29 @@ public sealed class MemoryVsBareBench : IBenchmark
         else Console.WriteLine($"the run was too short for the flatness figure ({game.Seconds:0} s; it needs the warm-up and two minutes)");
         return 0;
     }
+
+    // Frames after the attack's click: the count-up runs and the board's figures are up.
+    private const int HeldIntoAttack = 40;
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The recording's pictures and fonts and one frame's calls: the yardstick's memory is the
+    /// screen's, not that of reading a long recording (the other frames' text would stay in its heap).
+    /// </summary>
+    private static void KeepOneFrame(string recording, int frame, string into)
+    {
+        using var w = new StreamWriter(into);
+        bool kept = false;
+        foreach (var line in File.ReadLines(recording))
+        {
+            if (line.StartsWith("frame ", StringComparison.Ordinal)) kept = line == "frame " + Num(frame);
+            // Pictures and fonts are written where a frame first uses them: all of them are kept.
+            if (kept || Resources.Any(r => line.StartsWith(r, StringComparison.Ordinal))) w.WriteLine(line);
+        }
+    }
+
+    private static readonly string[] Resources = ["window ", "texture ", "font ", "codepoints "];
 
     private sealed record Sampled(double PeakMb, double Seconds, int Attacks, List<(double Second, double Mb)> Samples);
 

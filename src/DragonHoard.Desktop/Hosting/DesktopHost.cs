@@ -284,13 +284,14 @@ public sealed class DesktopHost
         return (game.Name, game);
     }
 
-    private static void PrintReport(FrameTimings timings, string sceneName, long frame, WindowLoop loop, SceneRenderer renderer, StartupSettle settle, GameFont font)
+    private void PrintReport(FrameTimings timings, string sceneName, long frame, WindowLoop loop, SceneRenderer renderer, StartupSettle settle, GameFont font)
     {
         Console.Out.WriteLine(timings.Report(sceneName, renderer.DrawCalls));
         var presented = loop.Presented;
         Console.Out.WriteLine($"frames rasterised and presented: {presented.Presented} of {frame}; not drawn (picture unchanged): {presented.Skipped}");
         Console.Out.WriteLine($"presented frames: {presented.Describe()}");
         Console.Out.WriteLine($"presented with the scene unchanged (the window, an atlas, a screenshot): {loop.PresentedSceneUnchanged.Describe()}");
+        if (loop.Allocations is { } allocations) Console.Out.WriteLine(allocations.Report(_options.BenchFrom ?? FrameTimings.WarmupFrames + 1));
         Console.Out.WriteLine($"frames drawn again from the last frame's calls (scene unchanged): {renderer.RepeatedFrames} of {frame}");
         Console.Out.WriteLine($"frames drawn from the whole tree: {renderer.FullFrames}; nodes walked: {renderer.WalkedNodes}; calls copied from the frame before: {renderer.CopiedCalls}");
         if (settle.Settled) Console.Out.WriteLine($"start-up garbage collected at frame {settle.Frame}, in {settle.Ms:0.0} ms");

@@ -61,11 +61,22 @@ public sealed class GameShell
     /// <summary>The screen on top, with " attacking" while the battle waits for an attack; empty before the screens exist.</summary>
     public string TopScreen()
     {
-        var context = GameContext.Of(_scene);
-        if (!_isGame || context.UI is not { } ui) return "";
-        var top = ui.GetTopUIName();
-        return context.Battle is { state: GameState.WaitToAttack } ? top + " attacking" : top;
+        var top = TopScreen(out bool attacking);
+        return attacking ? top + " attacking" : top;
     }
+
+    /// <summary>The screen on top, and whether the battle waits for an attack, without building a string.</summary>
+    public string TopScreen(out bool attacking)
+    {
+        var context = GameContext.Of(_scene);
+        attacking = false;
+        if (!_isGame || context.UI is not { } ui) return "";
+        attacking = context.Battle is { state: GameState.WaitToAttack };
+        return ui.GetTopUIName();
+    }
+
+    /// <summary>Events the game has sent so far: a frame that sent one made fresh event objects.</summary>
+    public long EventsDispatched => _isGame && GameContext.Of(_scene).Events is { } bus ? bus.Dispatched : 0;
 
     /// <summary>Shows the developer console if it is hidden and hides it if shown; nothing without one.</summary>
     public void ToggleConsole() => DebugConsole.Toggle();

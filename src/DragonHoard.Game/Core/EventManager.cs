@@ -126,8 +126,12 @@ public sealed class EventManager : Component
         Scene.Log.Error($"EventErr: class {typeof(T).Name} has not this handler");
     }
 
+    /// <summary>Events handed to <see cref="Dispatch{T}(T)"/> so far, each a fresh object: the window's report tells the bytes they take from the rest.</summary>
+    public long Dispatched { get; private set; }
+
     public void Dispatch<T>(T evt) where T : ModuleEvent
     {
+        Dispatched++;
         if (Find<T>() is not { Count: > 0 } list) return;
         // Handlers may subscribe and unsubscribe while the dispatch runs: it calls the ones it found.
         var handlers = list.Items;

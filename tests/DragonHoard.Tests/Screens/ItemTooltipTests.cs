@@ -29,6 +29,17 @@ public class ItemTooltipTests
         Assert.Equal((w, h), (r.Width, r.Height));
     }
 
+    // A tooltip beside a sliding card is placed again every frame of the slide.
+    [Fact]
+    public void Placing_a_tooltip_allocates_nothing()
+    {
+        var targets = Targets.Select(row => (RectF)row[1]).ToArray();
+        _ = TooltipPlacement.Place(targets[0], 460, 200, Canvas);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var target in targets) _ = TooltipPlacement.Place(target, 460, 200, Canvas);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static ItemTooltip? Tooltip(GameRun run) =>
         run.Scene.Root.Find("Canvas")!.Find("ItemTooltip")?.GetComponent<ItemTooltip>();
 

@@ -40,7 +40,9 @@ internal sealed class WindowLoop
     private readonly List<WindowEvent> _events = new();
     private readonly bool _f1Scripted;
     private readonly FramePresenter _presenter;
+    private readonly FrameAllocations? _allocations;
     private string _shownScreen = "";
+    private bool _shownAttacking;
     private int _targetFps = -1;
     private bool _settled;
 
@@ -61,6 +63,7 @@ internal sealed class WindowLoop
         _renderer = renderer;
         _recorder = recorder;
         _timings = timings;
+        if (timings != null) _allocations = new FrameAllocations();
         _platform = platform;
         _log = log;
         _faults = new FaultLog(log);
@@ -76,6 +79,9 @@ internal sealed class WindowLoop
 
     public FaultLog Faults => _faults;
 
+    /// <summary>Bytes each whole frame allocated, by screen, when timings are reported.</summary>
+    public FrameAllocations? Allocations => _allocations;
+
     /// <summary>Which frames were rasterised and presented.</summary>
     public PresentedFrames Presented => _presenter.Frames;
 
@@ -88,13 +94,14 @@ internal sealed class WindowLoop
         // Closing the window quits; with --screenshot and no frame count, the frame drawn as it closes is saved.
         bool closing = Raylib.WindowShouldClose();
         if (closing && (_options.ScreenshotPath == null || _options.Frames != null)) return false;
+        _allocations?.BeginFrame(_game?.EventsDispatched ?? 0);
         float sinceLastFrame = BeginFrame(frame);
         ReadInput(frame);
         StepGame(sinceLastFrame);
         bool last = closing || (_options.Frames is { } n && frame >= n);
         bool presented = DrawFrame(shot: last && _options.ScreenshotPath != null);
         EndFrame(frame, presented);
-        TellWhatTheGameShows(frame);
+        TellWhatTheGameShows(frame, presented);
         return !last && !_platform.QuitRequested;
     }
 
@@ -179,22 +186,33 @@ internal sealed class WindowLoop
         _presenter.EndFrame(frame, presented, _targetFps);
     }
 
-    /// <summary>What scripts and benchmarks driving the window wait for: the start button taking a click, each change of screen.</summary>
-    private void TellWhatTheGameShows(long frame)
+    /// <summary>
+    /// What scripts and benchmarks driving the window wait for: the start button taking a click, each
+    /// change of screen; a report counts the frame's bytes against its screen. Only a change builds a string.
+    /// </summary>
+    private void TellWhatTheGameShows(long frame, bool presented)
     {
-        if (_game == null) return;
+        if (_game == null)
+        {
+            _allocations?.EndFrame(presented, "", false, 0);
+            return;
+        }
         if (_timings is { StartClickableMs: null } timings && _game.StartTakesClick() && timings.MarkStartClickable())
         {
             // Printed at once, so a benchmark can time the process from its start to here.
             Console.Out.WriteLine($"start button takes a click at frame {frame}");
             Console.Out.Flush();
         }
+        if (!_options.Debug && _allocations == null) return;
+        var top = _game.TopScreen(out bool attacking);
         // Under --debug each change of screen is one log line.
-        if (_options.Debug && _game.TopScreen() is var top && top != _shownScreen)
+        if (_options.Debug && (attacking != _shownAttacking || !string.Equals(top, _shownScreen, StringComparison.Ordinal)))
         {
-            _log.Info("screen: " + top);
+            _log.Info("screen: " + (attacking ? top + " attacking" : top));
             _shownScreen = top;
+            _shownAttacking = attacking;
         }
+        _allocations?.EndFrame(presented, top, attacking, _game.EventsDispatched);
     }
 
     private bool PictureChanged(out bool sceneSame)

@@ -155,5 +155,6 @@ public sealed class BattlePanel : BasePanel
         LinkLabels.Float(Node, at.Node, change.Text, stack);
     }
 
-    private void ShowCE(long ce) => Tmp_CE.Text = ce.ToString(CultureInfo.InvariantCulture);
+    // A figure a frame while the count runs: shown without a string of its own.
+    private void ShowCE(long ce) => Tmp_CE.ShowNumber(ce);
 }

@@ -14,7 +14,8 @@ public static class TooltipPlacement
     {
         float cx = Clamp(target.Center.X - width / 2, canvas.X + margin, canvas.XMax - margin - width);
         float cy = Clamp(target.Center.Y - height / 2, canvas.Y + margin, canvas.YMax - margin - height);
-        RectF[] beside =
+        // On the stack: a tooltip riding a sliding card is placed every frame.
+        ReadOnlySpan<RectF> beside =
         [
             new(cx, target.YMax + gap, width, height),
             new(cx, target.Y - gap - height, width, height),
