@@ -5,7 +5,7 @@ namespace DragonHoard.Desktop.Hosting;
 
 /// <summary>
 /// Functions the window library links in privately (its windowing layer), reached through the
-/// library file's full symbol table. Two exported functions must agree on where the file is
+/// library file's full symbol table (ELF on Linux, Mach-O on macOS). Two exported functions must agree on where the file is
 /// loaded before any private address is trusted; anything missing is null, and callers fall
 /// back to what the library exports.
 /// </summary>
@@ -48,9 +48,10 @@ public static class WindowLibrary
     private static void Resolve()
     {
         if (s_found != null || s_why != null) return;
-        if (!OperatingSystem.IsLinux())
+        bool macOS = OperatingSystem.IsMacOS();
+        if (!OperatingSystem.IsLinux() && !macOS)
         {
-            s_why = "not on Linux";
+            s_why = "not on Linux or macOS";
             return;
         }
         try
@@ -58,13 +59,14 @@ public static class WindowLibrary
             var library = RaylibLibrary.Open();
             nint first = NativeLibrary.GetExport(library, Anchors[0]);
             nint second = NativeLibrary.GetExport(library, Anchors[1]);
-            var path = ElfSymbols.MappedFile(first);
+            var path = macOS ? MachOSymbols.LoadedFile(first) : ElfSymbols.MappedFile(first);
             if (path == null)
             {
                 s_why = "the window library's file is not mapped";
                 return;
             }
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), [.. Anchors, .. Wanted]);
+            var bytes = File.ReadAllBytes(path);
+            var symbols = macOS ? MachOSymbols.Find(bytes, [.. Anchors, .. Wanted]) : ElfSymbols.Find(bytes, [.. Anchors, .. Wanted]);
             if (!symbols.ContainsKey(Anchors[0]) || !symbols.ContainsKey(Anchors[1]))
             {
                 s_why = "the window library carries no full symbol table";
