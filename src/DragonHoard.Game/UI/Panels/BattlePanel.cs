@@ -34,9 +34,14 @@ public sealed class BattlePanel : BasePanel
     private readonly BusSubscriptions _subscriptions = new();
     private Action<long>? _showCE;
 
+    private SkippedResultHold? _resultHold;
+    private Action<Action>? _holdResult;
+
     public override void Enter()
     {
         base.Enter();
+        _resultHold ??= Node.GetComponent<SkippedResultHold>() ?? Node.AddComponent<SkippedResultHold>();
+        BattleManager.instance.ResultShown = _holdResult ??= _resultHold.Hold;
         _subscriptions.Add<E_OnBeginNumberRun>(OnDetected);
         _subscriptions.Add<E_OnRoundStart>(OnRoundStart);
         _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
@@ -52,6 +57,8 @@ public sealed class BattlePanel : BasePanel
     public override void Exit()
     {
         _subscriptions.RemoveAll();
+        if (BattleManager.HasInstance && BattleManager.instance.ResultShown == _holdResult) BattleManager.instance.ResultShown = null;
+        _resultHold?.Release();
         if (site != null && _showChange != null) site.Changed -= _showChange;
         if (site != null && _clearLabels != null) site.Cleared -= _clearLabels;
     }
