@@ -230,6 +230,7 @@ public sealed class BattleManager : Component
         His_maxDamage = 0;
         His_roundCount = 0;
         His_damageCount = 0;
+        BattleReward.instance.BonusGains.Clear();
     }
 
     private void Arraying()
