@@ -20,6 +20,12 @@ public sealed class PointerEventData
 
     /// <summary>The node under the pointer when the event was raised.</summary>
     public Node? Target { get; set; }
+
+    /// <summary>
+    /// For an enter or exit: the pointer moved to cause it. False when the tree changed under a
+    /// pointer that stayed where it was (a screen opened or a card slid in under it).
+    /// </summary>
+    public bool PointerMoved { get; set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -322,6 +322,7 @@ public sealed class PointerInput
         // The same point over an unchanged tree lies over the same nodes: nothing to tell anyone.
         int version = _scene.PointerTreeVersion;
         if (_hoverChecked && position == _hoverPosition && version == _hoverVersion) return;
+        bool moved = !_hoverChecked || position != _hoverPosition;
         _hoverChecked = true;
         _hoverPosition = position;
         _hoverVersion = version;
@@ -331,7 +332,7 @@ public sealed class PointerInput
         for (var n = hit; n != null; n = n.Parent)
             if (HasHoverHandler(n)) next.Add(n);
         if (SameNodes(next, _hover)) return;
-        var e = new PointerEventData { Position = position, Target = hit };
+        var e = new PointerEventData { Position = position, Target = hit, PointerMoved = moved };
         var old = _hover;
         _hover = next;
         _hoverNext = old;

@@ -29,8 +29,28 @@ public sealed class GameTime
     /// <summary>True from <see cref="FinishPlay"/> to the end of the next frame step.</summary>
     public bool FinishingPlay { get; private set; }
 
-    /// <summary>Seconds of play time in this frame: the frame time at the play speed, infinite while play finishes.</summary>
-    public float PlayDeltaTime => FinishingPlay ? float.PositiveInfinity : DeltaTime * _playSpeed;
+    /// <summary>
+    /// Seconds of play time in this frame: the frame time at the play speed, infinite while play
+    /// finishes, none while play is held.
+    /// </summary>
+    public float PlayDeltaTime => PlayHeld ? 0f : FinishingPlay ? float.PositiveInfinity : DeltaTime * _playSpeed;
+
+    private int _playHolds;
+
+    /// <summary>
+    /// True while something asks the player a question over the play: its animations and the
+    /// routines that read <see cref="PlayDeltaTime"/> stand still, other animations go on. A
+    /// hold outweighs <see cref="FinishPlay"/>.
+    /// </summary>
+    public bool PlayHeld => _playHolds > 0;
+
+    /// <summary>Stops play until the matching <see cref="ReleasePlay"/>; holds nest.</summary>
+    public void HoldPlay() => _playHolds++;
+
+    public void ReleasePlay()
+    {
+        if (_playHolds > 0) _playHolds--;
+    }
 
     /// <summary>
     /// Completes every play animation in the next frame step, and the ones their completions

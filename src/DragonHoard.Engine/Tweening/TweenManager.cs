@@ -63,6 +63,8 @@ public sealed class TweenManager
         if (instant) dt = float.PositiveInfinity;
         float playDt = instant ? dt : dt * _scene.Time.PlaySpeed;
         if (_scene.Time.FinishingPlay || float.IsPositiveInfinity(playDt)) playDt = float.PositiveInfinity;
+        bool playHeld = _scene.Time.PlayHeld;
+        if (playHeld) playDt = 0f;
         bool instantPlay = float.IsPositiveInfinity(playDt);
         for (int round = 0; round < MaxChainRounds; round++)
         {
@@ -75,8 +77,10 @@ public sealed class TweenManager
                 _snapshot.AddRange(_active);
                 foreach (var t in _snapshot) AdvanceOne(t, round, instant, dt, playDt);
             }
-            // At normal speed new tweens wait for the next frame; at infinite speed the chain runs on.
+            // At normal speed new tweens wait for the next frame; at infinite speed the chain runs on,
+            // as long as something is left that this frame moves.
             if (!instant && !(instantPlay && AnyFollowsPlaySpeed())) return;
+            if (playHeld && !AnyKeepsPace()) return;
         }
         _scene.Log.Error("tween chain did not settle");
     }
@@ -85,6 +89,7 @@ public sealed class TweenManager
     private void AdvanceOne(TweenBase t, int round, bool instant, float dt, float playDt)
     {
         if (!t.IsActive || t.Manager != this) return;
+        if (t.FollowsPlaySpeed && _scene.Time.PlayHeld) return;
         // Past the first round only the chain of finished play animations runs on; the rest
         // already had this frame.
         if (round > 0 && !instant && !t.FollowsPlaySpeed) return;
@@ -111,6 +116,13 @@ public sealed class TweenManager
         {
             _scene.Log.Error($"tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
+    }
+
+    private bool AnyKeepsPace()
+    {
+        foreach (var t in _active)
+            if (!t.FollowsPlaySpeed && t.IsActive) return true;
+        return false;
     }
 
     private bool AnyFollowsPlaySpeed()

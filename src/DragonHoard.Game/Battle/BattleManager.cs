@@ -230,6 +230,7 @@ public sealed class BattleManager : Component
         His_maxDamage = 0;
         His_roundCount = 0;
         His_damageCount = 0;
+        BattleReward.instance.BonusGains.Clear();
     }
 
     private void Arraying()
@@ -285,10 +286,25 @@ public sealed class BattleManager : Component
         EventManager.instance.Dispatch<E_OnBeginNumberRun>();
     }
 
+    /// <summary>
+    /// Where the window keeps an attack's result in view before the round ends; it runs the end
+    /// it is given, now or a moment later. Without one the round ends as the dragon's hit ends.
+    /// </summary>
+    public Action<Action>? ResultShown { get; set; }
+
     private void OnDetectOver(E_OnAttackDragon e)
     {
         monster.Damage(CE);
-        monster.PlayHitAnimation(_roundEnd ??= RoundEnd);
+        monster.PlayHitAnimation(_hitOver ??= HitOver);
+    }
+
+    private Action? _hitOver;
+
+    private void HitOver()
+    {
+        _roundEnd ??= RoundEnd;
+        if (ResultShown is { } shown) shown(_roundEnd);
+        else _roundEnd();
     }
 
     private void RoundEnd()

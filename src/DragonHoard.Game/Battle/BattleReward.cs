@@ -203,7 +203,18 @@ public sealed class BattleReward
         EventManager.instance.Dispatch<E_OnRefreshedReward>();
     }
 
+    /// <summary>The items the game's random bonuses put in the backpack, in the order they came.</summary>
+    public readonly List<int> BonusGains = new();
+
     public void Choose(RewardType type)
+    {
+        int owned = PlayerManager.instance.items.Count;
+        ChooseBonus(type);
+        var items = PlayerManager.instance.items;
+        for (int i = owned; i < items.Count; i++) BonusGains.Add(items[i].id);
+    }
+
+    private void ChooseBonus(RewardType type)
     {
         Picked(OfferKind.Bonuses);
         _context.Recorder?.Note(Decision.Bonus(type));

@@ -133,8 +133,17 @@ public sealed class SiteManager : Component
             }
     }
 
-    /// <summary>Takes every item off the board: each ends, is out of the field, and its site is empty. Nothing is announced.</summary>
-    public void ClearAll() => Foreach(static (_, _, site) =>
+    /// <summary>Told once the board is cleared, at an attack's end or a fresh game's start.</summary>
+    public event Action? Cleared;
+
+    /// <summary>Takes every item off the board: each ends, is out of the field, and its site is empty. No game event is dispatched; only <see cref="Cleared"/> is told.</summary>
+    public void ClearAll()
+    {
+        ClearSites();
+        Cleared?.Invoke();
+    }
+
+    private void ClearSites() => Foreach(static (_, _, site) =>
     {
         if (site.isNull || site.attacker == null) return;
         var atk = site.attacker;

@@ -83,7 +83,10 @@ public sealed class BossHPBar : Component
                 _reduce = null;
                 yield break;
             }
-            float t = Math.Clamp(Scene.Time.PlayDeltaTime * reduceSpeed, 0f, 1f);
+            // A skipped attack still shows the bar going down: its end is held in view for a moment.
+            var time = Scene.Time;
+            float step = time.FinishingPlay && !time.PlayHeld ? time.DeltaTime * time.PlaySpeed : time.PlayDeltaTime;
+            float t = Math.Clamp(step * reduceSpeed, 0f, 1f);
             SetFill(progress + (f - progress) * t);
             yield return null;
         }

@@ -14,8 +14,8 @@ internal static class GameScript
     public const string StartGame = "360,510";
     public const string TitleRecords = "489,155";
     public const string SecondRecord = "352,952";
-    public const string FirstReward = "360,920";
-    public const string RefreshOffer = "510,175";
+    public const string FirstReward = "360,762";
+    public const string RefreshOffer = "510,85";
     public const string Attack = "400,96";
     public const string Backpack = "629,1226";
     public const string ConsoleAddItem = "360,1061";

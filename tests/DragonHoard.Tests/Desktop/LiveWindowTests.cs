@@ -165,7 +165,7 @@ public sealed class LiveWindowTests
 
         // R draws a new offer: the count of refreshes left under the cards changes.
         Thread.Sleep(1_500);
-        var countLabel = new DragonHoard.Engine.RectF(150, 160, 120, 30);
+        var countLabel = new DragonHoard.Engine.RectF(150, 70, 120, 30);
         var before = live.Capture();
         live.Key("r");
         Thread.Sleep(500);

@@ -259,4 +259,37 @@ public class TweenTests
         Assert.False(t.IsComplete);
         Assert.Equal(0, Tweens.ActiveCount);
     }
+
+    public enum Pace { Normal, FinishingPlay, InfiniteTimeScale }
+
+    [Theory]
+    [InlineData(Pace.Normal)]
+    [InlineData(Pace.FinishingPlay)]
+    [InlineData(Pace.InfiniteTimeScale)]
+    public void Held_play_stands_still_while_other_tweens_go_on_and_moves_on_once_released(Pace pace)
+    {
+        float play = 0, other = 0;
+        Tweens.Float(0, 1, 1f, x => play = x).AtPlaySpeed();
+        Tweens.Float(0, 1, 0.25f, x => other = x);
+        _host.Scene.Time.HoldPlay();
+        if (pace == Pace.InfiniteTimeScale) Tweens.TimeScale = float.PositiveInfinity;
+
+        for (int i = 0; i < 4; i++)
+        {
+            if (pace == Pace.FinishingPlay) _host.Scene.Time.FinishPlay();
+            _host.Step();
+        }
+
+        Assert.Equal(0f, play);
+        Assert.Equal(0f, _host.Scene.Time.PlayDeltaTime);
+        Assert.Equal(1f, other);
+        Assert.Equal(1, Tweens.ActiveCount);
+        Assert.Empty(_host.Errors);
+
+        _host.Scene.Time.ReleasePlay();
+        Tweens.TimeScale = float.PositiveInfinity;
+        _host.Step();
+        Assert.Equal(1f, play);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }

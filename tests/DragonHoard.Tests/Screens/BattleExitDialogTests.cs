@@ -77,3 +77,52 @@ public class BattleExitDialogTests
         Assert.Equal("DialogPanel", run.Top);
     }
 }
+
+/// <summary>A question opened while an attack plays holds the attack until it is answered.</summary>
+public class ExitQuestionDuringAttackTests
+{
+    public enum Opened { ExitButton, EscapeKey }
+
+    [Theory]
+    [InlineData(Opened.ExitButton)]
+    [InlineData(Opened.EscapeKey)]
+    public void The_question_stays_and_the_attack_waits_until_it_is_answered(Opened how)
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        run.Attack();
+        run.Host.Step(3);
+        Assert.True(BattleManager.instance.Attacking);
+        if (how == Opened.ExitButton) run.Click("Top/Exit");
+        else run.Host.Press(DragonHoard.Engine.Key.Escape);
+        Assert.Equal("DialogPanel", run.Top);
+        long health = BattleManager.instance.monster.Health;
+        var ce = run.Text("BattlePanel", "CE/Value");
+
+        // Far longer than any attack takes when nothing holds it.
+        run.Host.Step(1_200);
+        Assert.Equal("DialogPanel", run.Top);
+        Assert.Equal("是否退出？\n退出将会立刻结束游戏", run.Text("DialogPanel", "Box/MainText"));
+        Assert.True(BattleManager.instance.Attacking);
+        Assert.Equal(health, BattleManager.instance.monster.Health);
+        Assert.Equal(ce, run.Text("BattlePanel", "CE/Value"));
+
+        run.StepUntilClickable("DialogPanel", "Box/Cancel");
+        run.Click("Box/Cancel");
+        Assert.True(run.Host.StepUntil(() => !BattleManager.instance.Attacking, 2_000), "the attack never ended after the question closed");
+    }
+
+    [Fact]
+    public void The_question_runs_its_own_animation_while_the_attack_waits()
+    {
+        var run = GameRun.AtFirstReward();
+        run.PickReward();
+        run.Attack();
+        run.Host.Step(3);
+        run.Click("Top/Exit");
+        // The pop-in of the question is not an animation of play: it finishes while play is held.
+        run.Host.Step(120);
+        Assert.Equal(1f, run.UI.stack.Peek().Node.Find("Box")!.LocalScale);
+        Assert.True(run.Reaches(run.PanelNode("DialogPanel", "Box/Check")));
+    }
+}

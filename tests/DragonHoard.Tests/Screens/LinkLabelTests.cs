@@ -20,13 +20,14 @@ public partial class LinkLabelTests
         return run;
     }
 
-    private static List<(int X, int Y, string Text)> Floating(GameRun run)
+    private static List<(int X, int Y, string Text)> Floating(GameRun run, HashSet<Node>? seen = null)
     {
         var board = BattleManager.instance.siteManager;
         var panel = run.Scene.Root.FindDeep("BattlePanel")!;
         var list = new List<(int, int, string)>();
-        foreach (var node in panel.Children.Where(c => c.Name == "LinkLabel"))
+        foreach (var node in panel.Children.Where(c => c.Name == "LinkLabel" && !c.IsDestroyed))
         {
+            if (seen != null && !seen.Add(node)) continue;
             // A new label starts on its site's centre, or stacked straight above it.
             var centre = node.WorldRect.Center;
             (int X, int Y, float Dy)? nearest = null;
@@ -41,13 +42,19 @@ public partial class LinkLabelTests
         return list;
     }
 
-    /// <summary>The board's first pass; returns the labels floating as its first character's links ran.</summary>
+    /// <summary>The board's first pass; returns every label that floated while it ran (one site's labels take turns).</summary>
     private static List<(int X, int Y, string Text)> FirstPass(GameRun run)
     {
         bool done = false;
         BattleManager.instance.siteManager.DetectCharacters(0, 0, () => done = true);
-        var floating = Floating(run);
-        Assert.True(run.Host.StepUntil(() => done, 2000));
+        var seen = new HashSet<Node>();
+        var floating = Floating(run, seen);
+        for (int frame = 0; frame < 2000 && !done; frame++)
+        {
+            run.Host.Step();
+            floating.AddRange(Floating(run, seen));
+        }
+        Assert.True(done);
         return floating;
     }
 

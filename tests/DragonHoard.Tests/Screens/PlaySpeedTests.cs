@@ -83,11 +83,13 @@ public class PlaySpeedTests
         Assert.Equal(normal.Figures, fast.Figures);
         Assert.Equal(normal.Figures, skipped.Figures);
         Assert.True(normal.Figures.Count >= 5, "the game ended before it showed much");
-        // The speed took effect: every attack took about a quarter of the frames; a skip took one frame after the key.
+        // The speed took effect: every attack took about a quarter of the frames; a skip took one
+        // frame after the key, then its result stayed in view for the moment a skip is shown.
+        int shown = (int)MathF.Ceiling(SkippedResultHold.Seconds * 60);
         for (int i = 0; i < normal.FramesPerAttack.Count; i++)
         {
             Assert.InRange(fast.FramesPerAttack[i], normal.FramesPerAttack[i] / 5, normal.FramesPerAttack[i] / 3 + 2);
-            Assert.Equal(2, skipped.FramesPerAttack[i]);
+            Assert.InRange(skipped.FramesPerAttack[i], 2 + shown - 1, 2 + shown + 1);
         }
     }
 

@@ -24,16 +24,24 @@ public sealed class BattlePanel : BasePanel
 
     public const string BreakdownFormat = "棋盘 {0} + 直接伤害 {1} = {2}";
 
-    // Labels that land on one site in the same frame stack up instead of covering each other.
-    private readonly Dictionary<(int, int), (double At, int Count)> _stacked = new();
+    private SiteLabels? _labels;
     private Action<BoardChange>? _showChange;
+    private Action? _clearLabels;
+
+    /// <summary>The link labels showing on the board.</summary>
+    public SiteLabels Labels => _labels ??= new SiteLabels(Node);
 
     private readonly BusSubscriptions _subscriptions = new();
     private Action<long>? _showCE;
 
+    private SkippedResultHold? _resultHold;
+    private Action<Action>? _holdResult;
+
     public override void Enter()
     {
         base.Enter();
+        _resultHold ??= Node.GetComponent<SkippedResultHold>() ?? Node.AddComponent<SkippedResultHold>();
+        BattleManager.instance.ResultShown = _holdResult ??= _resultHold.Hold;
         _subscriptions.Add<E_OnBeginNumberRun>(OnDetected);
         _subscriptions.Add<E_OnRoundStart>(OnRoundStart);
         _subscriptions.Add<E_OnBeginAttack>(OnBeginAttack);
@@ -41,13 +49,18 @@ public sealed class BattlePanel : BasePanel
         help?.SetActive(!Scene.Store.HasKey(HelpSeenKey));
         _subscriptions.Add<E_OnAttackDragon>(OnCountedUp);
         if (Tmp_Breakdown != null) Tmp_Breakdown.Text = "";
-        if (site != null) site.Changed += _showChange ??= ShowChange;
+        if (site == null) return;
+        site.Changed += _showChange ??= ShowChange;
+        site.Cleared += _clearLabels ??= Labels.Clear;
     }
 
     public override void Exit()
     {
         _subscriptions.RemoveAll();
+        if (BattleManager.HasInstance && BattleManager.instance.ResultShown == _holdResult) BattleManager.instance.ResultShown = null;
+        _resultHold?.Release();
         if (site != null && _showChange != null) site.Changed -= _showChange;
+        if (site != null && _clearLabels != null) site.Cleared -= _clearLabels;
     }
 
     public void Btn_ArrayAndAttack()
@@ -149,10 +162,7 @@ public sealed class BattlePanel : BasePanel
         if (!LinkLabels.Shown(Scene.Store)) return;
         var at = site.GetSite(change.X, change.Y);
         if (at == null) return;
-        double now = Scene.Time.Time;
-        int stack = _stacked.TryGetValue((change.X, change.Y), out var last) && last.At == now ? last.Count + 1 : 0;
-        _stacked[(change.X, change.Y)] = (now, stack);
-        LinkLabels.Float(Node, at.Node, change.Text, stack);
+        Labels.Show(at.Node, change.Text);
     }
 
     // A figure a frame while the count runs: shown without a string of its own.

@@ -2,9 +2,34 @@ using DragonHoard.Engine;
 
 namespace DragonHoard.Game;
 
-/// <summary>A text and two buttons whose actions the caller sets; the actions close it themselves.</summary>
+/// <summary>
+/// A text and two buttons whose actions the caller sets; the actions close it themselves. While it
+/// is open the play under it (an attack, a dragon's entry) holds still, so nothing moves on or opens
+/// over the question before the player answers it.
+/// </summary>
 public sealed class DialogPanel : BasePanel
 {
+    private bool _holdsPlay;
+
+    public override void Enter()
+    {
+        base.Enter();
+        if (_holdsPlay) return;
+        _holdsPlay = true;
+        Scene.Time.HoldPlay();
+    }
+
+    public override void Exit() => LetPlayGo();
+
+    protected override void OnDestroy() => LetPlayGo();
+
+    private void LetPlayGo()
+    {
+        if (!_holdsPlay) return;
+        _holdsPlay = false;
+        Scene.Time.ReleasePlay();
+    }
+
     public Label Tmp_MainText = null!;
     public Button Btn_Check = null!;
     public Button Btn_Cancel = null!;

@@ -15,6 +15,9 @@ public sealed class SettlementPanel : BasePanel
     /// <summary>The game's seed, to share; a layout without it shows none.</summary>
     public Label? Tmp_Seed;
 
+    /// <summary>What the game's random bonuses gave ("获得：金砖、苹果"); empty when they gave nothing.</summary>
+    public Label? Tmp_Gains;
+
     /// <summary>"新纪录：…", one line for each record of the stored games that this game broke; hidden when none fell.</summary>
     public Node? NewRecord;
 
@@ -31,6 +34,8 @@ public sealed class SettlementPanel : BasePanel
         var context = GameContext.Of(Scene);
         if (Tmp_Seed != null)
             Tmp_Seed.Text = context.Recorder is { } recorder ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) : "";
+        // One line: as many names as its width holds at one character to the em.
+        if (Tmp_Gains != null) Tmp_Gains.Text = GainsText(BattleReward.instance.BonusGains, (int)(Tmp_Gains.Node.SizeDelta.X / Tmp_Gains.FontSize));
         RecordsBroken = [];
         NewRecord?.SetActive(false);
         if (context.Recorder == null || context.Keeper is not { } keeper) return;
@@ -45,6 +50,24 @@ public sealed class SettlementPanel : BasePanel
             NewRecord.SetActive(RecordFell);
             if (NewRecord.GetComponent<Label>() is { } label) label.Text = RecordTexts.NewRecords(RecordsBroken);
         });
+    }
+
+    /// <summary>
+    /// The random bonuses' line of the whole game within <paramref name="chars"/> characters: every
+    /// name when they fit, else the first ones and how many in all ("获得：金砖、苹果等5件").
+    /// </summary>
+    public static string GainsText(IReadOnlyList<int> ids, int chars)
+    {
+        if (ids.Count == 0) return "";
+        var all = MonsterReward.GaveText(ids);
+        if (all.Length <= chars) return all;
+        string total = string.Format(CultureInfo.InvariantCulture, "等{0}件", ids.Count);
+        for (int shown = ids.Count - 1; shown > 1; shown--)
+        {
+            var line = MonsterReward.GaveText(ids.Take(shown)) + total;
+            if (line.Length <= chars) return line;
+        }
+        return MonsterReward.GaveText(ids.Take(1)) + total;
     }
 
     public static string StatisticsText(long rounds, long dragonsKilled, long damage, long maxDamage) =>

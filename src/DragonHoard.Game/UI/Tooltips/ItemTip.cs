@@ -5,7 +5,8 @@ namespace DragonHoard.Game;
 /// <summary>
 /// Opens the item tooltip when the pointer rests on its node (a touch held down rests there too)
 /// and closes it when the pointer leaves. The item comes from the node's board site, reward card
-/// or backpack row.
+/// or backpack row. A node that came under a pointer already at rest (the next offer's card where
+/// the picked one was) waits for a move or a new press: that pointer is not reading it.
 /// </summary>
 public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -15,6 +16,11 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
     private bool _over;
     private float _rest;
     private bool _shownDuringPress;
+
+    // Set when the node arrived under a still pointer: its rest begins only at a move or a press.
+    private bool _waitsForMove;
+    private System.Numerics.Vector2 _enteredAt;
+    private bool _pressedAtEnter;
 
     // Only a tip under the pointer counts its rest: the board's and lists' many others skip the frame.
     protected override void Awake()
@@ -27,6 +33,9 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
         _over = true;
         _rest = 0;
         _shownDuringPress = false;
+        _waitsForMove = !e.PointerMoved;
+        _enteredAt = e.Position;
+        _pressedAtEnter = Scene.Input.IsPressed;
         ResumeUpdates();
     }
 
@@ -57,17 +66,48 @@ public sealed class ItemTip : Component, IPointerEnterHandler, IPointerExitHandl
             PauseUpdates();
             return;
         }
+        if (_waitsForMove)
+        {
+            var input = Scene.Input;
+            bool newPress = input.IsPressed && !_pressedAtEnter;
+            _pressedAtEnter = input.IsPressed;
+            if (input.PointerPosition == _enteredAt && !newPress) return;
+            _waitsForMove = false;
+            _rest = 0;
+        }
         var context = GameContext.Of(Scene);
         if (ItemTooltip.Shown(context)?.Target == Node) return;
         _rest += Scene.Time.DeltaTime;
         if (_rest < delay) return;
         var text = Details(context);
         if (text.Length == 0) return;
-        ItemTooltip.Of(context)?.Show(Node, text);
+        ItemTooltip.Of(context)?.Show(Node, text, Subject());
         _shownDuringPress = Scene.Input.IsPressed;
         // Shown once per rest: after it closes, the pointer has to leave and come back.
         _over = false;
         PauseUpdates();
+    }
+
+    /// <summary>
+    /// What the node shows: the item on the site or row, the card with its kind. A tooltip opened
+    /// for one subject closes when the node shows another (the board cleared, a row reused).
+    /// </summary>
+    public (object? Of, int Id) Subject()
+    {
+        if (Node.GetComponent<SingleSite>() is { } site) return (site.item, 0);
+        if (Node.GetComponent<SingleReward>() is { } card) return (card, card.id);
+        if (Node.GetComponent<SingleItem>() is { } row) return (row.item, 0);
+        return (null, 0);
+    }
+
+    /// <summary>The node shows an item the player may read, so a tooltip must leave it in view.</summary>
+    public bool ShowsItem
+    {
+        get
+        {
+            var (of, id) = Subject();
+            return of is Item || (of is SingleReward && id != 0);
+        }
     }
 
     /// <summary>The tooltip's words for the item this node shows; empty when it shows none.</summary>
