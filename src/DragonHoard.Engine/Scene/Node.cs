@@ -116,7 +116,7 @@ public sealed class Node
     internal int TreePointerVersion { get; private set; }
 
     /// <summary>Where a host's renderer keeps what it drew for this node; -1 until it gives the node a place.</summary>
-    public int HostSlot { get; set; } = -1;
+    internal int HostSlot { get; set; } = -1;
 
     /// <summary>What the last raycast through this subtree found, and at which point, clip and stamps.</summary>
     internal RaycastMemo LastRaycast;

@@ -20,7 +20,6 @@ public sealed class DrawnPropertiesTests
     private static readonly Dictionary<string, string> NotDrawn = new()
     {
         ["Node.Name"] = "names find nodes; nothing draws them",
-        ["Node.HostSlot"] = "the renderer's own bookkeeping, set while it draws",
     };
 
     /// <summary>The component types whose instances <see cref="SceneRenderer"/> looks for (type tests and casts in its code).</summary>
