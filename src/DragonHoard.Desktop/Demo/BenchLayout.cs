@@ -49,6 +49,6 @@ public static class BenchLayout
 /// <summary>Keeps a row breathing so every benchmark frame relayouts and redraws it.</summary>
 public sealed class BenchWobble : Component
 {
-    protected override void Update() =>
+    protected internal override void Update() =>
         Node.LocalScale = 0.95f + 0.05f * MathF.Sin((float)Scene.Time.Time * 3f + Node.SiblingIndex);
 }

@@ -88,6 +88,9 @@ internal sealed unsafe class FrameCalls
 
     public DrawRecorder? Recorder { get; set; }
 
+    /// <summary>Where the calls go instead of raylib; null in the window.</summary>
+    public IDrawSink? Sink { get; set; }
+
     /// <summary>Told when the calls are handed to raylib, for the benchmark report; null when no report is asked for.</summary>
     public FrameTimings? Timings { get; set; }
 
@@ -225,8 +228,15 @@ internal sealed unsafe class FrameCalls
         return true;
     }
 
-    /// <summary>Issues this frame's calls in order, in one tight loop as a plain replay would.</summary>
+    /// <summary>Issues this frame's calls in order, in one tight loop as a plain replay would: to raylib unless a sink is set.</summary>
     private void IssueAll()
+    {
+        if (Sink is { } sink) IssueAll(sink);
+        else IssueAll(default(RaylibDraw));
+    }
+
+    // Generic over the sink so that raylib's, a struct, is called directly, not through the interface.
+    private void IssueAll<TSink>(TSink sink) where TSink : IDrawSink
     {
         var calls = new ReadOnlySpan<Call>(_calls, 0, _count);
         var textures = CollectionsMarshal.AsSpan(_textures);
@@ -243,25 +253,24 @@ internal sealed unsafe class FrameCalls
                 switch (c.Kind)
                 {
                     case Kind.Quad:
-                        Raylib.DrawTexturePro(textures[c.Resource], c.Source, c.Dest, default, 0, c.Color);
+                        sink.Quad(textures[c.Resource], c.Source, c.Dest, c.Color);
                         drawn++;
                         break;
                     case Kind.Rect:
-                        Raylib.DrawRectangleRec(c.Dest, c.Color);
+                        sink.Rect(c.Dest, c.Color);
                         drawn++;
                         break;
                     case Kind.Text:
                         ref var size = ref atlases[c.Resource];
                         size.UsedIn = walk;
-                        var font = c.GlyphCount > 0 ? GlyphTables.Over(size.Atlas.Font, text + c.GlyphsAt, c.GlyphCount) : size.Atlas.Font;
-                        Raylib.DrawTextEx(font, (sbyte*)(text + c.TextAt), new Vector2(c.Dest.X, c.Dest.Y), c.Size, 0, c.Color);
+                        sink.Text(size.Atlas.Font, text + c.TextAt, text + c.GlyphsAt, c.GlyphCount, new Vector2(c.Dest.X, c.Dest.Y), c.Size, c.Color);
                         drawn++;
                         break;
                     case Kind.Scissor:
-                        Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
+                        sink.Scissor((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
                         break;
                     case Kind.EndScissor:
-                        Raylib.EndScissorMode();
+                        sink.EndScissor();
                         break;
                 }
                 if (recorder != null) Record(recorder, in c, i);

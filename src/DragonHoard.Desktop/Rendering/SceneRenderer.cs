@@ -71,6 +71,13 @@ public sealed unsafe class SceneRenderer
         set => _calls.Recorder = value;
     }
 
+    /// <summary>Where the frame's calls go instead of raylib (a test without a display); null in the window.</summary>
+    internal IDrawSink? Sink
+    {
+        get => _calls.Sink;
+        set => _calls.Sink = value;
+    }
+
     /// <summary>Frames drawn so far by issuing the previous frame's calls again, for tests and the report.</summary>
     public long RepeatedFrames { get; private set; }
 

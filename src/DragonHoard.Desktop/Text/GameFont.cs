@@ -87,6 +87,10 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 
     private readonly int _measureSize;
 
+    // False when the atlases are drawn into a sink with no window: their textures are numbers, not uploads.
+    private bool _window = true;
+    private uint _numberedTextures;
+
     private GameFont(string source, byte[] bytes, string extension, int[] codepoints, Dictionary<int, float> advance, bool owned, int measureSize = BaseSize)
     {
         _measureSize = measureSize;
@@ -129,14 +133,24 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
     public static GameFont Load(AssetSource assets, Log log, int firstPixelSize) => Load(FontFile.Read(assets), log, firstPixelSize);
 
     /// <summary>The same with the file already read (on another core, while the window opened).</summary>
-    public static GameFont Load(FontFile.Reading reading, Log log, int firstPixelSize)
+    public static GameFont Load(FontFile.Reading reading, Log log, int firstPixelSize) => Load(reading, log, firstPixelSize, window: true);
+
+    /// <summary>
+    /// The same font for a renderer drawing into a sink without a window: atlases are rasterised as
+    /// in the window, their textures only numbered. Without a readable font file it is null, as the
+    /// built-in font needs a window.
+    /// </summary>
+    public static GameFont? LoadWithoutWindow(FontFile.Reading reading, Log log, int firstPixelSize) =>
+        reading.File == null ? null : Load(reading, log, firstPixelSize, window: false);
+
+    private static GameFont Load(FontFile.Reading reading, Log log, int firstPixelSize, bool window)
     {
         if (reading.File is not { } file)
         {
             log.Error(reading.Problem!);
             return Fallback();
         }
-        var font = new GameFont(file.Path, file.Bytes, file.Extension, file.Codepoints, file.Advance, owned: true);
+        var font = new GameFont(file.Path, file.Bytes, file.Extension, file.Codepoints, file.Advance, owned: true) { _window = window };
         var first = font.Make(Math.Clamp(firstPixelSize, 1, MaxPixelSize));
         if (first == null)
         {
@@ -267,10 +281,10 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         var job = Ahead(size);
         if (job != null) _aheadBusy--;
         var (raster, atlas) = job != null ? job.Take() : (GlyphRaster.Make(_bytes, _codepoints, size), null);
-        var font = raster?.Upload();
+        var font = _window ? raster?.Upload() : raster?.KeepWithoutTexture(++_numberedTextures);
         if (font is not { } made) return null;
         // Drawn at its own size on whole pixels, bilinear sampling hits texel centres; scaled, it smooths.
-        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        if (_window) Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
         RasteriseMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         AtlasesMade++;
         atlas ??= Atlas.Of(_bytes, _extension, size, _codepoints);
@@ -329,7 +343,8 @@ public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
         AtlasesVersion++;
         _atlases.Remove(atlas);
         _sizes[atlas.Source.PixelSize].Atlas = null;
-        Raylib.UnloadFont(atlas.Font);
+        if (_window) Raylib.UnloadFont(atlas.Font);
+        else GlyphRaster.FreeKept(atlas.Font);
     }
 
     private static long Bytes(Font font)

@@ -148,6 +148,29 @@ public sealed unsafe class GlyphRaster
         return font;
     }
 
+    /// <summary>
+    /// The glyphs as a font whose texture is only a number, for drawing into a sink where there is no
+    /// window to upload to; the picture is freed, the glyphs and their boxes kept until <see cref="FreeKept"/>.
+    /// The raster is used up.
+    /// </summary>
+    public Font KeepWithoutTexture(uint textureId)
+    {
+        var texture = new Texture2D { Id = textureId, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font { BaseSize = Size, GlyphCount = Count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+        Raylib.MemFree(_pixels);
+        _pixels = null;
+        _recs = null;
+        _glyphs = null;
+        return font;
+    }
+
+    /// <summary>Frees a font made by <see cref="KeepWithoutTexture"/>.</summary>
+    public static void FreeKept(in Font font)
+    {
+        Raylib.MemFree(font.Recs);
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+    }
+
     /// <summary>Frees a raster that is not to become a texture, giving its pages back to the system.</summary>
     public void Free()
     {

@@ -97,13 +97,13 @@ public sealed class Node
     // anything at or below it. A renderer that keeps what it drew redraws only where these moved.
 
     /// <summary>Visual version at which something this node draws itself last changed.</summary>
-    public int OwnVisualVersion { get; private set; }
+    internal int OwnVisualVersion { get; private set; }
 
     /// <summary>Visual version at which something this node passes down to its subtree last changed.</summary>
-    public int PassedDownVisualVersion { get; private set; }
+    internal int PassedDownVisualVersion { get; private set; }
 
     /// <summary>Visual version of the latest change at this node or anywhere below it.</summary>
-    public int TreeVisualVersion { get; private set; }
+    internal int TreeVisualVersion { get; private set; }
 
     // The same two stamps for changes that decide what lies under a point (rectangle, activity,
     // components, order, raycast settings), in the scene's pointer tree version. A text or a colour
@@ -116,7 +116,7 @@ public sealed class Node
     internal int TreePointerVersion { get; private set; }
 
     /// <summary>Where a host's renderer keeps what it drew for this node; -1 until it gives the node a place.</summary>
-    public int HostSlot { get; set; } = -1;
+    internal int HostSlot { get; set; } = -1;
 
     /// <summary>What the last raycast through this subtree found, and at which point, clip and stamps.</summary>
     internal RaycastMemo LastRaycast;

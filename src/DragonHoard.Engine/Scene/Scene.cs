@@ -111,7 +111,7 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>Visual version of the last change that every node may draw differently after (the text measurer, the default atlas).</summary>
-    public int SceneVisualVersion { get; private set; }
+    internal int SceneVisualVersion { get; private set; }
 
     private SpriteAtlas? _defaultAtlas;
 
@@ -260,7 +260,7 @@ public sealed class Scene : IDisposable
     /// point, and every setting of a graphic, a group's opacity and a control's pressed or hovered look.
     /// A host may draw a frame with an unchanged version exactly as it drew the last one.
     /// </summary>
-    public int VisualVersion => _visualVersion;
+    internal int VisualVersion => _visualVersion;
 
     /// <summary>Moves the visual version on and returns it, as the stamp of the change.</summary>
     internal int VisualChanged() => ++_visualVersion;

@@ -21,6 +21,52 @@ public sealed partial class CopiedDrawingTests
         { "battle", 700, [.. GameScript.ToAttackWithADozenItems(), "--move", GameScript.FirstBoardItem + "@500"] },
     };
 
+    /// <summary>The same screens and more, drawn without a window: the offers refreshed and the backpack opened over a dozen items.</summary>
+    public static TheoryData<string, int, string[]> PlaysWithoutWindow
+    {
+        get
+        {
+            var plays = Plays;
+            plays.Add("reward", 260, GameScript.ToRefreshedFirstReward());
+            plays.Add("backpack", 420, GameScript.ToBackpackWithADozenItems());
+            return plays;
+        }
+    }
+
+    /// <summary>
+    /// Walking against copying with the frame's calls going to a list instead of raylib, so any
+    /// test run guards the copying; the glyph table each run was drawn with stands in for its pixels.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlaysWithoutWindow))]
+    public async Task Without_a_window_copying_draws_every_frame_as_walking_the_whole_tree_does(string play, int frames, string[] script)
+    {
+        var copying = Task.Run(() => PlayWithoutWindow.Play(frames, script, play == "records", walkEveryFrame: false));
+        var walking = PlayWithoutWindow.Play(frames, script, play == "records", walkEveryFrame: true);
+        var copied = await copying;
+
+        Assert.Equal(frames, copied.Frames.Count);
+        Assert.Equal(frames, walking.Frames.Count);
+        for (int i = 0; i < frames; i++)
+            if (walking.Frames[i] != copied.Frames[i]) Assert.Fail($"{play}: frame {i + 1} differs\n{FirstDifference(walking.Frames[i], copied.Frames[i])}");
+        Assert.True(walking.Walked > 0 && copied.Walked * 2 < walking.Walked, $"{play}: {copied.Walked} nodes walked against {walking.Walked}");
+        Assert.True(copied.Copied > 0 && walking.Copied == 0, $"{play}: {copied.Copied} calls copied");
+        Assert.True(copied.Repeated > 0 && walking.Repeated == 0, $"{play}: {copied.Repeated} frames repeated whole");
+        Assert.Equal(0, copied.LabelFaults + walking.LabelFaults);
+        // The last frame shows the screen the script ends on, with pictures and text.
+        Assert.Contains("quad ", walking.Frames[^1]);
+        Assert.Contains("text ", walking.Frames[^1]);
+    }
+
+    private static string FirstDifference(string walked, string copied)
+    {
+        var a = walked.Split('\n');
+        var b = copied.Split('\n');
+        int i = 0;
+        while (i < a.Length && i < b.Length && a[i] == b[i]) i++;
+        return $"call {i + 1}: walking drew \"{(i < a.Length ? a[i] : "nothing")}\", copying \"{(i < b.Length ? b[i] : "nothing")}\"";
+    }
+
     [DisplayTheory]
     [MemberData(nameof(Plays))]
     public void Copying_what_did_not_change_draws_every_frame_as_walking_the_whole_tree_does(string play, int frames, string[] script)
