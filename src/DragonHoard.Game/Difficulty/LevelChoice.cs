@@ -20,15 +20,16 @@ public static class LevelChoice
     /// <summary>
     /// Hands <paramref name="use"/> the level a new game of <paramref name="context"/> is played at,
     /// once the stored games that open levels are read; without a data folder only level 0 is open.
+    /// The standard game, always open, starts at once even while the history is still being read.
     /// </summary>
     public static void WhenKnown(GameContext context, Action<int> use)
     {
-        if (context.Keeper is not { } keeper)
+        var store = context.Scene.Store;
+        if (context.Keeper is not { } keeper || Stored(store) == 0)
         {
             use(0);
             return;
         }
-        var store = context.Scene.Store;
         keeper.WhenRecordsReady(records => use(Of(store, records.HighestOpenLevel)));
     }
 

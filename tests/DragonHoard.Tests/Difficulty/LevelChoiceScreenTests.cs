@@ -108,7 +108,7 @@ public sealed class LevelChoiceScreenTests : IDisposable
         panel.Select(1);
         Assert.EndsWith("种子 12  难度4", panel.Tmp_Detail.Text, StringComparison.Ordinal);
         var level = DifficultyLevels.Of(4);
-        Assert.Equal([level.HealthOf(1), level.HealthOf(2), level.HealthOf(3)], RunChart.Columns(run.Scene.GetKeeper().Records.Ranked[1].Run.AttackLog, 4).Select(c => c.Health));
+        Assert.Equal([level.HealthOf(1), level.HealthOf(2), level.HealthOf(3)], RunChart.Columns(panel.Selected!.Run.AttackLog, 4).Select(c => c.Health));
         Assert.Equal(Math.Max(200, level.HealthOf(3)), panel.Chart!.Top);
         Assert.NotEqual(DifficultyLevel.Standard.HealthOf(3), panel.Chart.Top);
     }
