@@ -1,3 +1,4 @@
+using DragonHoard.Game.Difficulty;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game.Records;
@@ -41,6 +42,11 @@ public sealed class RunRecords
 
     public RecordTotals Totals { get; private set; }
 
+    /// <summary>The highest difficulty level the stored games open (see <see cref="OpenedLevels"/>).</summary>
+    public int HighestOpenLevel => OpenedLevels.Highest(_levelsCleared);
+
+    private int _levelsCleared;
+
     /// <summary>Negative when <paramref name="a"/> ranks above <paramref name="b"/>.</summary>
     public static int Compare(StoredRun a, StoredRun b)
     {
@@ -78,6 +84,9 @@ public sealed class RunRecords
         Count(stored.Run);
     }
 
-    private void Count(RunFile run) =>
+    private void Count(RunFile run)
+    {
         Totals = new RecordTotals(Totals.Games + 1, Totals.Dragons + run.DragonsKilled, Math.Max(Totals.BestAttack, run.BestAttack));
+        _levelsCleared |= OpenedLevels.ClearedBit(run);
+    }
 }

@@ -83,6 +83,6 @@ public sealed class RecordsPanel : BasePanel
         Tmp_Items.Text = stored == null ? "" : RecordTexts.Items(stored.Run.Items);
         if (Chart == null) return;
         if (stored == null) Chart.Show([]);
-        else Chart.Show(stored.Run.AttackLog);
+        else Chart.Show(stored.Run.AttackLog, stored.Run.Difficulty);
     }
 }

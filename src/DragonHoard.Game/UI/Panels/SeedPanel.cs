@@ -1,10 +1,11 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Difficulty;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
 /// <summary>
-/// The title's 种子: takes a seed in digits and starts its game. The field keeps only digits as
+/// The title's 种子: takes a seed in digits and starts its game at the level chosen on the title. The field keeps only digits as
 /// they are typed or pasted, and anything else gets a tip at once.
 /// </summary>
 public sealed class SeedPanel : BasePanel
@@ -30,7 +31,7 @@ public sealed class SeedPanel : BasePanel
             Inp_Seed.Focus();
             return;
         }
-        StartGamePanel.StartAsked(seed.Value);
+        LevelChoice.WhenKnown(GameContext.Of(Scene), level => StartGamePanel.StartAsked(seed.Value, level));
     }
 
     // The box around the field: a tip keeps clear of all of it.

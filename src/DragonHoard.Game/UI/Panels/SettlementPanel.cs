@@ -1,5 +1,6 @@
 using System.Globalization;
 using DragonHoard.Engine;
+using DragonHoard.Game.Difficulty;
 using DragonHoard.Game.Records;
 using DragonHoard.Game.Runs;
 
@@ -12,7 +13,7 @@ public sealed class SettlementPanel : BasePanel
 
     public Label Tmp_MainText = null!;
 
-    /// <summary>The game's seed, to share; a layout without it shows none.</summary>
+    /// <summary>The game's seed, to share, and its difficulty level when it is not the standard game; a layout without it shows none.</summary>
     public Label? Tmp_Seed;
 
     /// <summary>What the game's random bonuses gave ("获得：金砖、苹果"); empty when they gave nothing.</summary>
@@ -33,7 +34,9 @@ public sealed class SettlementPanel : BasePanel
         Tmp_MainText.Text = StatisticsText(bat.His_roundCount, bat.monster.level - 1, bat.His_damageCount, bat.His_maxDamage);
         var context = GameContext.Of(Scene);
         if (Tmp_Seed != null)
-            Tmp_Seed.Text = context.Recorder is { } recorder ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) : "";
+            Tmp_Seed.Text = context.Recorder is { } recorder
+                ? string.Format(CultureInfo.InvariantCulture, SeedFormat, recorder.Seed) + LevelTexts.Mark(recorder.Difficulty)
+                : "";
         // One line: as many names as its width holds at one character to the em.
         if (Tmp_Gains != null) Tmp_Gains.Text = GainsText(BattleReward.instance.BonusGains, (int)(Tmp_Gains.Node.SizeDelta.X / Tmp_Gains.FontSize));
         RecordsBroken = [];
@@ -77,14 +80,14 @@ public sealed class SettlementPanel : BasePanel
         + string.Format(CultureInfo.InvariantCulture, "单回合最高伤害为{0}", maxDamage);
 
     /// <summary>
-    /// 再来一局: a new game on the next seed. A game whose run file could not be written waits in
-    /// the save; it is stored or set aside first (the save read off the frame), so the new game's
-    /// save does not replace it.
+    /// 再来一局: a new game on the next seed at the level chosen on the title. A game whose run file
+    /// could not be written waits in the save; it is stored or set aside first (the save read off
+    /// the frame), so the new game's save does not replace it.
     /// </summary>
     public void Btn_Again()
     {
         var context = GameContext.Of(Scene);
-        void StartNext() => StartGamePanel.StartSeeded(GameSeeds.Next(context));
+        void StartNext() => LevelChoice.WhenKnown(context, level => StartGamePanel.StartSeeded(GameSeeds.Next(context), difficulty: level));
         if (context.Keeper is { } keeper) keeper.GiveUpSaveThen(StartNext);
         else StartNext();
     }

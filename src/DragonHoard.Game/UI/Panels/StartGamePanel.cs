@@ -1,4 +1,5 @@
 using DragonHoard.Engine;
+using DragonHoard.Game.Difficulty;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
@@ -11,10 +12,14 @@ public sealed class StartGamePanel : BasePanel
     /// <summary>The small version label in a corner; a layout without one shows none.</summary>
     public Label? Txt_Version;
 
+    /// <summary>每日挑战's caption, which names the level it is played at; a layout without one names none.</summary>
+    public Label? Txt_Daily;
+
     public override void Enter()
     {
         base.Enter();
         if (Txt_Version != null) Txt_Version.Text = GameVersion.Label;
+        if (Txt_Daily != null) Txt_Daily.Text = LevelTexts.Daily;
         ShowContinue();
         GameContext.Of(Scene).Keeper?.ReadRecordsAhead();
     }
@@ -32,10 +37,15 @@ public sealed class StartGamePanel : BasePanel
         });
     }
 
-    public void Btn_StartGame() => StartAsked(() => GameSeeds.Next(GameContext.Of(Scene)));
+    /// <summary>开始游戏: the next seed at the level chosen on the title.</summary>
+    public void Btn_StartGame()
+    {
+        var context = GameContext.Of(Scene);
+        LevelChoice.WhenKnown(context, level => StartAsked(() => GameSeeds.Next(context), level));
+    }
 
-    /// <summary>每日挑战: the game of today's local date, the same for every player today.</summary>
-    public void Btn_Daily() => StartAsked(DailySeed.Of(Scene.Clock.Now));
+    /// <summary>每日挑战: the game of today's local date at the daily level, the same for every player today.</summary>
+    public void Btn_Daily() => StartAsked(DailySeed.Of(Scene.Clock.Now), DifficultyLevels.Daily);
 
     public void Btn_Seed() => OnDemandPanels.Push(nameof(SeedPanel));
 
@@ -43,18 +53,18 @@ public sealed class StartGamePanel : BasePanel
 
     public void Btn_Codex() => OnDemandPanels.Push(nameof(CodexPanel));
 
-    /// <summary>Starts the game of <paramref name="seed"/>, asking first when it would replace a saved game.</summary>
-    public static void StartAsked(ulong seed) => StartAsked(() => seed);
+    /// <summary>Starts the game of <paramref name="seed"/> at <paramref name="difficulty"/>, asking first when it would replace a saved game.</summary>
+    public static void StartAsked(ulong seed, int difficulty = 0) => StartAsked(() => seed, difficulty);
 
     // The seed is taken only once the player agrees, so a refused start uses up no seed.
-    private static void StartAsked(Func<ulong> seed)
+    private static void StartAsked(Func<ulong> seed, int difficulty)
     {
         if (GameContext.Current.Keeper is { HasSave: true } keeper)
         {
-            keeper.AskBeforeNewGame(() => StartSeeded(seed()));
+            keeper.AskBeforeNewGame(() => StartSeeded(seed(), difficulty: difficulty));
             return;
         }
-        StartSeeded(seed());
+        StartSeeded(seed(), difficulty: difficulty);
     }
 
     public void Btn_Continue() => GameContext.Of(Scene).Keeper?.Continue();

@@ -29,12 +29,12 @@ public static class RecordTexts
 
     public static string Figures(RunFile run) => Format(FiguresFormat, run.DragonsKilled, run.TotalDamage);
 
-    /// <summary>The day the game ended, in the player's time then; the row has no room for the hour.</summary>
+    /// <summary>The day the game ended, in the player's time then (the row has no room for the hour), and its level unless standard.</summary>
     public static string When(RunFile run) =>
-        Format(WhenFormat, run.EndedAt.ToString(DayFormat, CultureInfo.InvariantCulture), run.Seed);
+        Format(WhenFormat, run.EndedAt.ToString(DayFormat, CultureInfo.InvariantCulture), run.Seed) + LevelTexts.Mark(run.Difficulty);
 
     public static string Detail(int rank, RunFile run) =>
-        Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack);
+        Format(DetailFormat, rank, run.EndedAt.ToString(DateFormat, CultureInfo.InvariantCulture), run.Seed, run.BestAttack) + LevelTexts.Mark(run.Difficulty);
 
     /// <summary>"新纪录：单次伤害 1,234": the record and the figure that beat it, one line per record.</summary>
     public static string NewRecords(IEnumerable<BrokenRecord> broken) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DragonHoard.Engine;
+using DragonHoard.Game.Difficulty;
 using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
@@ -36,10 +37,11 @@ public sealed class RunChart : Component
     /// <summary>The figure the plot's top stands for; 0 for an empty chart.</summary>
     public long Top { get; private set; }
 
-    public void Show(IReadOnlyList<AttackRecord> attacks)
+    /// <summary>Draws <paramref name="attacks"/> of a game played at difficulty level <paramref name="difficulty"/>, whose dragons' health it scales.</summary>
+    public void Show(IReadOnlyList<AttackRecord> attacks, int difficulty = 0)
     {
         Clear();
-        var columns = Columns(attacks);
+        var columns = Columns(attacks, difficulty);
         Top = 0;
         foreach (var (damage, health) in columns) Top = Math.Max(Top, Math.Max(damage, health));
         if (Tmp_Scale != null) Tmp_Scale.Text = Top > 0 ? string.Format(CultureInfo.InvariantCulture, ScaleFormat, Top) : "";
@@ -66,8 +68,9 @@ public sealed class RunChart : Component
     }
 
     /// <summary>Damage and the dragon's health of each bar: one attack each, or runs of attacks when there are too many.</summary>
-    public static List<(long Damage, long Health)> Columns(IReadOnlyList<AttackRecord> attacks)
+    public static List<(long Damage, long Health)> Columns(IReadOnlyList<AttackRecord> attacks, int difficulty = 0)
     {
+        var level = DifficultyLevels.Of(difficulty);
         int per = Math.Max(1, (attacks.Count + MaxBars - 1) / MaxBars);
         var columns = new List<(long, long)>((attacks.Count + per - 1) / per);
         for (int start = 0; start < attacks.Count; start += per)
@@ -76,7 +79,7 @@ public sealed class RunChart : Component
             for (int i = start; i < Math.Min(start + per, attacks.Count); i++)
             {
                 damage = Math.Max(damage, attacks[i].Damage);
-                health = Math.Max(health, AttackRecord.HealthOfLevel(attacks[i].Level));
+                health = Math.Max(health, level.HealthOf(attacks[i].Level));
             }
             columns.Add((damage, health));
         }
