@@ -1,7 +1,4 @@
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Rendering;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Tests.Records;
 
@@ -63,6 +60,8 @@ internal static class PlayWithoutWindow
             {
                 mapper.Apply(scene.Input, [], pointer.StateAt(frame, viewport), viewport);
                 if (debug && keys.Contains(new ScriptedKey("F1", frame))) Game.DebugConsole.Toggle();
+                // Files are read on other threads: each play takes what they found at the same frame.
+                Assert.True(Game.GameContext.Of(scene).Keeper?.WaitForReads(TimeSpan.FromSeconds(10)) ?? true, "a file read did not end");
                 host.Step();
                 renderer.Draw(scene, viewport, frame);
                 calls.EndFrame();
