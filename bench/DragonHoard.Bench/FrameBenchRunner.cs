@@ -23,7 +23,7 @@ internal static class FrameBenchRunner
 
     public static bool HasDisplay()
     {
-        if (Desktop.Hosting.DisplayCheck.Problem() is not { } noWindow) return true;
+        if (Desktop.DisplayCheck.Problem() is not { } noWindow) return true;
         Console.Error.WriteLine("this benchmark opens a window: " + noWindow);
         return false;
     }

@@ -48,7 +48,7 @@ public sealed partial class FrameBytesBench : IBenchmark
     }
 
     // Kept in step with the window's report: its opening span and the loading frames it leaves out.
-    private const int OpeningFrames = Desktop.Hosting.FrameAllocations.OpeningFrames;
+    private const int OpeningFrames = Desktop.FrameAllocations.OpeningFrames;
     private const int Warmup = 30;
 
     [GeneratedRegex(@"whole-frame bytes on (?<screen>.+?): opening (?<opening>.+?); steady drawn (?<drawn>.+?); steady not drawn (?<skipped>.+)$", RegexOptions.Multiline)]

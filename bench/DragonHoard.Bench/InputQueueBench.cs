@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
 

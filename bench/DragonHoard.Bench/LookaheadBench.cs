@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
-using DragonHoard.Game.Simulation.Lookahead;
 
 namespace DragonHoard.Bench;
 

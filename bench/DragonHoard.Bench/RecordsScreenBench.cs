@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Bench;
 
@@ -47,7 +45,7 @@ public sealed class RecordsScreenBench : IBenchmark
                 var all = new RunHistory(runs, new Log()).ReadAll();
                 double readMs = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
-                _ = new Game.Records.RunRecords(all);
+                _ = new Game.RunRecords(all);
                 double rankMs = sw.Elapsed.TotalMilliseconds;
                 if (i == 0) continue;
                 first.Add(cold);

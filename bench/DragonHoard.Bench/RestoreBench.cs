@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Bench;
 

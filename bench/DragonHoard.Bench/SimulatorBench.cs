@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Desktop;
+using DragonHoard.Game;
 
 namespace DragonHoard.Bench;
 

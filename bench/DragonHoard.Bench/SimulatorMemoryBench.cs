@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Game;
 
 namespace DragonHoard.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DragonHoard.Desktop.Simulator;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Bench;
 

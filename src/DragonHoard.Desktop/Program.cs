@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Simulator;
 
 namespace DragonHoard.Desktop;
 

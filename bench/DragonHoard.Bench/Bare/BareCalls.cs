@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using DragonHoard.Desktop.Rendering;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Bench.Bare;

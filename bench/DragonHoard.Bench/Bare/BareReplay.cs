@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Bench.Bare;

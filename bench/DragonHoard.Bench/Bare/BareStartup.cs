@@ -1,5 +1,4 @@
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Bench.Bare;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Without a sound card the ALSA library prints a screen of configuration errors while the

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>A clip decoded for the sound card, as a whole sound and/or as a stream, made on first use.</summary>
 internal sealed unsafe class DecodedClip : IDisposable

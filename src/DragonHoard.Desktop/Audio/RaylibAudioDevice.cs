@@ -1,7 +1,7 @@
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Plays sounds through the sound card: short clips as sounds, looping clips (the music) as

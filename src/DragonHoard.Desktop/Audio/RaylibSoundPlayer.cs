@@ -1,7 +1,7 @@
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>One voice: a looping clip plays as a stream, any other as a sound.</summary>
 public sealed class RaylibSoundPlayer : ISoundPlayer

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Used when there is no sound card: nothing is heard, but a started sound counts as playing

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 
-namespace DragonHoard.Desktop.Audio;
+namespace DragonHoard.Desktop;
 
 /// <summary>Reads RIFF/WAVE headers: whether they fit the file, and the playing time.</summary>
 public static class WavInfo

@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The one reason a command line is refused, worded alike for every command.</summary>
 internal static class CommandErrors

@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The usage text, written from the commands' own option definitions, so the help, the

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using DragonHoard.Game;
-using static DragonHoard.Desktop.Cli.OptionReaders;
+using static DragonHoard.Desktop.OptionReaders;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// A command tree with --help on every command (and --version on the top one): answers those

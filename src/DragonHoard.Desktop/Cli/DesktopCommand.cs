@@ -1,8 +1,7 @@
 using System.CommandLine;
-using DragonHoard.Desktop.Hosting;
-using static DragonHoard.Desktop.Cli.OptionReaders;
+using static DragonHoard.Desktop.OptionReaders;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The game's own options, each with its meaning in the help and its reader.</summary>
 internal sealed class DesktopCommand

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>A scripted left click at a canvas point, pressed at one frame and released at the next.</summary>
 public readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame, bool Press = true);

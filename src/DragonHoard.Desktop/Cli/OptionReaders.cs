@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>Reads one option value from its text; false when the text does not fit.</summary>
 internal delegate bool ReadValue<T>(string text, out T value);

@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The program's whole command line: the window's options, the "simulate" command, --help and --version.</summary>
 public static class ProgramCommandLine

@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The name the usage text and --version give the program: the file it was started as.</summary>
 public static class ProgramName

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The simulator's progress on standard error: on a terminal one line rewritten in place with

@@ -1,10 +1,8 @@
 using System.CommandLine;
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
-using DragonHoard.Game.Simulation.Lookahead;
-using static DragonHoard.Desktop.Cli.OptionReaders;
+using static DragonHoard.Desktop.OptionReaders;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The "simulate" command's options, each with its meaning in the help and its reader.</summary>
 internal sealed class SimulateCommand
@@ -30,8 +28,8 @@ internal sealed class SimulateCommand
         $"the rules the games play by, {GameRules.First} (those of version 1.0.0) to {GameRules.Current} (default {GameRules.Current})",
         KnownRules, $"--rules needs a whole number from {GameRules.First} to {GameRules.Current}");
     private readonly Option<int?> _level = Value<int>("--level", "N",
-        $"the difficulty level the games are played at, 0 (the standard game, the default) to {Game.Difficulty.DifficultyLevels.Highest}",
-        KnownLevel, $"--level needs a whole number from 0 to {Game.Difficulty.DifficultyLevels.Highest}");
+        $"the difficulty level the games are played at, 0 (the standard game, the default) to {Game.DifficultyLevels.Highest}",
+        KnownLevel, $"--level needs a whole number from 0 to {Game.DifficultyLevels.Highest}");
     private readonly Option<int?> _rollouts = Value<int>("--rollouts", "R",
         $"lookahead only: rollouts per choice of every offer (default {LookaheadPolicy.DefaultRollouts})", AtLeast(1),
         "--rollouts needs a whole number of at least 1");
@@ -83,7 +81,7 @@ internal sealed class SimulateCommand
 
     private static bool KnownLevel(string s, out int level) =>
         int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level)
-        && Game.Difficulty.DifficultyLevels.IsKnown(level);
+        && Game.DifficultyLevels.IsKnown(level);
 
     private static bool KnownRules(string s, out int rules) =>
         int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out rules)

@@ -1,8 +1,7 @@
 using System.Globalization;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Game;
 
-namespace DragonHoard.Desktop.Cli;
+namespace DragonHoard.Desktop;
 
 /// <summary>The "simulate" command: plays many headless games and prints their figures.</summary>
 public static class SimulatorCli

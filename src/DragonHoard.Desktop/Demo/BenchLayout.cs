@@ -1,7 +1,7 @@
 using System.Numerics;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Demo;
+namespace DragonHoard.Desktop;
 
 /// <summary>The frame benchmark's screen: 200 nodes, 30 of them labels, the rest pictures and bars that move.</summary>
 public static class BenchLayout

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Demo;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// A small fixed screen that exercises every kind of drawing: a title in Chinese, an atlas

@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using DragonHoard.Desktop.Audio;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Demo;
-using DragonHoard.Desktop.Rendering;
-using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The window: opens it, builds the scene with the desktop's services and runs the frames
@@ -38,7 +33,7 @@ public sealed class DesktopHost
     // Only when a report is asked for: a plain run keeps no per-frame figures.
     private readonly FrameTimings? _timings;
     private WindowLoop? _loop;
-    private Game.Runs.IRecordedGame? _replay;
+    private Game.IRecordedGame? _replay;
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceMain)
     {
@@ -230,7 +225,7 @@ public sealed class DesktopHost
     private Scene MakeScene(RaylibPlatform platform, IKeyValueStore store, IAudioDevice audio, GameFont font)
     {
         // Without --seed a fresh one, short enough to share.
-        ulong seed = _options.Seed ?? ((ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32) % Game.Runs.GameSeeds.Limit;
+        ulong seed = _options.Seed ?? ((ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32) % Game.GameSeeds.Limit;
         return new Scene(new SceneServices
         {
             Log = _log,

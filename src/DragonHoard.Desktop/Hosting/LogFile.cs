@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>Keeps the log beside the settings from growing without end: a big one is moved to NAME.1 at start.</summary>
 public static class LogFile

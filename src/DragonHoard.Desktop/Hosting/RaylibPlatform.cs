@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>On the desktop, quitting ends the frame loop; the host then saves and closes everything.</summary>
 public sealed class RaylibPlatform : IPlatform

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>The computer's local date and time, for the dates a player reads (when a game was played).</summary>
 public sealed class SystemClock : IClock

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>Real elapsed seconds for figures the host prints; the game itself runs on engine time.</summary>
 public static class WallClock

@@ -1,7 +1,7 @@
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>Turns atlas pictures into GPU textures on first use (point filtering keeps the pixel art sharp).</summary>
 public sealed class AtlasTextures : IDisposable

@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>Engine colours (float channels, may exceed 1) to raylib bytes, with an opacity factor.</summary>
 public static class ColorConvert

@@ -4,7 +4,7 @@ using DragonHoard.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Writes every raylib draw call of the frames it is given to a text file, so that a bare raylib

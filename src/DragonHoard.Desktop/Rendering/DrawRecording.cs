@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 public enum DrawOp : byte { Clear, Quad, Rect, Text, Scissor, EndScissor }
 

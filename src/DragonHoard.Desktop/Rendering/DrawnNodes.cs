@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// What the renderer remembers of each node it drew: where its slice of calls lay in the frame

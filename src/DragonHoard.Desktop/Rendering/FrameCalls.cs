@@ -1,11 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Collects the renderer's draw calls for a frame and issues them in one go at its end, and keeps

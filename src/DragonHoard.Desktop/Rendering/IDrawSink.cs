@@ -1,8 +1,7 @@
 using System.Numerics;
-using DragonHoard.Desktop.Text;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Where a frame's calls go once collected: raylib in the window (<see cref="RaylibDraw"/>), a list

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Labels whose drawing failed: each is logged the first time only, since a label that cannot be

@@ -1,12 +1,10 @@
 using System.Numerics;
 using System.Text;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Text;
 using DragonHoard.Engine;
 using Raylib_cs;
 using Rectangle = Raylib_cs.Rectangle;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Draws the node tree from the root down, children in order: images (simple or nine-slice),

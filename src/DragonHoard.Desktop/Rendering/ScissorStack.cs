@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>Nested clip rectangles in window pixels; the innermost active one is the intersection of all.</summary>
 public sealed class ScissorStack

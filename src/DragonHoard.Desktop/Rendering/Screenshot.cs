@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Rendering;
+namespace DragonHoard.Desktop;
 
 /// <summary>Saves the frame being drawn as a PNG, before EndDrawing.</summary>
 public static class Screenshot

@@ -1,6 +1,5 @@
-using DragonHoard.Desktop.Hosting;
 
-namespace DragonHoard.Desktop.Simulator;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The runtime's multi-core compilation for the simulator's own process: each run records which

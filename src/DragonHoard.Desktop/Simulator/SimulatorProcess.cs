@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
 
-namespace DragonHoard.Desktop.Simulator;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Runs a simulation over several cores in a second process of this program, with a collector of

@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Simulator;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The runtime settings the simulator's own process starts with, beside its heap count. Its threads

@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Glyph advances straight from a font's tables (hhea, hmtx), rounded as the rasteriser rounds

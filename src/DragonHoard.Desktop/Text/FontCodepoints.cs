@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Reads the characters a TTF/OTF font maps to a real glyph (cmap formats 4 and 12), so the

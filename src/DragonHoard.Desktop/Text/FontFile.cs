@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The game's font file read and its tables parsed: all that measuring text needs, before any

@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 public sealed partial class GameFont
 {

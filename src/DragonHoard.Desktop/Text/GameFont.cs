@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The shipped CJK font: layout widths come from the font's own tables, so text is laid out the

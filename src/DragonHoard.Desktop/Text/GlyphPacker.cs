@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Places glyph images in one atlas row by row, tallest first, in a rectangle just big enough:

@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
-using DragonHoard.Desktop.Hosting;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// A font's glyphs rasterised at one pixel size and packed tightly into one grey-and-alpha picture,

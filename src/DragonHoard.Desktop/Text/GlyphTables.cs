@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Text;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// raylib finds a character's glyph by searching the font's glyph list from its start, twice for

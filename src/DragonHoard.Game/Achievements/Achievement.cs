@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace DragonHoard.Game.Achievements;
+namespace DragonHoard.Game;
 
 /// <summary>What a stored game or the whole history must reach for an achievement.</summary>
 [JsonConverter(typeof(JsonStringEnumConverter<ConditionKind>))]

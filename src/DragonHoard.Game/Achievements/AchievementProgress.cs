@@ -1,6 +1,5 @@
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Achievements;
+namespace DragonHoard.Game;
 
 /// <summary>How far the stored games go toward one achievement.</summary>
 public readonly record struct Progress(Achievement Achievement, long Reached, long Target)

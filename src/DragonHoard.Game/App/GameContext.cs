@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
@@ -59,7 +58,7 @@ public sealed class GameContext
     public int Rules { get; internal set; } = GameRules.Current;
 
     /// <summary>The difficulty level the game being played is at; the standard game unless a start names another.</summary>
-    public Difficulty.DifficultyLevel Difficulty { get; internal set; } = DragonHoard.Game.Difficulty.DifficultyLevel.Standard;
+    public DifficultyLevel Difficulty { get; internal set; } = DragonHoard.Game.DifficultyLevel.Standard;
 
     /// <summary>The record of the game being played from a seed; null when the game cannot be replayed from one.</summary>
     public RunRecorder? Recorder { get; internal set; }

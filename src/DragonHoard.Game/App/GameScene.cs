@@ -1,5 +1,4 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

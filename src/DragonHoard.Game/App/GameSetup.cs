@@ -1,4 +1,3 @@
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

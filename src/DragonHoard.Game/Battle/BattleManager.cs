@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
@@ -89,7 +88,7 @@ public sealed class BattleManager : Component
         var context = GameContext.Of(Scene);
         context.Recorder = null;
         context.Rules = GameRules.Current;
-        context.Difficulty = Difficulty.DifficultyLevel.Standard;
+        context.Difficulty = DifficultyLevel.Standard;
         StartFresh();
     }
 
@@ -103,7 +102,7 @@ public sealed class BattleManager : Component
         Scene.Random.Reseed(seed);
         var context = GameContext.Of(Scene);
         context.Rules = rules;
-        context.Difficulty = Difficulty.DifficultyLevels.Of(difficulty);
+        context.Difficulty = DifficultyLevels.Of(difficulty);
         // A fixed reward pool (the debug console's) outlives games: such a game is not its seed's.
         context.Recorder = context.Rewards.randPool.Count == 0 && KeepsRecord
             ? new RunRecorder(seed, Scene.Clock.Now, rules, context.Difficulty.Level)

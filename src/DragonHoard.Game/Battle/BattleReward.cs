@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

@@ -43,7 +43,7 @@ public sealed class Monster : Component
     {
         var battle = BattleManager.instance;
         var difficulty = GameContext.Of(Scene).Difficulty;
-        int attacks = battle.baseRound - (Difficulty.DifficultyLevel.Standard.AttacksPerDragon - difficulty.AttacksPerDragon);
+        int attacks = battle.baseRound - (DifficultyLevel.Standard.AttacksPerDragon - difficulty.AttacksPerDragon);
         battle.AttackCount = Counter.Add(battle.AttackCount, attacks);
         level = Counter.Add(level, 1);
         hpBar.SetLevel();

@@ -1,6 +1,5 @@
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Codex;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The codex's figures for every kind, summed over the stored games. A kind counts as seen once a

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Codex;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// What the player's own history says of one item kind. A run "held" a kind when it picked one or

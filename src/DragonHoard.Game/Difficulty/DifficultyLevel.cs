@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Difficulty;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The rules one difficulty level plays by. Level 0 is the standard game; each level above adds

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Difficulty;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The published difficulty levels, 0 to <see cref="Highest"/>: each adds the one change its

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Difficulty;
+namespace DragonHoard.Game;
 
 /// <summary>The level the title plays new games at: the player's choice, kept in the settings, never above the highest open level.</summary>
 public static class LevelChoice

@@ -1,6 +1,5 @@
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Difficulty;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Which difficulty levels the player may choose, read from the stored games alone so that a

@@ -1,7 +1,5 @@
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Records;
+namespace DragonHoard.Game;
 
 /// <summary>What all stored games add up to.</summary>
 public readonly record struct RecordTotals(int Games, long Dragons, long BestAttack);

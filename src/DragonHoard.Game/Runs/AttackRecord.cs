@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>One attack of a game: the damage it dealt and the level of the dragon it hit.</summary>
 public readonly record struct AttackRecord(long Damage, int Level)

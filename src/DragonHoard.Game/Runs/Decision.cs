@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>What the player can decide; everything else in a game follows from its seed.</summary>
 public enum DecisionKind

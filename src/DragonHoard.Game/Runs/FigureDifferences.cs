@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>One figure that came out otherwise: its name, and what the replay gave against what the file says.</summary>
 public sealed record FigureDifference(string Name, string Actual, string Wanted)

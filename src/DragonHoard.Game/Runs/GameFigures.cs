@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Everything a player can see of a game between two decisions. A save stores them beside its

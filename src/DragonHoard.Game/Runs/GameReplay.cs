@@ -1,7 +1,7 @@
 using System.Globalization;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Plays a recorded game again on the game's own screens, without drawing and at infinite time

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Where a game waits for the player, as the battle loop says (<see cref="BattleManager.Waiting"/>):

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>What replaying a recorded game gave, against what its file says.</summary>
 public sealed record ReplayReport(

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// A clear node over the whole canvas while a replay plays: it takes every click, so the player only

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>How a finished game ended.</summary>
 [JsonConverter(typeof(JsonStringEnumConverter<RunEnding>))]

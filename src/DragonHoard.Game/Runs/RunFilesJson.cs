@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Reads and writes saves and run files. A file that is not one of them, or of a newer format or
@@ -72,7 +72,7 @@ public static class RunFilesJson
         int rules = file.Rules;
         if (rules > GameRules.Current) throw new InvalidDataException($"rules {rules} are newer than this game's {GameRules.Current}");
         if (rules < GameRules.First) throw new InvalidDataException($"rules {rules} are not rules of this game");
-        if (!Difficulty.DifficultyLevels.IsKnown(file.Difficulty)) throw new InvalidDataException($"difficulty {file.Difficulty} is not a level of this game");
+        if (!DifficultyLevels.IsKnown(file.Difficulty)) throw new InvalidDataException($"difficulty {file.Difficulty} is not a level of this game");
         return file;
     }
 

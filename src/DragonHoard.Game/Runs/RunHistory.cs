@@ -1,7 +1,7 @@
 using System.Globalization;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>A run file and where it lies.</summary>
 public sealed record StoredRun(string Path, RunFile Run);

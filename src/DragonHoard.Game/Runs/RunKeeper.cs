@@ -1,7 +1,6 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Records;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Keeps the game in progress saved and the finished games stored, in the data folder. The battle

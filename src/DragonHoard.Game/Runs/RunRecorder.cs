@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>Where a game stood the last time it waited for the player: how much of the record it had, and its figures.</summary>
 public sealed record RestPoint(int Decisions, int Attacks, GameFigures Figures);
@@ -21,7 +21,7 @@ public sealed class RunRecorder
         Difficulty = difficulty;
     }
 
-    /// <summary>The difficulty level the game is played at (see <see cref="Game.Difficulty.DifficultyLevels"/>).</summary>
+    /// <summary>The difficulty level the game is played at (see <see cref="Game.DifficultyLevels"/>).</summary>
     public int Difficulty { get; }
 
     public ulong Seed { get; }

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The game in progress: its seed and the decisions so far, and the figures they led to, which a

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>What reading the save found.</summary>
 public enum SaveState

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>Orders the version texts files carry ("1.0.0", "1.2.0-beta"), by their numbers.</summary>
 public static class SaveVersions

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// A small battle layout for headless play: the board (Region with twenty sites), the dragon with

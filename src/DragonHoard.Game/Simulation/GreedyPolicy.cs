@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// A sensible player: prefers rarer items and those that link with what it already owns

@@ -1,7 +1,6 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// One game without a window (or several one after another, see <see cref="Reuse"/>): a fresh scene

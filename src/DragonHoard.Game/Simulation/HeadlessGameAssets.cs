@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// What every headless game reads the same: the item table's cells, the battle layout and the item

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The screens of a headless game, on its battle layout: the attack's CE counts up as on the

@@ -1,6 +1,5 @@
-using DragonHoard.Game.Simulation.Lookahead;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>How a simulated player picks among three offers, and whether to spend a refresh first.</summary>
 public interface IRewardPolicy

@@ -1,7 +1,6 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>A careless player: takes any of the three offers and never refreshes.</summary>
 public sealed class RandomPolicy : IRewardPolicy

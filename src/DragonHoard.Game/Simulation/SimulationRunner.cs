@@ -1,7 +1,6 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Plays many headless games over several threads. Game i always gets the same seed, derived

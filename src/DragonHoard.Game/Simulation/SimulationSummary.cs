@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>The figures of a simulator run, as a text summary or one JSON object.</summary>
 public sealed class SimulationSummary

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The running figures of many games: sums, extremes and a histogram of dragons killed. Its size

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// What one simulator run plays and how it reports: the host's command line fills it in. With
@@ -8,4 +8,4 @@ namespace DragonHoard.Game.Simulation;
 /// </summary>
 public sealed record SimulatorOptions(int Games, ulong Seed, string Policy, bool Json, int Threads, int MaxAttacks,
     string? WriteRuns = null, DateTimeOffset? RunTime = null, int Rules = GameRules.Current, int Difficulty = 0,
-    int Rollouts = Lookahead.LookaheadPolicy.DefaultRollouts, int Horizon = Lookahead.LookaheadPolicy.DefaultHorizon);
+    int Rollouts = LookaheadPolicy.DefaultRollouts, int Horizon = LookaheadPolicy.DefaultHorizon);

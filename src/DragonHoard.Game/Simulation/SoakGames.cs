@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation;
+namespace DragonHoard.Game;
 
 /// <summary>How a player leaves a game.</summary>
 public enum GameEnding { Settled, BetweenAttacks, MidAttack }

@@ -1,5 +1,4 @@
-using DragonHoard.Game.Achievements;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Achievements;

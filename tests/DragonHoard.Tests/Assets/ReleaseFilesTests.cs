@@ -1,5 +1,5 @@
 using System.Xml.Linq;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Assets;
 

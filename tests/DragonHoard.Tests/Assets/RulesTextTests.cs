@@ -1,9 +1,8 @@
 using System.Reflection;
 using System.Text;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Battle;
 
 namespace DragonHoard.Tests.Assets;
@@ -100,7 +99,7 @@ public class RulesTextTests
         [AudioManager.EffectVolumnKey] = "音乐和音效的音量",
         [AssetLoader.AgreeRuleKey] = "是否同意了本条约",
         [PlaySpeedControl.SpeedKey] = "攻击的播放速度",
-        [Game.Difficulty.LevelChoice.Key] = "新游戏的难度",
+        [Game.LevelChoice.Key] = "新游戏的难度",
         [LinkLabels.ShowKey] = "是否显示联动提示",
         [BattlePanel.HelpSeenKey] = "是否看过战力说明",
         [WindowPlacement.WidthKey] = "窗口的大小、位置和是否全屏",

@@ -1,5 +1,4 @@
-using DragonHoard.Game.Codex;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Codex;
@@ -79,7 +78,7 @@ public sealed class CodexFiguresTests
 
     private static RunFile PlayedRun()
     {
-        var game = new Game.Simulation.HeadlessGame(4, new Game.Simulation.GreedyPolicy(), recordLog: false, keepRecord: true);
+        var game = new Game.HeadlessGame(4, new Game.GreedyPolicy(), recordLog: false, keepRecord: true);
         game.PlayToEnd(200);
         var run = game.ToRunFile() ?? throw new InvalidOperationException("the game kept no record");
         game.EndGame();

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

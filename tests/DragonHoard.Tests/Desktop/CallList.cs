@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Tests.Desktop;
@@ -33,7 +33,7 @@ internal sealed unsafe class CallList : IDrawSink
     {
         var text = Encoding.UTF8.GetString(new ReadOnlySpan<byte>(utf8, new ReadOnlySpan<byte>(utf8, int.MaxValue).IndexOf((byte)0)));
         var table = new HashCode();
-        table.AddBytes(new ReadOnlySpan<byte>(glyphs, glyphCount * DragonHoard.Desktop.Text.GlyphTables.BytesPerGlyph));
+        table.AddBytes(new ReadOnlySpan<byte>(glyphs, glyphCount * DragonHoard.Desktop.GlyphTables.BytesPerGlyph));
         Line($"text {atlas.Texture.Id} {F(at.X)} {F(at.Y)} {F(size)} {C(color)} glyphs {glyphCount}:{table.ToHashCode():x8} {text}");
     }
 

@@ -1,5 +1,4 @@
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using static DragonHoard.Tests.Desktop.LiveWindowTests;
 
 namespace DragonHoard.Tests.Desktop;

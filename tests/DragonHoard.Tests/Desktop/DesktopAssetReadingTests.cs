@@ -1,7 +1,4 @@
-using DragonHoard.Desktop.Audio;
-using DragonHoard.Desktop.Demo;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using OpCode = System.Reflection.Emit.OpCode;
 using OpCodes = System.Reflection.Emit.OpCodes;

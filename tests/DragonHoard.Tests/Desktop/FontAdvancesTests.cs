@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using Raylib_cs;
 

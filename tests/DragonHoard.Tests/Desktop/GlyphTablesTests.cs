@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Tests.Desktop;

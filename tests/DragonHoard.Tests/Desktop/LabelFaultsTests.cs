@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Desktop;

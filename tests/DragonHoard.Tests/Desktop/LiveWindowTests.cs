@@ -122,9 +122,9 @@ public sealed class LiveWindowTests
         Assert.DoesNotContain("[error]", live.Log);
         Assert.DoesNotContain("X Error", live.Log);
         Assert.Equal(1, (int)Settings(config)[AssetLoader.AgreeRuleKey]!["int"]!);
-        Assert.Equal(width, (int)Settings(config)[DragonHoard.Desktop.Hosting.WindowPlacement.WidthKey]!["int"]!);
-        var save = DragonHoard.Game.Runs.RunFilesJson.ReadSave(File.ReadAllBytes(Path.Combine(LiveWindow.DataDir(config), DragonHoard.Game.Runs.SaveSlot.FileName)));
-        Assert.Equal(1, save.Decisions.Count(d => d.Kind == DragonHoard.Game.Runs.DecisionKind.Attack));
+        Assert.Equal(width, (int)Settings(config)[DragonHoard.Desktop.WindowPlacement.WidthKey]!["int"]!);
+        var save = DragonHoard.Game.RunFilesJson.ReadSave(File.ReadAllBytes(Path.Combine(LiveWindow.DataDir(config), DragonHoard.Game.SaveSlot.FileName)));
+        Assert.Equal(1, save.Decisions.Count(d => d.Kind == DragonHoard.Game.DecisionKind.Attack));
     }
 
     [DisplayFact]

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using Raylib_cs;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 using DragonHoard.Tests.Assets;
 
 namespace DragonHoard.Tests.Desktop;

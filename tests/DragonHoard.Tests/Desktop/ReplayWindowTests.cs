@@ -1,5 +1,4 @@
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Tests.TestSupport;
 

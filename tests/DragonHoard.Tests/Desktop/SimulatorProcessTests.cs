@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Simulator;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 
@@ -108,7 +107,7 @@ public sealed partial class SimulatorProcessTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int asked = 0;
-        var options = new DragonHoard.Game.Simulation.SimulatorOptions(int.MaxValue, 1, "greedy", Json: true, Threads: 2, MaxAttacks: 1);
+        var options = new DragonHoard.Game.SimulatorOptions(int.MaxValue, 1, "greedy", Json: true, Threads: 2, MaxAttacks: 1);
         int code = SimulatorCli.Play(options, stdout, stderr, () => 0, errorIsTerminal: false, () => ++asked >= 2);
         Assert.Equal(1, code);
         Assert.Equal("", stdout.ToString());

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Simulator;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

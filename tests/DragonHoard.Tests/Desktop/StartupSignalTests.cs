@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json.Nodes;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
 using DragonHoard.Tests.Assets;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using DragonHoard.Desktop.Audio;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using P = DragonHoard.Desktop.Demo.DemoLayout.Points;
+using P = DragonHoard.Desktop.DemoLayout.Points;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Hosting;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 
 namespace DragonHoard.Tests.Desktop;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using DragonHoard.Desktop.Demo;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
-using P = DragonHoard.Desktop.Demo.DemoLayout.Points;
+using P = DragonHoard.Desktop.DemoLayout.Points;
 
 namespace DragonHoard.Tests.Desktop;
 

@@ -1,6 +1,4 @@
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Difficulty;
 

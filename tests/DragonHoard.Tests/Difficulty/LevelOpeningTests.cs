@@ -1,6 +1,4 @@
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Records;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Difficulty;

@@ -1,8 +1,7 @@
 using System.Text;
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 using DragonHoard.Tests.TestSupport;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 using DragonHoard.Tests.TestSupport;
 

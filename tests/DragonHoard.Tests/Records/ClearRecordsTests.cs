@@ -1,6 +1,5 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 using DragonHoard.Tests.Screens;
 

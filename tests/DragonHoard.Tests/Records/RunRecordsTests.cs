@@ -1,6 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Records;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Records;

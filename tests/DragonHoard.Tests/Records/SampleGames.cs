@@ -1,4 +1,4 @@
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Records;

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Screens;
 
 namespace DragonHoard.Tests.Runs;

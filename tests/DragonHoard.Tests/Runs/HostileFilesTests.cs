@@ -1,7 +1,6 @@
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Runs;

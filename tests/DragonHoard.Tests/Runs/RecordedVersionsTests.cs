@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Assets;
 
 namespace DragonHoard.Tests.Runs;

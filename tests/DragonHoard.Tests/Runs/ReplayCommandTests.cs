@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Tests.Runs;
 
@@ -128,7 +127,7 @@ public sealed class ReplayCommandTests : IDisposable
         for (int i = 0; i < 9; i++)
         {
             SaveAndContinueTests.Settle(run);
-            Assert.Null(Game.Runs.GameReplay.Take(ScriptedPlayer.Next(run.UI), run.UI));
+            Assert.Null(Game.GameReplay.Take(ScriptedPlayer.Next(run.UI), run.UI));
         }
         SaveAndContinueTests.Settle(run);
 

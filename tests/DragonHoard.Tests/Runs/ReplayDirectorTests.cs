@@ -1,7 +1,5 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 using DragonHoard.Tests.Screens;
 using DragonHoard.Tests.TestSupport;
 

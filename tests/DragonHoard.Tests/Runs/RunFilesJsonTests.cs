@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Runs;
 

@@ -1,4 +1,4 @@
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Runs;
 

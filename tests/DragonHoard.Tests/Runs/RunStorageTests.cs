@@ -1,5 +1,5 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Runs;
 

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Screens;
 using DragonHoard.Tests.TestSupport;
 

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.TestSupport;
 
 namespace DragonHoard.Tests.Runs;

@@ -1,7 +1,5 @@
 using CsCheck;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 using DragonHoard.Tests.Screens;
 
 namespace DragonHoard.Tests.Runs;

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Tests.Runs;
 

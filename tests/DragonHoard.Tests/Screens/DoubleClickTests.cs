@@ -1,7 +1,6 @@
 using System.Numerics;
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Screens;

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
 using DragonHoard.Tests.Runs;
 
 namespace DragonHoard.Tests.Screens;

@@ -1,6 +1,5 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Tests.Screens;
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Xml.Linq;
-using DragonHoard.Desktop.Hosting;
-using DragonHoard.Desktop.Text;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
 using DragonHoard.Tests.Assets;

@@ -1,4 +1,4 @@
-using DragonHoard.Desktop.Rendering;
+using DragonHoard.Desktop;
 using DragonHoard.Engine;
 using DragonHoard.Game;
 using DragonHoard.Tests.Assets;

@@ -1,7 +1,5 @@
 using DragonHoard.Engine;
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
-using DragonHoard.Game.Simulation.Lookahead;
 
 namespace DragonHoard.Tests.Simulation;
 
@@ -93,14 +91,14 @@ public class PositionCopyTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(DragonHoard.Game.Difficulty.DifficultyLevels.Highest)]
+    [InlineData(DragonHoard.Game.DifficultyLevels.Highest)]
     public void A_copy_given_the_live_random_state_plays_the_next_attack_to_the_live_figures_at_every_offer(int difficulty)
     {
         var decisions = LiveDecisions([3, 41, 977, 1234, 55], difficulty);
         Assert.All(decisions, d => Assert.Equal(difficulty, d.Position.Difficulty));
         Assert.Contains(decisions, d => d.Position.Kind == OfferKind.Bonus);
         // A level without re-draws has none to copy.
-        if (DragonHoard.Game.Difficulty.DifficultyLevels.Of(difficulty).Refreshes > 0) Assert.Contains(decisions, d => d.Choice == OfferChoice.Redraw);
+        if (DragonHoard.Game.DifficultyLevels.Of(difficulty).Refreshes > 0) Assert.Contains(decisions, d => d.Choice == OfferChoice.Redraw);
         Assert.Contains(decisions, d => d.Position.Items.Any(i => i.MerchantTrades != null || i.SwordTurns != null || i.InitialSwordCount != null));
 
         var mismatches = OnOwnThread(() =>

@@ -1,6 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Runs;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Tests.Simulation;
 

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
 
 namespace DragonHoard.Tests.Simulation;
 

@@ -1,4 +1,4 @@
-using DragonHoard.Game.Simulation;
+using DragonHoard.Game;
 
 namespace DragonHoard.Tests.Simulation;
 

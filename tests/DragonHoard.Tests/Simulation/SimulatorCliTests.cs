@@ -1,5 +1,5 @@
 using System.Text.Json;
-using DragonHoard.Desktop.Cli;
+using DragonHoard.Desktop;
 
 namespace DragonHoard.Tests.Simulation;
 

@@ -1,5 +1,4 @@
 using DragonHoard.Game;
-using DragonHoard.Game.Simulation;
 using Xunit.Abstractions;
 
 namespace DragonHoard.Tests.Simulation;

@@ -1,6 +1,5 @@
-using DragonHoard.Desktop.Cli;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Replaces the mouse with scripted clicks and moves: the pointer goes to the point on its frame

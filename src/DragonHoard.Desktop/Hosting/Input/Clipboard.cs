@@ -1,7 +1,7 @@
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>The window's clipboard, read on a paste gesture and handed to the focused text field.</summary>
 public static class Clipboard

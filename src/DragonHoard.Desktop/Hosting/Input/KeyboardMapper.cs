@@ -2,7 +2,7 @@ using System.Text;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>Keys the host answers itself instead of passing them to the scene.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// One frame of mouse and touch state in window pixels, from the device or from a script.

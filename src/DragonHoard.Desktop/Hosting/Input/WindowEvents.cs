@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 public enum WindowEventKind : byte { ButtonDown, ButtonUp, KeyDown, KeyRepeat }
 

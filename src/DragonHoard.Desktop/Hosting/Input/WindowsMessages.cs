@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The window messages Windows sends for mouse buttons and keys, read as the window library's

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Whether a window can open, asked before the window library is touched: on Linux it draws

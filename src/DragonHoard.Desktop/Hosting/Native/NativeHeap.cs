@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Hands the C heap's free pages back to the system. Rasterising a font atlas mallocs thousands of

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Where the window library comes from. The packed program carries it as a resource rather than

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// While the window's run lasts, from its start to the end of its closing, a termination signal (a

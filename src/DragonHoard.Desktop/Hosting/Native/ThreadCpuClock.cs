@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>CPU time the calling thread has used, so frame costs leave out time spent waiting or descheduled.</summary>
 public static partial class ThreadCpuClock

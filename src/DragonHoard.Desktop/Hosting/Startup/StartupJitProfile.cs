@@ -1,7 +1,7 @@
 using System.Runtime;
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The runtime's multi-core compilation for the window's start: each start records which methods

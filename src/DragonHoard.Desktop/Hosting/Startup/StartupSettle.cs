@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Once start-up is over, collects everything it left behind in one go: the warm-up's throwaway game,

@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// While the window opens, a throwaway headless game is built and run to its title on another

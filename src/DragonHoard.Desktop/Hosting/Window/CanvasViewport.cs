@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Fits the portrait canvas into the window with letterboxing and converts between canvas

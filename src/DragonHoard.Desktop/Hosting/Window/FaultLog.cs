@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>Keeps a failing frame from ending the game: each distinct fault is logged once.</summary>
 internal sealed class FaultLog

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The managed bytes each whole window frame allocates on the main thread (input, game step,

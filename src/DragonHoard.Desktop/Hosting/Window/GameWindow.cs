@@ -1,7 +1,7 @@
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// The window's life on the desktop: it opens hidden, takes its class name, its size and place

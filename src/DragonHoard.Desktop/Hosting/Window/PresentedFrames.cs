@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Which frames were rasterised and presented, as runs of consecutive frame numbers, for the

@@ -1,11 +1,8 @@
-using DragonHoard.Desktop.Audio;
-using DragonHoard.Desktop.Cli;
-using DragonHoard.Desktop.Rendering;
 using DragonHoard.Engine;
 using DragonHoard.Game;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// One window frame after another: maps input, steps the game, draws the canvas letterboxed into

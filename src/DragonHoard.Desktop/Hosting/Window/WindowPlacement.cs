@@ -1,6 +1,6 @@
 using DragonHoard.Engine;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>The part of a monitor windows may use (without panels and docks), in screen pixels.</summary>
 public readonly record struct WorkArea(int X, int Y, int Width, int Height);
@@ -8,8 +8,8 @@ public readonly record struct WorkArea(int X, int Y, int Width, int Height);
 /// <summary>A window's size, position (null: the window library centres it) and fullscreen state.</summary>
 public readonly record struct WindowPlacement(int Width, int Height, int? X, int? Y, bool Fullscreen)
 {
-    public const int FallbackWidth = Cli.DesktopOptions.DefaultWindowWidth;
-    public const int FallbackHeight = Cli.DesktopOptions.DefaultWindowHeight;
+    public const int FallbackWidth = DesktopOptions.DefaultWindowWidth;
+    public const int FallbackHeight = DesktopOptions.DefaultWindowHeight;
 
     public const string WidthKey = "WindowWidth";
     public const string HeightKey = "WindowHeight";

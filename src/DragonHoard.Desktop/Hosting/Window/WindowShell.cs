@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using DragonHoard.Engine;
 using Raylib_cs;
 
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>What the desktop sees of the window: its class name, its icon and the monitor's work area.</summary>
 public static unsafe class WindowShell

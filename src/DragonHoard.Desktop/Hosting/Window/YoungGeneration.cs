@@ -1,4 +1,4 @@
-namespace DragonHoard.Desktop.Hosting;
+namespace DragonHoard.Desktop;
 
 /// <summary>
 /// Keeps the window's young generation small. A frame allocates a few hundred bytes, so the runtime's

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>The daily challenge: the game whose seed is the local date, the same for everyone that day.</summary>
 public static class DailySeed

@@ -1,6 +1,5 @@
-using DragonHoard.Game.Simulation;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>The seed of each new game: the run's own seed first, then seeds that follow from it.</summary>
 public static class GameSeeds

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DragonHoard.Game.Runs;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// What the player typed as a seed: digits only, at most what a seed holds. Full-width digits (as a

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// What the evaluator expects of one choice: the mean, over its rollouts, of the dragons killed

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>Which of the two offers a position waits at: items between attacks, or the bonus after a kill.</summary>
 public enum OfferKind

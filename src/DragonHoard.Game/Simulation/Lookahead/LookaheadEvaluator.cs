@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Scores every choice of an offer by greedy rollouts: each choice is played from a copy of the

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// The bot: at every offer it takes the choice the <see cref="LookaheadEvaluator"/> scores best.

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>One answer to an offer: take card <see cref="Card"/> (0 to 2), or spend a re-draw (<see cref="Redraw"/>).</summary>
 public readonly record struct OfferChoice(int Card)

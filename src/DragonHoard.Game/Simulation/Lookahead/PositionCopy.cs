@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Sets a headless game to a <see cref="GameSnapshot"/> and plays the choice made at its offer.

@@ -1,6 +1,5 @@
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// Plays a recorded game's decisions back in a headless game: at every offer it takes what the

@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// One evaluation as the workers share it: the rollouts to play, handed out one at a time, and

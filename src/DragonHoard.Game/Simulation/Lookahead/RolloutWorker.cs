@@ -1,4 +1,4 @@
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>
 /// A thread of the evaluator with a headless game of its own, made on that thread (a scene is

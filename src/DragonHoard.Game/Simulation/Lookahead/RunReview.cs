@@ -1,6 +1,5 @@
-using DragonHoard.Game.Runs;
 
-namespace DragonHoard.Game.Simulation.Lookahead;
+namespace DragonHoard.Game;
 
 /// <summary>One pick of a reviewed run: the offer, what the player chose, what the evaluator would have, and the dragons it cost.</summary>
 public sealed record ReviewedPick(int Offer, GameSnapshot Position, OfferChoice Taken, OfferChoice Best, double Cost,
@@ -34,7 +33,7 @@ public static class RunReview
         Action<double>? progress = null, CancellationToken stop = default, HeadlessGameAssets? assets = null)
     {
         if (!GameRules.IsKnown(run.Rules)) return Unplayable($"rules {run.Rules} are not known");
-        if (!Difficulty.DifficultyLevels.IsKnown(run.Difficulty)) return Unplayable($"difficulty level {run.Difficulty} is not known");
+        if (!DifficultyLevels.IsKnown(run.Difficulty)) return Unplayable($"difficulty level {run.Difficulty} is not known");
         List<(GameSnapshot Position, OfferChoice Taken)> offers;
         try
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DragonHoard.Engine;
-using DragonHoard.Game.Codex;
 
 namespace DragonHoard.Game;
 
@@ -59,7 +58,7 @@ public sealed class CodexPanel : BasePanel, IKeyedPanel
         });
     }
 
-    private void Show(IEnumerable<Runs.RunFile> runs)
+    private void Show(IEnumerable<RunFile> runs)
     {
         Figures = CodexFigures.Of(runs, Kinds);
         BuildCells();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using DragonHoard.Game.Codex;
 
 namespace DragonHoard.Game;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using DragonHoard.Game.Difficulty;
 
 namespace DragonHoard.Game;
 

@@ -1,6 +1,4 @@
 using DragonHoard.Engine;
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

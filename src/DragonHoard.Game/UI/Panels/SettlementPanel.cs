@@ -1,8 +1,5 @@
 using System.Globalization;
 using DragonHoard.Engine;
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Records;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using DragonHoard.Engine;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using DragonHoard.Game.Records;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 

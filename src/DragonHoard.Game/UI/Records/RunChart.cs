@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using DragonHoard.Engine;
-using DragonHoard.Game.Difficulty;
-using DragonHoard.Game.Runs;
 
 namespace DragonHoard.Game;
 
