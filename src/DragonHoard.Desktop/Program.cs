@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace DragonHoard.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// Plays sounds through the sound card: short clips as sounds, looping clips (the music) as
 /// streams that <see cref="Update"/> refills every frame.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Log _log;
     private readonly List<RaylibSoundPlayer> _players = new();

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DragonHoard.Desktop;
 
 /// <summary>One voice: a looping clip plays as a stream, any other as a sound.</summary>
-public sealed class RaylibSoundPlayer : ISoundPlayer
+internal sealed class RaylibSoundPlayer : ISoundPlayer
 {
     private readonly RaylibAudioDevice _device;
     private SoundClip? _clip;

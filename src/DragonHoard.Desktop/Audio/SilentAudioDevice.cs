@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// Used when there is no sound card: nothing is heard, but a started sound counts as playing
 /// for as long as it would have lasted (looping ones until stopped), so the game behaves the same.
 /// </summary>
-public sealed class SilentAudioDevice : IAudioDevice
+internal sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Func<double> _clock;
 
@@ -18,7 +18,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Update() { }
 }
 
-public sealed class SilentSoundPlayer : ISoundPlayer
+internal sealed class SilentSoundPlayer : ISoundPlayer
 {
     private readonly Func<double> _clock;
     private SoundClip? _clip;

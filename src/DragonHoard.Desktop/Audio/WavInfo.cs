@@ -4,7 +4,7 @@ using System.Globalization;
 namespace DragonHoard.Desktop;
 
 /// <summary>Reads RIFF/WAVE headers: whether they fit the file, and the playing time.</summary>
-public static class WavInfo
+internal static class WavInfo
 {
     private const int FormatBytes = 16;
 

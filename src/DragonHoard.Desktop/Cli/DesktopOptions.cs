@@ -3,16 +3,16 @@ using System.Numerics;
 namespace DragonHoard.Desktop;
 
 /// <summary>A scripted left click at a canvas point, pressed at one frame and released at the next.</summary>
-public readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame, bool Press = true);
+internal readonly record struct ScriptedClick(Vector2 CanvasPoint, int Frame, bool Press = true);
 
 /// <summary>A scripted key press on one frame; only the keys the host itself handles can be scripted.</summary>
-public readonly record struct ScriptedKey(string Key, int Frame)
+internal readonly record struct ScriptedKey(string Key, int Frame)
 {
     public static readonly IReadOnlyList<string> Names = ["F1"];
 }
 
 /// <summary>What the command line asked of the window.</summary>
-public sealed class DesktopOptions
+internal sealed class DesktopOptions
 {
     public const int DefaultWindowWidth = 450;
     public const int DefaultWindowHeight = 800;

@@ -1,7 +1,7 @@
 namespace DragonHoard.Desktop;
 
 /// <summary>The program's whole command line: the window's options, the "simulate" command, --help and --version.</summary>
-public static class ProgramCommandLine
+internal static class ProgramCommandLine
 {
     /// <summary>
     /// Runs what the arguments ask for and returns the exit code; <paramref name="openWindow"/> runs the

@@ -1,7 +1,7 @@
 namespace DragonHoard.Desktop;
 
 /// <summary>The name the usage text and --version give the program: the file it was started as.</summary>
-public static class ProgramName
+internal static class ProgramName
 {
     /// <summary>The shipped executable's name, for a start whose own file says nothing (a test host).</summary>
     public const string Shipped = "dragonhoard";

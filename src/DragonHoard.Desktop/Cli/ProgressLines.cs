@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// The simulator's progress on standard error: on a terminal one line rewritten in place with
 /// "\r"; into a file or a pipe one line per tenth of the games, so the output stays readable lines.
 /// </summary>
-public sealed class ProgressLines(TextWriter writer, int total, bool terminal)
+internal sealed class ProgressLines(TextWriter writer, int total, bool terminal)
 {
     private int _tenthsWritten;
 

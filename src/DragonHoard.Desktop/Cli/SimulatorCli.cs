@@ -4,7 +4,7 @@ using DragonHoard.Game;
 namespace DragonHoard.Desktop;
 
 /// <summary>The "simulate" command: plays many headless games and prints their figures.</summary>
-public static class SimulatorCli
+internal static class SimulatorCli
 {
     // Runs shorter than this print no progress line.
     private const double ProgressAfterSeconds = 1.0;

@@ -4,7 +4,7 @@ using DragonHoard.Engine;
 namespace DragonHoard.Desktop;
 
 /// <summary>The frame benchmark's screen: 200 nodes, 30 of them labels, the rest pictures and bars that move.</summary>
-public static class BenchLayout
+internal static class BenchLayout
 {
     public const int Nodes = 200;
     public const int Labels = 30;
@@ -47,7 +47,7 @@ public static class BenchLayout
 }
 
 /// <summary>Keeps a row breathing so every benchmark frame relayouts and redraws it.</summary>
-public sealed class BenchWobble : Component
+internal sealed class BenchWobble : Component
 {
     protected internal override void Update() =>
         Node.LocalScale = 0.95f + 0.05f * MathF.Sin((float)Scene.Time.Time * 3f + Node.SiblingIndex);

@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// picture, a nine-slice button, a bar and a masked strip. The real-window tests look at its
 /// pixels, so moving anything here means updating <see cref="Points"/> too.
 /// </summary>
-public static class DemoLayout
+internal static class DemoLayout
 {
     /// <summary>Canvas points and colours the window tests check.</summary>
     public static class Points

@@ -9,7 +9,7 @@ namespace DragonHoard.Desktop;
 /// The window: opens it, builds the scene with the desktop's services and runs the frames
 /// (<see cref="WindowLoop"/>) until the window closes.
 /// </summary>
-public sealed class DesktopHost
+internal sealed class DesktopHost
 {
     public const string WindowTitle = "魔龙宝藏";
 

@@ -1,7 +1,7 @@
 namespace DragonHoard.Desktop;
 
 /// <summary>Keeps the log beside the settings from growing without end: a big one is moved to NAME.1 at start.</summary>
-public static class LogFile
+internal static class LogFile
 {
     public const long MaxBytes = 1 << 20;
 

@@ -3,7 +3,7 @@ using DragonHoard.Engine;
 namespace DragonHoard.Desktop;
 
 /// <summary>On the desktop, quitting ends the frame loop; the host then saves and closes everything.</summary>
-public sealed class RaylibPlatform : IPlatform
+internal sealed class RaylibPlatform : IPlatform
 {
     // A termination signal asks from another thread.
     private volatile bool _quitRequested;

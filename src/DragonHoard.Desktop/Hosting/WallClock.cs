@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace DragonHoard.Desktop;
 
 /// <summary>Real elapsed seconds for figures the host prints; the game itself runs on engine time.</summary>
-public static class WallClock
+internal static class WallClock
 {
     public static Func<double> StartNew()
     {

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DragonHoard.Desktop;
 
 /// <summary>Turns atlas pictures into GPU textures on first use (point filtering keeps the pixel art sharp).</summary>
-public sealed class AtlasTextures : IDisposable
+internal sealed class AtlasTextures : IDisposable
 {
     private readonly Log _log;
     private readonly List<Texture2D> _loaded = new();

@@ -1,7 +1,7 @@
 namespace DragonHoard.Desktop;
 
 /// <summary>Engine colours (float channels, may exceed 1) to raylib bytes, with an opacity factor.</summary>
-public static class ColorConvert
+internal static class ColorConvert
 {
     public static Raylib_cs.Color ToRaylib(Engine.Color c, float alpha = 1f, float brightness = 1f) =>
         new(Byte(c.R * brightness), Byte(c.G * brightness), Byte(c.B * brightness), Byte(c.A * alpha));

@@ -13,7 +13,7 @@ namespace DragonHoard.Desktop;
 /// the glyph table of its own characters that the game hands raylib with it is a way of drawing
 /// it faster, not part of what is drawn.
 /// </summary>
-public sealed class DrawRecorder : IDisposable
+internal sealed class DrawRecorder : IDisposable
 {
     private readonly StreamWriter _out;
     private readonly string _files;
@@ -100,4 +100,4 @@ public sealed class DrawRecorder : IDisposable
 }
 
 /// <summary>How a font atlas was made: the font file's bytes and kind, rasterised pixel size, filter and characters.</summary>
-public sealed record FontSource(byte[] Bytes, string Extension, int PixelSize, TextureFilter Filter, int[] Codepoints);
+internal sealed record FontSource(byte[] Bytes, string Extension, int PixelSize, TextureFilter Filter, int[] Codepoints);

@@ -4,14 +4,14 @@ using Raylib_cs;
 
 namespace DragonHoard.Desktop;
 
-public enum DrawOp : byte { Clear, Quad, Rect, Text, Scissor, EndScissor }
+internal enum DrawOp : byte { Clear, Quad, Rect, Text, Scissor, EndScissor }
 
 /// <summary>
 /// One recorded call. Quads use <see cref="Source"/> and <see cref="Dest"/>, rectangles and
 /// scissors <see cref="Dest"/>, text its top-left in <see cref="Dest"/> and a NUL-terminated
 /// UTF-8 string.
 /// </summary>
-public readonly record struct RecordedCall(DrawOp Op, uint Resource, Rectangle Source, Rectangle Dest, Color Color, float Size, byte[]? Utf8);
+internal readonly record struct RecordedCall(DrawOp Op, uint Resource, Rectangle Source, Rectangle Dest, Color Color, float Size, byte[]? Utf8);
 
 /// <summary>
 /// A file written by <see cref="DrawRecorder"/>, one item a line:
@@ -21,7 +21,7 @@ public readonly record struct RecordedCall(DrawOp Op, uint Resource, Rectangle S
 /// <c>quad TEX sx sy sw sh dx dy dw dh RGBA</c>, <c>rect x y w h RGBA</c>,
 /// <c>text FONT x y size RGBA TEXT</c> (backslash escapes), <c>scissor x y w h</c> and <c>endscissor</c>.
 /// </summary>
-public sealed class DrawRecording
+internal sealed class DrawRecording
 {
     public int Width { get; private set; }
     public int Height { get; private set; }

@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// Labels whose drawing failed: each is logged the first time only, since a label that cannot be
 /// drawn fails again on every frame until its text changes, and the log would fill with one line.
 /// </summary>
-public sealed class LabelFaults
+internal sealed class LabelFaults
 {
     // Weak keys: a destroyed label takes its entry with it.
     private readonly ConditionalWeakTable<Label, string> _reported = new();

@@ -15,7 +15,7 @@ namespace DragonHoard.Desktop;
 /// and every subtree that did not change, drawn with the same opacity and clip, has its slice of
 /// the last frame's calls copied (<see cref="DrawnNodes"/>).
 /// </summary>
-public sealed unsafe class SceneRenderer
+internal sealed unsafe class SceneRenderer
 {
     /// <summary>Canvas units per atlas pixel in the borders of sliced images, so pixel-art frames stay chunky.</summary>
     public const float SlicedPixelScale = 4f;

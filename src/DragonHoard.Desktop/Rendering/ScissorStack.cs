@@ -3,7 +3,7 @@ using DragonHoard.Engine;
 namespace DragonHoard.Desktop;
 
 /// <summary>Nested clip rectangles in window pixels; the innermost active one is the intersection of all.</summary>
-public sealed class ScissorStack
+internal sealed class ScissorStack
 {
     // Deeper than any layout nests masks, so pushing never grows it while a frame is drawn.
     private readonly Stack<RectF> _stack = new(16);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace DragonHoard.Desktop;
 
 /// <summary>Saves the frame being drawn as a PNG, before EndDrawing.</summary>
-public static class Screenshot
+internal static class Screenshot
 {
     /// <summary>Returns null when saved, else why not.</summary>
     public static string? Save(string path)

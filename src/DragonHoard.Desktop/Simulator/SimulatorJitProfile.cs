@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// most of their code ready instead of each waiting for it in turn. The profile is a cache of its
 /// own beside the window's: missing, stale or unwritable, the games run as they would without it.
 /// </summary>
-public static class SimulatorJitProfile
+internal static class SimulatorJitProfile
 {
     public const string FileName = "simulator.jitprofile";
 

@@ -17,7 +17,7 @@ namespace DragonHoard.Desktop;
 /// straight to this one's output, its exit code is this one's, a signal to this one is passed on
 /// to it, and it ends when this one ends, so from outside it is the same command.
 /// </summary>
-public static partial class SimulatorProcess
+internal static partial class SimulatorProcess
 {
     /// <summary>
     /// The runtime's setting for the adaptive heap count. Set by the user, it says the heaps are

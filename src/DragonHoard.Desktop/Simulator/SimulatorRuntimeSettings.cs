@@ -9,7 +9,7 @@ namespace DragonHoard.Desktop;
 /// is recompiled where it is hot, which optimised-only compilation would never do. A setting the user
 /// already gave the program stays theirs.
 /// </summary>
-public static class SimulatorRuntimeSettings
+internal static class SimulatorRuntimeSettings
 {
     /// <summary>The build's own switch, set where the program is compiled ahead of time.</summary>
     public const string PrecompiledSwitch = "DragonHoard.Precompiled";

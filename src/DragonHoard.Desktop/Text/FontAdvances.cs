@@ -4,7 +4,7 @@ namespace DragonHoard.Desktop;
 /// Glyph advances straight from a font's tables (hhea, hmtx), rounded as the rasteriser rounds
 /// them at a pixel size, so text can be laid out before, and independently of, any atlas.
 /// </summary>
-public static class FontAdvances
+internal static class FontAdvances
 {
     /// <summary>
     /// The advance in whole pixels of each code point at <paramref name="pixelHeight"/>, where the

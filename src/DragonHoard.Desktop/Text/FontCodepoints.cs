@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// Reads the characters a TTF/OTF font maps to a real glyph (cmap formats 4 and 12), so the
 /// font is rasterised with exactly the characters it has.
 /// </summary>
-public static class FontCodepoints
+internal static class FontCodepoints
 {
     /// <summary>The sorted code points with a glyph; throws <see cref="InvalidDataException"/> on a malformed file.</summary>
     public static int[] Read(ReadOnlySpan<byte> font) => [.. ReadGlyphs(font).Keys];

@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// glyph is rasterised. Touches no window and writes no log, so it can be read on another core
 /// while the window opens; what went wrong comes back as the line to log.
 /// </summary>
-public sealed record FontFile(string Path, byte[] Bytes, string Extension, int[] Codepoints, Dictionary<int, float> Advance)
+internal sealed record FontFile(string Path, byte[] Bytes, string Extension, int[] Codepoints, Dictionary<int, float> Advance)
 {
     /// <summary>The file read, or the log line that says why there is none.</summary>
     public readonly record struct Reading(FontFile? File, string? Problem);

@@ -2,7 +2,7 @@ using System.Runtime.ExceptionServices;
 
 namespace DragonHoard.Desktop;
 
-public sealed partial class GameFont
+internal sealed partial class GameFont
 {
     /// <summary>
     /// One size rasterised on a pool thread, made once and used again size after size: asking for a

@@ -12,7 +12,7 @@ namespace DragonHoard.Desktop;
 /// size passing by in an animation borrows the nearest atlas) and dropped when no text has used it
 /// for a while, so a changed window scale gets sharp atlases of its own.
 /// </summary>
-public sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
+internal sealed unsafe partial class GameFont : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel height the layout widths are given for (scaled linearly to any font size).</summary>
     public const int BaseSize = 48;

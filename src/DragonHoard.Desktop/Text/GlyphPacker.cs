@@ -5,7 +5,7 @@ namespace DragonHoard.Desktop;
 /// raylib's own atlas reserves a full line height per glyph and rounds up to a power of two,
 /// which leaves most of a CJK atlas empty.
 /// </summary>
-public static class GlyphPacker
+internal static class GlyphPacker
 {
     /// <summary>Where each glyph's pixels go (top-left), and the atlas size.</summary>
     public readonly record struct Packing(int Width, int Height, (int X, int Y)[] Places);

@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// still in memory: made on any thread (it touches no graphics state), turned into a texture on the
 /// window's thread by <see cref="Upload"/>, or freed.
 /// </summary>
-public sealed unsafe class GlyphRaster
+internal sealed unsafe class GlyphRaster
 {
     /// <summary>Empty pixels each glyph keeps around itself: bilinear sampling reads one texel beyond a glyph's box.</summary>
     public const int Padding = 1;

@@ -13,7 +13,7 @@ namespace DragonHoard.Desktop;
 /// in the whole atlas, so the text looks as the whole atlas draws it; a character the atlas lacks
 /// gets its placeholder (a box), where raylib's own search would draw a question mark.
 /// </summary>
-public sealed unsafe class GlyphTables
+internal sealed unsafe class GlyphTables
 {
     /// <summary>Bytes a table takes per character: its glyph, then (after all the glyphs) its rectangle.</summary>
     public static readonly int BytesPerGlyph = sizeof(GlyphInfo) + sizeof(Rectangle);

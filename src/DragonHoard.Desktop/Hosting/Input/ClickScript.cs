@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// and, for a click, presses there and releases on the next frame, through the same mapping as
 /// the real mouse.
 /// </summary>
-public sealed class ClickScript
+internal sealed class ClickScript
 {
     private readonly List<ScriptedClick> _clicks;
     private RawPointerState _state;

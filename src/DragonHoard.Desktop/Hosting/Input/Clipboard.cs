@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DragonHoard.Desktop;
 
 /// <summary>The window's clipboard, read on a paste gesture and handed to the focused text field.</summary>
-public static class Clipboard
+internal static class Clipboard
 {
     // No field holds more than a line; a clipboard of a whole file is cut to this before it is looked at.
     private const int MostChars = 1024;

@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 
 /// <summary>Keys the host answers itself instead of passing them to the scene.</summary>
 [Flags]
-public enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2, Paste = 4 }
+internal enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2, Paste = 4 }
 
 /// <summary>
 /// Typed characters become text input; key presses go to the scene in the order they came (with
@@ -14,7 +14,7 @@ public enum HostKeys { None = 0, Fullscreen = 1, DebugConsole = 2, Paste = 4 }
 /// F11 and Alt+Enter (fullscreen), F1 (the developer console) and, while a text field has the
 /// focus, Ctrl+V and Shift+Insert (paste, which needs the window's clipboard).
 /// </summary>
-public static class KeyboardMapper
+internal static class KeyboardMapper
 {
     /// <summary>
     /// Applies the frame's key events. With the window's events hooked they come from

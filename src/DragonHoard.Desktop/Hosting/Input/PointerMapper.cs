@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// One frame of mouse and touch state in window pixels, from the device or from a script.
 /// <paramref name="Outside"/>: the pointer has left the window (its position is then the last one inside).
 /// </summary>
-public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, bool RightDown, float Wheel, int Touches, bool Outside = false);
+internal readonly record struct RawPointerState(Vector2 Position, bool LeftDown, bool RightDown, float Wheel, int Touches, bool Outside = false);
 
 /// <summary>
 /// Turns the window's button events and per-frame mouse state into the scene's pointer events, in
@@ -14,7 +14,7 @@ public readonly record struct RawPointerState(Vector2 Position, bool LeftDown, b
 /// frame's state (presses and releases on edges the queue did not bring, moves when the position
 /// changed, wheel as scroll).
 /// </summary>
-public sealed class PointerMapper
+internal sealed class PointerMapper
 {
     // Far off the canvas: nothing is under a pointer that left the window.
     private static readonly Vector2 Gone = new(-100_000, -100_000);

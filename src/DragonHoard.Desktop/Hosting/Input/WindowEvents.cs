@@ -24,7 +24,7 @@ public readonly record struct WindowEvent(WindowEventKind Kind, int Code, int Mo
 /// queue instead (<see cref="WindowsMessageHook"/>).
 /// Where that table is missing (another build, another system) the host falls back to polling.
 /// </summary>
-public static unsafe class WindowEvents
+internal static unsafe class WindowEvents
 {
     private static readonly List<WindowEvent> s_pending = new(16);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_nextButton;

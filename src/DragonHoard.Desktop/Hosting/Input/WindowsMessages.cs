@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// own button and key events: the same button numbers, key codes and modifier bits, so the queue
 /// holds the same events on every system.
 /// </summary>
-public static class WindowsMessages
+internal static class WindowsMessages
 {
     public const uint KeyDown = 0x0100, SysKeyDown = 0x0104;
     public const uint LeftDown = 0x0201, LeftUp = 0x0202, RightDown = 0x0204, RightUp = 0x0205, MiddleDown = 0x0207, MiddleUp = 0x0208;

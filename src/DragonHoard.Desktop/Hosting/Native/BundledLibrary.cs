@@ -13,7 +13,7 @@ namespace DragonHoard.Desktop;
 /// place; nothing is written before the library is first needed.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
-public sealed class BundledLibrary
+internal sealed class BundledLibrary
 {
     // The file mode of the folders and copies the program makes for itself: only the player reads them.
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;

@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// Whether a window can open, asked before the window library is touched: on Linux it draws
 /// through X11 only and dies in native code when the X display cannot be opened.
 /// </summary>
-public static partial class DisplayCheck
+internal static partial class DisplayCheck
 {
     public const string NoDisplayMessage =
         "需要图形显示环境（DISPLAY）才能运行本游戏。 A graphical display is needed: set DISPLAY to an X server (under Wayland, XWayland's), e.g. run under Xvfb.";

@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// Reads the full symbol table of a 64-bit little-endian ELF file (the one a stripped build
 /// lacks), so functions a library keeps private can still be found by name.
 /// </summary>
-public static class ElfSymbols
+internal static class ElfSymbols
 {
     private const int SymbolTableType = 2;
     private const int SymbolSize = 24;

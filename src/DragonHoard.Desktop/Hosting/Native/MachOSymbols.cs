@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// Reads the symbol table of a 64-bit little-endian Mach-O library (macOS keeps the private
 /// functions' names there, as an unstripped ELF file does), so they can be found by name.
 /// </summary>
-public static class MachOSymbols
+internal static class MachOSymbols
 {
     private const uint Magic64 = 0xFEEDFACF;
     private const uint SymbolTableCommand = 0x2;

@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// Hands the C heap's free pages back to the system. Rasterising a font atlas mallocs thousands of
 /// glyph images and frees them a moment later; glibc keeps those pages resident unless asked.
 /// </summary>
-public static partial class NativeHeap
+internal static partial class NativeHeap
 {
     private static bool _missing;
 

@@ -13,7 +13,7 @@ namespace DragonHoard.Desktop;
 /// goes where <see cref="BundledLibrary"/> finds room. A build without the resource (tests, a
 /// development run) loads the library the runtime's usual way.
 /// </summary>
-public static class RaylibLibrary
+internal static class RaylibLibrary
 {
     /// <summary>The resource name the release build gives the library.</summary>
     public const string ResourceName = "native/libraylib.so";

@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// logout, Ctrl+C in a terminal, a closed terminal) quits the way closing the window does: the game
 /// in progress, the settings and the window's place are kept. A second signal ends the program at once.
 /// </summary>
-public sealed class TerminationSignals : IDisposable
+internal sealed class TerminationSignals : IDisposable
 {
     private readonly RaylibPlatform _platform;
     private readonly Log _log;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace DragonHoard.Desktop;
 
 /// <summary>CPU time the calling thread has used, so frame costs leave out time spent waiting or descheduled.</summary>
-public static partial class ThreadCpuClock
+internal static partial class ThreadCpuClock
 {
     private const int ClockThreadCpuTime = 3;
 

@@ -9,7 +9,7 @@ namespace DragonHoard.Desktop;
 /// loaded before any private address is trusted; anything missing is null, and callers fall
 /// back to what the library exports.
 /// </summary>
-public static class WindowLibrary
+internal static class WindowLibrary
 {
     private static readonly string[] Anchors = ["InitWindow", "GetWindowHandle"];
 

@@ -11,7 +11,7 @@ namespace DragonHoard.Desktop;
 /// so the game in progress and the settings are kept; any other error is one log line and the
 /// game goes on.
 /// </summary>
-public static unsafe class WindowSystemErrors
+internal static unsafe class WindowSystemErrors
 {
     private const byte BadWindow = 3;
     private const byte BadDrawable = 9;

@@ -12,7 +12,7 @@ namespace DragonHoard.Desktop;
 /// start could use (only the file's header), so its build turns the profile off with
 /// <see cref="Switch"/>.
 /// </summary>
-public static class StartupJitProfile
+internal static class StartupJitProfile
 {
     public const string FileName = "window-start.jitprofile";
 

@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// that garbage sits in the old generations and in the C heap's arenas for the whole session, because
 /// the window's own collections only ever take the young generation.
 /// </summary>
-public sealed class StartupSettle
+internal sealed class StartupSettle
 {
     /// <summary>
     /// Not before this frame (a second at 60 frames a second): the title has been on screen for a while

@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// core, so the code the real scene needs for its build and first frames is compiled by the
 /// time the main thread gets there. It shares nothing with the real game but the read-only assets.
 /// </summary>
-public static class StartupWarmUp
+internal static class StartupWarmUp
 {
     /// <summary>Frames the throwaway game runs: the loading screen and the title's first frames.</summary>
     public const int Frames = 24;

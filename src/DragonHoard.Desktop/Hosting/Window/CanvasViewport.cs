@@ -6,7 +6,7 @@ namespace DragonHoard.Desktop;
 /// Fits the portrait canvas into the window with letterboxing and converts between canvas
 /// units (y up, origin bottom-left) and window pixels (y down, origin top-left).
 /// </summary>
-public readonly record struct CanvasViewport(Vector2 Canvas, float Scale, Vector2 Offset)
+internal readonly record struct CanvasViewport(Vector2 Canvas, float Scale, Vector2 Offset)
 {
     public static CanvasViewport Fit(Vector2 canvas, int windowWidth, int windowHeight)
     {

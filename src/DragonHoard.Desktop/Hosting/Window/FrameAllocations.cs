@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// drawing or not drawing, pacing), with the screen on top at its end and whether it was drawn,
 /// for the benchmark report. Kept in a fixed ring, so measuring allocates nothing per frame.
 /// </summary>
-public sealed class FrameAllocations
+internal sealed class FrameAllocations
 {
     public const int Capacity = 1 << 16;
 

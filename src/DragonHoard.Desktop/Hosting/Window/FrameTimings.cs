@@ -10,7 +10,7 @@ namespace DragonHoard.Desktop;
 /// driver, the bytes the drawing allocated, and peak memory. Per-frame figures go into a fixed
 /// ring, so a long run keeps the most recent frames and never grows.
 /// </summary>
-public sealed class FrameTimings
+internal sealed class FrameTimings
 {
     /// <summary>Frames at the start left out of the per-frame figures (JIT, first uploads).</summary>
     public const int WarmupFrames = 30;

@@ -10,7 +10,7 @@ namespace DragonHoard.Desktop;
 /// and position are read only where they are kept: before the window goes fullscreen and when
 /// they are stored. Reading the position is a round trip to the window system, too dear for every frame.
 /// </summary>
-public sealed class GameWindow
+internal sealed class GameWindow
 {
     private readonly Log _log;
     private WindowPlacement _windowed;

@@ -8,7 +8,7 @@ namespace DragonHoard.Desktop;
 /// benchmark report and the tests that check a change is drawn in the frame it happens. Holds a
 /// fixed number of runs, so a long session neither grows it nor allocates per frame.
 /// </summary>
-public sealed class PresentedFrames
+internal sealed class PresentedFrames
 {
     public const int MaxRuns = 4096;
 

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace DragonHoard.Desktop;
 
 /// <summary>What the desktop sees of the window: its class name, its icon and the monitor's work area.</summary>
-public static unsafe class WindowShell
+internal static unsafe class WindowShell
 {
     /// <summary>The window's class, in ASCII, for task bars, window rules and launchers.</summary>
     public const string ClassName = "dragonhoard";

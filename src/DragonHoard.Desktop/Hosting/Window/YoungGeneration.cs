@@ -7,7 +7,7 @@ namespace DragonHoard.Desktop;
 /// allocated costs well under a millisecond, with almost nothing alive to copy. The C heap's free pages
 /// are handed back at the same moments.
 /// </summary>
-public sealed class YoungGeneration
+internal sealed class YoungGeneration
 {
     /// <summary>
     /// Bytes allocated since the last collection after which the window collects the young generation:
