@@ -25,19 +25,19 @@ internal static class ElfSymbols
         if (entrySize < 64) return found;
         for (int s = 0; s < count; s++)
         {
-            var header = Slice(elf, sectionTable + (ulong)(s * entrySize), 64);
+            var header = SymbolTableBytes.Slice(elf, sectionTable + (ulong)(s * entrySize), 64);
             if (header.IsEmpty || BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTableType) continue;
-            var symbols = Slice(elf, BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]));
+            var symbols = SymbolTableBytes.Slice(elf, BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]));
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            var linkHeader = Slice(elf, sectionTable + (ulong)(link * entrySize), 64);
+            var linkHeader = SymbolTableBytes.Slice(elf, sectionTable + (ulong)(link * entrySize), 64);
             if (linkHeader.IsEmpty) continue;
-            var strings = Slice(elf, BinaryPrimitives.ReadUInt64LittleEndian(linkHeader[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(linkHeader[0x20..]));
+            var strings = SymbolTableBytes.Slice(elf, BinaryPrimitives.ReadUInt64LittleEndian(linkHeader[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(linkHeader[0x20..]));
             for (int at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
             {
                 var sym = symbols.Slice(at, SymbolSize);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (value == 0) continue;
-                var name = NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(sym));
+                var name = SymbolTableBytes.NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(sym));
                 foreach (var (n, bytes) in wanted)
                     if (name.SequenceEqual(bytes)) found[n] = value;
             }
@@ -64,16 +64,5 @@ internal static class ElfSymbols
             return slash < 0 ? null : line[slash..];
         }
         return null;
-    }
-
-    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, ulong offset, ulong length) =>
-        offset > (ulong)data.Length || length > (ulong)data.Length - offset ? default : data.Slice((int)offset, (int)length);
-
-    private static ReadOnlySpan<byte> NameAt(ReadOnlySpan<byte> strings, uint offset)
-    {
-        if (offset >= strings.Length) return default;
-        var rest = strings[(int)offset..];
-        int end = rest.IndexOf((byte)0);
-        return end < 0 ? rest : rest[..end];
     }
 }

@@ -36,14 +36,14 @@ internal static class MachOSymbols
                 uint count = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 12)..]);
                 uint stringsAt = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 16)..]);
                 uint stringsSize = BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 20)..]);
-                var symbols = Slice(file, symbolsAt, (ulong)count * SymbolSize);
-                var strings = Slice(file, stringsAt, stringsSize);
+                var symbols = SymbolTableBytes.Slice(file, symbolsAt, (ulong)count * SymbolSize);
+                var strings = SymbolTableBytes.Slice(file, stringsAt, stringsSize);
                 for (int s = 0; s + SymbolSize <= symbols.Length; s += SymbolSize)
                 {
                     var symbol = symbols.Slice(s, SymbolSize);
                     ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                     if (value == 0) continue;
-                    var name = NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
+                    var name = SymbolTableBytes.NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
                     foreach (var (n, bytes) in wanted)
                         if (name.SequenceEqual(bytes)) found[n] = value;
                 }
@@ -64,17 +64,6 @@ internal static class MachOSymbols
         {
             return null;
         }
-    }
-
-    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> data, ulong offset, ulong length) =>
-        offset > (ulong)data.Length || length > (ulong)data.Length - offset ? default : data.Slice((int)offset, (int)length);
-
-    private static ReadOnlySpan<byte> NameAt(ReadOnlySpan<byte> strings, uint offset)
-    {
-        if (offset >= strings.Length) return default;
-        var rest = strings[(int)offset..];
-        int end = rest.IndexOf((byte)0);
-        return end < 0 ? rest : rest[..end];
     }
 
     [StructLayout(LayoutKind.Sequential)]
