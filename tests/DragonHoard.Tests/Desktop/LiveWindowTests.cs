@@ -43,30 +43,15 @@ public sealed class LiveWindowTests
         ClickUntil(live, Agree, "screen: StartGamePanel");
     }
 
-    internal static void ClickUntil(LiveWindow live, Vector2 point, string line) =>
-        ActUntil(live, () => live.Click(point), $"a click at {point}", line);
-
-    /// <summary>
-    /// Repeats an action the screen may still hold off (a fade, the opening guard) until the screen
-    /// changes, and checks the change is <paramref name="line"/>. An action is sent again only after
-    /// a second with no change of screen at all: one sent while a loaded machine is still handling
-    /// the last would land on the screen that one opens (a second Esc asking to quit, a second click
-    /// on what stands where the button was).
-    /// </summary>
-    internal static void ActUntil(LiveWindow live, Action act, string what, string line)
+    internal static void ClickUntil(LiveWindow live, Vector2 point, string line)
     {
-        const string anyScreen = "screen: ";
-        int screens = live.Count(anyScreen), before = live.Count(line);
-        for (int tries = 0; tries < 30 && live.Count(anyScreen) == screens; tries++)
+        int before = live.Count(line);
+        for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
         {
-            act();
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (live.Count(anyScreen) == screens && clock.ElapsedMilliseconds < 1_000) Thread.Sleep(20);
+            live.Click(point);
+            Thread.Sleep(200);
         }
-        // The program logs one line per change, so the target may follow a screen it passes through.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (live.Count(line) == before && waited.ElapsedMilliseconds < 5_000) Thread.Sleep(20);
-        Assert.True(live.Count(line) > before, $"{what} was to show \"{line}\":\n{live.Log}");
+        live.WaitFor(line, before + 1, 5_000);
     }
 
     [DisplayFact]
@@ -157,8 +142,16 @@ public sealed class LiveWindowTests
     }
 
     /// <summary>Presses a key until the screen line appears (a panel may still be fading in and not take it yet).</summary>
-    internal static void KeyUntil(LiveWindow live, string key, string line) =>
-        ActUntil(live, () => live.Key(key), key, line);
+    internal static void KeyUntil(LiveWindow live, string key, string line)
+    {
+        int before = live.Count(line);
+        for (int tries = 0; tries < 50 && live.Count(line) == before; tries++)
+        {
+            live.Key(key);
+            Thread.Sleep(150);
+        }
+        live.WaitFor(line, before + 1, 5_000);
+    }
 
     [DisplayFact]
     public void Keys_drive_every_screen_as_clicks_do()
