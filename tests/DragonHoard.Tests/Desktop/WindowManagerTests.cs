@@ -51,10 +51,27 @@ public sealed class WindowManagerTests
         Assert.DoesNotContain("[error]", live.Log);
     }
 
+    // The manager's size change reaches the program a moment after the window shows it: the title is
+    // left to settle before it is clicked. Each action is sent again only when the screen has not
+    // changed at all for two seconds, so a late first click or key never lands twice.
     private static void OpenAndCloseSettings(LiveWindow live)
     {
-        LiveWindowTests.ClickUntil(live, Settings, "screen: SettingPanel");
-        LiveWindowTests.KeyUntil(live, "Escape", "screen: StartGamePanel");
+        Thread.Sleep(1_500);
+        ActOnce(live, () => live.Click(Settings), "screen: SettingPanel");
+        ActOnce(live, () => live.Key("Escape"), "screen: StartGamePanel");
+    }
+
+    private static void ActOnce(LiveWindow live, Action act, string line)
+    {
+        const string anyScreen = "screen: ";
+        int screens = live.Count(anyScreen), before = live.Count(line);
+        for (int tries = 0; tries < 10 && live.Count(anyScreen) == screens; tries++)
+        {
+            act();
+            var clock = Stopwatch.StartNew();
+            while (live.Count(anyScreen) == screens && clock.ElapsedMilliseconds < 2_000) Thread.Sleep(20);
+        }
+        live.WaitFor(line, before + 1, 5_000);
     }
 
     private static void WaitForSize(LiveWindow live, (int, int) size, string when) =>
