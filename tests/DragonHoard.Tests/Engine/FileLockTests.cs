@@ -37,7 +37,7 @@ public sealed class FileLockTests : IDisposable
                 File.CreateSymbolicLink(LockPath, "/dev/zero");
                 break;
             default:
-                SpecialFiles.Make(kind, LockPath);
+                HostileFileKinds.Make(kind, LockPath);
                 break;
         }
     }
@@ -58,7 +58,7 @@ public sealed class FileLockTests : IDisposable
         Make(kind);
         bool targetExisted = File.Exists(Target);
 
-        using var first = SpecialFiles.WithinSeconds(10, () => FileLock.Acquire(LockPath), LockPath);
+        using var first = HostileFileKinds.WithinSeconds(10, () => FileLock.Acquire(LockPath), LockPath);
         using var second = FileLock.Acquire(LockPath);
 
         Assert.Equal((FileLockState.Unavailable, FileLockState.Unavailable), (first.State, second.State));

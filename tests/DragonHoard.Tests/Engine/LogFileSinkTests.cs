@@ -32,10 +32,10 @@ public sealed class LogFileSinkTests : IDisposable
     {
         var elsewhere = Path.Combine(_dir, "someone else's file");
         if (kind == "link to a file elsewhere") File.WriteAllText(elsewhere, "theirs");
-        if (kind == "pipe") SpecialFiles.MakePipe(LogPath);
+        if (kind == "pipe") HostileFileKinds.MakePipe(LogPath);
         else File.CreateSymbolicLink(LogPath, elsewhere);
 
-        var sink = SpecialFiles.WithinSeconds(10, () => Log.FileSink(LogPath), LogPath);
+        var sink = HostileFileKinds.WithinSeconds(10, () => Log.FileSink(LogPath), LogPath);
         var log = new Log();
         log.AddSink(sink);
         log.Info("started");

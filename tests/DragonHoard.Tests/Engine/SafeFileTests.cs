@@ -28,9 +28,9 @@ public sealed class SafeFileTests : IDisposable
     public void What_is_not_a_small_regular_file_is_refused_at_once_without_reading_it(string kind, Type refusal)
     {
         var path = PathOf("thing");
-        SpecialFiles.Make(kind, path);
+        HostileFileKinds.Make(kind, path);
 
-        var thrown = SpecialFiles.WithinSeconds(10, () => Record.Exception(() => SafeFile.ReadAllBytes(path, Cap)), path);
+        var thrown = HostileFileKinds.WithinSeconds(10, () => Record.Exception(() => SafeFile.ReadAllBytes(path, Cap)), path);
 
         Assert.IsType(refusal, thrown);
         Assert.Contains(path, thrown!.Message);

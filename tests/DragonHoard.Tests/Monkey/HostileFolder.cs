@@ -244,7 +244,7 @@ internal sealed class HostileFolder : IDisposable
 
     private void Make(string kind, string path)
     {
-        SpecialFiles.Make(kind, path);
+        HostileFileKinds.Make(kind, path);
         if (kind == "pipe") Pipes.Add(path);
     }
 
@@ -261,7 +261,7 @@ internal sealed class HostileFolder : IDisposable
                 File.CreateSymbolicLink(path, target);
                 MustStayAbsent.Add(target);
                 break;
-            case "sparse file just over the cap": SpecialFiles.MakeSparse(path, cap + 1); break;
+            case "sparse file just over the cap": HostileFileKinds.MakeSparse(path, cap + 1); break;
             case "bad UTF-8": File.WriteAllBytes(path, WithBadUtf8(good)); break;
             case "newer format": File.WriteAllBytes(path, Replace(good, "\"format\":1", "\"format\":2")); break;
             case "torn": File.WriteAllBytes(path, good[..(good.Length * _random.Next(1, 10) / 10)]); break;

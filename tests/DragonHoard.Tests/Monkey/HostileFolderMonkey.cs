@@ -64,7 +64,7 @@ internal sealed class HostileFolderMonkey
     {
         try
         {
-            SpecialFiles.WithinSeconds(MaxSecondsPerSession, () =>
+            HostileFileKinds.WithinSeconds(MaxSecondsPerSession, () =>
             {
                 RunHere(folder, seed, measure);
                 return true;

@@ -46,10 +46,10 @@ public sealed class HostileFilesTests : IDisposable
     [MemberData(nameof(Saves))]
     public void A_save_that_is_no_save_file_leaves_the_title_answering_with_its_tip_and_继续游戏_hidden(string kind, string? tip, bool stays)
     {
-        SpecialFiles.Make(kind, SavePath);
+        HostileFileKinds.Make(kind, SavePath);
 
         // The scene lives on the thread that made it: the whole game runs within the limit.
-        SpecialFiles.WithinSeconds(Limit, () =>
+        HostileFileKinds.WithinSeconds(Limit, () =>
         {
             var run = SaveAndContinueTests.AtTitle(Data, hostSeed: 3);
 
@@ -65,11 +65,11 @@ public sealed class HostileFilesTests : IDisposable
     {
         var runs = Path.Combine(Data, RunHistory.FolderName);
         Assert.NotNull(RunHistory.InDataFolder(Data, new Log()).Write(RunSamples.Run(seed: 5)));
-        var hostile = SpecialFiles.Kinds.Select((kind, i) => (kind, path: Path.Combine(runs, $"20260101-00000{i}-1.json"))).ToList();
-        foreach (var (kind, path) in hostile) SpecialFiles.Make(kind, path);
+        var hostile = HostileFileKinds.Kinds.Select((kind, i) => (kind, path: Path.Combine(runs, $"20260101-00000{i}-1.json"))).ToList();
+        foreach (var (kind, path) in hostile) HostileFileKinds.Make(kind, path);
         var pipes = hostile.Where(h => h.kind == "pipe").Select(h => h.path).ToArray();
 
-        var (records, errors) = SpecialFiles.WithinSeconds(Limit, () =>
+        var (records, errors) = HostileFileKinds.WithinSeconds(Limit, () =>
         {
             var run = SaveAndContinueTests.AtTitle(Data, hostSeed: 3);
             run.Click("Menu/Records");
@@ -100,17 +100,17 @@ public sealed class HostileFilesTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    public static TheoryData<string> Kinds => new(SpecialFiles.Kinds.Where(k => k != "dangling link"));
+    public static TheoryData<string> Kinds => new(HostileFileKinds.Kinds.Where(k => k != "dangling link"));
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_settings_file_that_is_no_file_starts_the_game_on_defaults_with_one_line(string kind)
     {
         var path = Path.Combine(_root, "config", JsonFileStore.FileName);
-        SpecialFiles.Make(kind, path);
+        HostileFileKinds.Make(kind, path);
         var log = new Log { Record = true };
 
-        using var store = SpecialFiles.WithinSeconds(Limit, () => new JsonFileStore(path, log, () => DateTime.UnixEpoch), path);
+        using var store = HostileFileKinds.WithinSeconds(Limit, () => new JsonFileStore(path, log, () => DateTime.UnixEpoch), path);
         store.SetInt(AssetLoader.AgreeRuleKey, 1);
         store.Flush();
 
@@ -127,11 +127,11 @@ public sealed class HostileFilesTests : IDisposable
     public void Simulate_replay_of_a_file_that_is_no_file_fails_at_once_and_says_why(string kind)
     {
         var path = Path.Combine(_root, "replay.json");
-        SpecialFiles.Make(kind, path);
+        HostileFileKinds.Make(kind, path);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        int code = SpecialFiles.WithinSeconds(Limit, () => SimulatorCli.Run(["--replay", path], stdout, stderr, () => 0), path);
+        int code = HostileFileKinds.WithinSeconds(Limit, () => SimulatorCli.Run(["--replay", path], stdout, stderr, () => 0), path);
 
         Assert.Equal(1, code);
         Assert.Contains($"cannot read {path}", stderr.ToString());

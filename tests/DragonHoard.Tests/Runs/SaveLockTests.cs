@@ -27,7 +27,7 @@ public sealed class SaveLockTests : IDisposable
                 File.CreateSymbolicLink(LockPath, Elsewhere);
                 break;
             default:
-                SpecialFiles.Make(kind, LockPath);
+                HostileFileKinds.Make(kind, LockPath);
                 break;
         }
     }
@@ -44,7 +44,7 @@ public sealed class SaveLockTests : IDisposable
         MakeLock(kind);
         string? elsewhereBefore = File.Exists(Elsewhere) ? File.ReadAllText(Elsewhere) : null;
 
-        SpecialFiles.WithinSeconds(30, () =>
+        HostileFileKinds.WithinSeconds(30, () =>
         {
             var run = SaveAndContinueTests.AtTitle(Data, hostSeed: 3);
             // The save is read, only never written: 继续游戏 still shows.

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace DragonHoard.Tests.TestSupport;
 
 /// <summary>What a hostile folder may hold in place of a file: pipes, links to devices, folders, huge sparse files.</summary>
-internal static partial class SpecialFiles
+internal static partial class HostileFileKinds
 {
     [LibraryImport("libc", EntryPoint = "mkfifo", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MkFifo(string path, uint mode);
